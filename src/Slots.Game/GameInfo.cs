@@ -1,0 +1,7 @@
+namespace Slots.Game;
+
+/// <summary>Names that the host and the server share with the game.</summary>
+public static class GameInfo
+{
+    public const string Title = "Lucky Reels Royale";
+}
