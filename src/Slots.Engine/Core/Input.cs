@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Slots.Engine;
+
+/// <summary>Keys the game reacts to; the host maps its own key codes onto these.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Backspace, Tab, Delete, Left, Right, Up, Down, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// Pointer and keyboard state of the current frame, fed by the host (or a test) before the frame
+/// runs. The pointer is in canvas units (reference resolution, y upwards); edges last one frame.
+/// </summary>
+public sealed class Input
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> down = new();
+    private readonly HashSet<Key> up = new();
+    private readonly System.Text.StringBuilder typed = new();
+
+    public Vector2 pointerPosition { get; private set; }
+    public bool pointerHeld { get; private set; }
+    public bool pointerPressed { get; private set; }
+    public bool pointerReleased { get; private set; }
+    public float scrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame, for input fields.</summary>
+    public string typedText => typed.ToString();
+
+    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKeyDown(Key k) => down.Contains(k);
+    public bool GetKeyUp(Key k) => up.Contains(k);
+    public bool anyKeyDown => down.Count > 0 || pointerPressed;
+
+    public void SetPointer(Vector2 position, bool isDown)
+    {
+        pointerPosition = position;
+        if (isDown && !pointerHeld) pointerPressed = true;
+        if (!isDown && pointerHeld) pointerReleased = true;
+        pointerHeld = isDown;
+    }
+
+    public void MovePointer(Vector2 position) => pointerPosition = position;
+
+    public void PressKey(Key k)
+    {
+        if (held.Add(k)) down.Add(k);
+    }
+
+    public void ReleaseKey(Key k)
+    {
+        if (held.Remove(k)) up.Add(k);
+    }
+
+    /// <summary>A key pressed and released within one frame.</summary>
+    public void TapKey(Key k)
+    {
+        down.Add(k);
+        up.Add(k);
+    }
+
+    public void Type(string text) => typed.Append(text);
+    public void Scroll(float delta) => scrollDelta += delta;
+
+    internal void EndFrame()
+    {
+        down.Clear();
+        up.Clear();
+        typed.Clear();
+        pointerPressed = false;
+        pointerReleased = false;
+        scrollDelta = 0;
+    }
+}
