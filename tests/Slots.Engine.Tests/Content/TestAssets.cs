@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Runtime.CompilerServices;
 
 namespace Slots.Engine.Tests;
 
@@ -66,8 +65,8 @@ public static class TestAssets
         return mp3;
     }
 
-    /// <summary>A 0.5 s Vorbis tone (22050 Hz mono), made once with oggenc from a generated sine.</summary>
-    public static byte[] Ogg() => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(SourceFile())!, "Fixtures", "tone.ogg"));
+    /// <summary>A 0.5 s Vorbis tone (22050 Hz mono).</summary>
+    public static byte[] Ogg() => Convert.FromBase64String(ToneOgg.Base64);
 
     /// <summary>A zip bundle with the entries in the given order.</summary>
     public static byte[] Bundle(params (string Name, byte[] Data)[] entries)
@@ -106,6 +105,4 @@ public static class TestAssets
         }
         throw new ArgumentException("no such entry: " + name);
     }
-
-    private static string SourceFile([CallerFilePath] string path = "") => path;
 }
