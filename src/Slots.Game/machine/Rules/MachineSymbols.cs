@@ -15,6 +15,7 @@ public sealed class MachineSymbols
     private readonly int[] normals;
     private readonly TyleStyle[] kinds;
     private readonly int[] tallOrder;
+    private readonly int[] actsInWalk;
 
     /// <param name="kinds">The kind of every symbol, in symbol-number order.</param>
     /// <param name="pays">Five multipliers per symbol, or null for a symbol that pays nothing.</param>
@@ -59,6 +60,11 @@ public sealed class MachineSymbols
             if (special >= 0 && isLong != null && isLong[special])
                 tall.Add(special);
         tallOrder = [.. tall];
+
+        actsInWalk = new int[Count];
+        foreach (int special in (ReadOnlySpan<int>)[WildIndex, ScatterIndex, BonusIndex])
+            if (special >= 0)
+                actsInWalk[special] = 1;
     }
 
     /// <summary>The symbols of a parsed DATA.txt; which are tall is known only from the bundle.</summary>
@@ -99,5 +105,6 @@ public sealed class MachineSymbols
     /// <summary>Multiplier for <paramref name="count"/> (1 .. 5) equal symbols on a payline.</summary>
     public int Pay(int symbol, int count) => pays[symbol * 5 + count - 1];
 
-    internal int[] PayArray => pays;
+    /// <summary>1 for the symbols the whole-screen limits act on (wild, scatter, bonus), else 0.</summary>
+    internal ReadOnlySpan<int> ActsInWalk => actsInWalk;
 }
