@@ -9,8 +9,6 @@ namespace Slots.Sim;
 /// </summary>
 public static class SimRunner
 {
-    public const long ChunkRounds = 1 << 20;
-
     /// <summary>Plays the run; <paramref name="progress"/> (if any) gets the rounds done so far, from any thread.</summary>
     public static ChunkStats Run(MachineSymbols symbols, SimSettings settings, Action<long>? progress = null)
     {
@@ -18,7 +16,10 @@ public static class SimRunner
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.Spins < 1)
             throw new ArgumentOutOfRangeException(nameof(settings), "at least one spin");
-        long chunkCount = (settings.Spins + ChunkRounds - 1) / ChunkRounds;
+        if (settings.ChunkRounds < 1)
+            throw new ArgumentOutOfRangeException(nameof(settings), "chunks of at least one spin");
+        long chunkRounds = settings.ChunkRounds;
+        long chunkCount = (settings.Spins + chunkRounds - 1) / chunkRounds;
         var results = new ChunkStats[chunkCount];
         long next = -1, done = 0;
         int threads = (int)Math.Clamp(settings.Threads, 1, chunkCount);
@@ -28,7 +29,7 @@ public static class SimRunner
             long chunk;
             while ((chunk = Interlocked.Increment(ref next)) < chunkCount)
             {
-                long rounds = Math.Min(ChunkRounds, settings.Spins - chunk * ChunkRounds);
+                long rounds = Math.Min(chunkRounds, settings.Spins - chunk * chunkRounds);
                 var stats = new ChunkStats();
                 var random = new FastRandom(FastRandom.ChunkSeed(settings.Seed, chunk));
                 var simulator = new SpinSimulator(symbols, settings);
