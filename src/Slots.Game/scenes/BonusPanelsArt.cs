@@ -83,6 +83,15 @@ public static class BonusPanelsArt
         return c.ToPicture(kind switch { 0 => "token-minor", 1 => "token-major", _ => "token-grand" });
     }
 
+    /// <summary>A soft dark ellipse that grounds a chest on the board.</summary>
+    public static Picture Shadow(int w = 200, int h = 60)
+    {
+        var c = new Painter(w, h);
+        c.Fill(p => Sdf.Ellipse(p, new Vector2(w / 2f, h / 2f), new Vector2(w / 2f - 6, h / 2f - 6)) + 6,
+            new Color(0, 0, 0, 0.45f), new Color(0, 0, 0, 0.45f), 0, h);
+        return c.ToPicture("shadow");
+    }
+
     /// <summary>A suit pip (0 diamonds, 1 hearts, 2 spade, 3 clubs) in the suit's ink.</summary>
     public static Picture Suit(int suit, int size = 96)
     {

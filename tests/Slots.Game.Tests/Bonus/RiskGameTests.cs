@@ -1,0 +1,159 @@
+using Slots.Engine;
+using Slots.Game.BonusGames.Risk;
+using Slots.Game.Paytable;
+using Slots.Game.Scenes;
+
+namespace Slots.Game.Tests.BonusGames;
+
+public class RiskGameTests : IDisposable
+{
+    // Ordered by file name, as the deck is read: 0 Clubs, 1 Diamonds, 2 Hearts, 3 Spade.
+    private const int Clubs = 0, Diamonds = 1, Hearts = 2, Spade = 3;
+    private const double Balance = 50_000;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "risk-deck-" + Guid.NewGuid().ToString("N"));
+    private readonly World world = new();
+    private readonly FakeMachine machine = new() { money = Balance };
+    private readonly ScriptedRandom random = new();
+    private readonly PokerController risk;
+
+    public RiskGameTests()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Cards"));
+        foreach (var name in new[] { "Spade1", "Hearts1", "FaceDown", "Diamonds1", "Clubs1" })
+            File.WriteAllBytes(Path.Combine(folder, "Cards", name + ".png"), PictureCodec.EncodePng(new Picture(2, 2, new byte[16])));
+        world.Random = random;
+        PokerController built = null!;
+        world.Build(() =>
+        {
+            var canvas = world.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            built = BonusPanels.BuildRisk(canvas.transform, new BonusPanelsOptions { host = machine, resources = new BuiltinResources(folder) });
+        });
+        risk = built;
+        Advance(0.1);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private void Advance(double seconds)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += 1 / 60.0) world.Step(1 / 60.0);
+    }
+
+    /// <summary>Opens the table staking <paramref name="win"/>, as the machine's risk button does.</summary>
+    private void Open(double win)
+    {
+        machine.lastWin = win;
+        risk.GetComponent<Animator>()!.SetTrigger("Show");
+        Advance(0.3);
+    }
+
+    private void Guess(string bet, int card)
+    {
+        random.Enqueue(card);
+        risk.BetPoker(bet);
+        Advance(2.1);
+    }
+
+    public static TheoryData<double, (string bet, int card)[], bool, double, double> MoneyTable => new()
+    {
+        // W, guesses and the cards dealt, collect at the end, balance change, the machine's win afterwards.
+        { 1000, [("red", Diamonds), ("red", Hearts)], true, 4000, 4000 },
+        { 1000, [("spade", Spade), ("red", Clubs)], false, -1000, 0 },
+        { 1000, [("hearts", Hearts), ("black", Spade), ("clubs", Diamonds)], false, -1000, 0 },
+        { 1000, [("diamonds", Diamonds), ("black", Clubs)], true, 8000, 8000 },
+        { 0, [("red", Hearts), ("black", Spade)], true, 0, 0 },
+        { 1000, [], true, 0, 0 },
+        { 1000, [("black", Clubs), ("black", Spade), ("red", Hearts), ("red", Diamonds), ("black", Clubs), ("red", Hearts)], false, 64000, 64000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoneyTable))]
+    public void GuessesAndCollectSettleAgainstTheMachinesWin(double win, (string bet, int card)[] guesses, bool collect, double change, double machineWin)
+    {
+        Open(win);
+        foreach (var (bet, card) in guesses) Guess(bet, card);
+        if (collect) risk.Close();
+        Advance(0.5);
+
+        Assert.Equal(Balance + change, machine.money);
+        Assert.Equal(machineWin, machine.lastWin);
+        Assert.Equal(new[] { TyleStyle.Wild }, machine.closed);
+        Assert.False(world.Find("Canvas/RiskGame/Content")!.activeSelf);
+        Assert.Equal(0, risk.riskTimes);
+        Assert.True(risk.allowBet);
+    }
+
+    [Fact]
+    public void GuessesAndTheCollectWhileACardIsDealtAreIgnored()
+    {
+        Open(1000);
+        Guess("red", Hearts);
+
+        random.Enqueue(Clubs, Hearts);
+        risk.BetPoker("red");
+        Advance(0.5);
+        risk.BetPoker("black");
+        risk.Close();
+        Assert.Equal(2, risk.riskTimes);
+        Assert.Empty(machine.closed);
+        Advance(1.6);
+
+        // The second card was a wrong guess: the machine's win is taken back, once.
+        Assert.Equal(Balance - 1000, machine.money);
+        Assert.Equal(new[] { TyleStyle.Wild }, machine.closed);
+        Assert.Equal(2, risk.startPos.childCount);
+    }
+
+    [Fact]
+    public void TheRowKeepsTheLastFiveCardsAndTheOldestLeavesAfterASecond()
+    {
+        Open(1000);
+        for (int i = 0; i < 5; i++) Guess("red", Hearts);
+        risk.Close();
+        var firstFive = risk.cards.ToArray();
+        Assert.Equal(5, firstFive.Length);
+        for (int i = 0; i < 5; i++)
+            AssertAt(risk.points[i], firstFive[i]);
+
+        // The sixth card of the panel, in a new game: it lands after 1.5 s of dealing.
+        Open(1000);
+        random.Enqueue(Hearts);
+        risk.BetPoker("red");
+        Advance(1.55);
+        Assert.Equal(5, risk.cards.Count);
+        Assert.Same(firstFive[1], risk.cards[0]);
+        Assert.True(firstFive[0].gameObject.alive);
+
+        Advance(1.0);
+        Assert.False(firstFive[0].gameObject.alive);
+        for (int i = 0; i < 5; i++)
+            AssertAt(risk.points[i], risk.cards[i]);
+    }
+
+    private static void AssertAt(Transform slot, Transform card)
+    {
+        Assert.True(System.Numerics.Vector2.Distance(new(slot.position.X, slot.position.Y), new(card.position.X, card.position.Y)) < 0.01f,
+            $"card at {card.position}, slot at {slot.position}");
+    }
+
+    [Theory]
+    [InlineData("Diamonds7", PokerType.Diamonds)]
+    [InlineData("Hearts12", PokerType.Hearts)]
+    [InlineData("Spade1", PokerType.Spade)]
+    [InlineData("Clubs13", PokerType.Clubs)]
+    [InlineData("HeartsSpade", PokerType.Spade)]
+    [InlineData("ClubsDiamonds", PokerType.Clubs)]
+    [InlineData("Joker", PokerType.Diamonds)]
+    public void ACardsSuitComesFromItsNameTheLaterSuitWinning(string name, PokerType suit) =>
+        Assert.Equal(suit, PokerController.TypeOf(name));
+
+    [Fact]
+    public void TheDeckIsReadWithoutItsBack()
+    {
+        Assert.Equal(4, risk.pokers.Count);
+        Assert.Equal(new[] { PokerType.Clubs, PokerType.Diamonds, PokerType.Hearts, PokerType.Spade }, risk.pokers.Select(p => p.pokerType));
+        Assert.Equal("FaceDown", risk.faceDown!.name);
+    }
+}
