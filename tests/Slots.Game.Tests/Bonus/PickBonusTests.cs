@@ -9,9 +9,12 @@ public class PickBonusTests
 {
     private const double Stake = 225;
 
+    private const string Panel = "Canvas/PickBonus/Content";
+    private const string Collect = Panel + "/Result/Collect";
+
     private sealed class Table
     {
-        public readonly World world = new();
+        public readonly TestWorld test = new();
         public readonly FakeMachine machine = new() { totalBet = Stake, money = 1_000_000 };
         public readonly ScriptedRandom random = new();
         public readonly BonusController pick;
@@ -19,31 +22,23 @@ public class PickBonusTests
         public Table(int chests = BonusPanels.PickChests, double totalBet = Stake)
         {
             machine.totalBet = totalBet;
-            world.Random = random;
+            test.world.Random = random;
             BonusController built = null!;
-            world.Build(() =>
-            {
-                var canvas = world.CreateUI("Canvas");
-                canvas.AddComponent<Canvas>();
-                built = BonusPanels.BuildPick(canvas.transform, new BonusPanelsOptions { host = machine }, chests);
-            });
+            test.Build(() => built = BonusPanels.BuildPick(test.CreateCanvas().transform, new BonusPanelsOptions { host = machine }, chests));
             pick = built;
-            Advance(0.1);
             pick.UpdateData(0);
-            Advance(0.5);
+            test.Advance(0.5);
         }
 
-        public void Advance(double seconds)
-        {
-            for (double t = 0; t < seconds - 1e-9; t += 1 / 60.0) world.Step(1 / 60.0);
-        }
+        public static string Chest(int i) => Panel + "/Chest" + (i + 1);
 
-        public Button Chest(int i) => pick.itemBonus[i].GetComponent<Button>()!;
+        public Button ChestButton(int i) => test.Get<Button>(Chest(i));
 
-        public void Click(Button b)
+        /// <summary>A click through the event system, then time for the chest to open.</summary>
+        public void Click(string path)
         {
-            if (b.interactable) b.onClick.Invoke();
-            Advance(0.6);
+            test.Click(path);
+            test.Advance(0.6);
         }
 
         public void PickAll(params float[] draws)
@@ -52,8 +47,9 @@ public class PickBonusTests
             for (int i = 0; i < draws.Length; i++) Click(Chest(i));
         }
 
-        public bool ResultOpen => world.Find("Canvas/PickBonus/Content/Result")!.activeSelf;
-        public bool PanelOpen => world.Find("Canvas/PickBonus/Content")!.activeSelf;
+        public bool ResultOpen => test.Find(Panel + "/Result").activeSelf;
+        public bool PanelOpen => test.Find(Panel).activeSelf;
+        public void Advance(double seconds) => test.Advance(seconds);
     }
 
     [Theory]
@@ -66,11 +62,12 @@ public class PickBonusTests
         t.PickAll(draws);
 
         Assert.True(t.ResultOpen);
-        Assert.Equal(label, t.pick.reward.text);
+        Assert.Equal(label, t.test.Label(Panel + "/Result/Reward"));
         Assert.Empty(t.machine.payments);
 
-        t.Click(t.pick.butCollect);
-        t.Click(t.pick.butCollect);
+        // Twice in a row, as an impatient player does while the panel fades out.
+        t.test.Click(Collect);
+        t.test.Click(Collect);
         Assert.Equal(new[] { prize }, t.machine.payments);
         Assert.Equal(new[] { TyleStyle.Bonus }, t.machine.closed);
         t.Advance(0.5);
@@ -86,7 +83,7 @@ public class PickBonusTests
         Assert.False(t.ResultOpen);
         Assert.Empty(t.machine.payments);
         Assert.Equal(new[] { TyleStyle.Bonus }, t.machine.closed);
-        Assert.Equal("0", t.pick.counter.text);
+        Assert.Equal("0", t.test.Label(Panel + "/Counter"));
         t.Advance(0.5);
         Assert.False(t.PanelOpen);
     }
@@ -95,13 +92,16 @@ public class PickBonusTests
     public void ASixthClickOnlyDisablesItsChest()
     {
         var t = new Table(chests: 6);
-        t.PickAll(0.9f, 0.9f, 0.9f, 0.9f, 0.9f);
+        t.PickAll(0.9f, 0.9f, 0.9f, 0.9f);
+        t.random.Enqueue(0.9f, 0.1f);
+        t.test.Click(Table.Chest(4));
         Assert.Single(t.machine.closed);
 
-        t.random.Enqueue(0.1f);
-        var sixth = t.Chest(5);
+        // The board is still fading out when the sixth chest is clicked.
+        var sixth = t.ChestButton(5);
         Assert.True(sixth.interactable);
-        t.Click(sixth);
+        t.test.Click(Table.Chest(5));
+        t.Advance(0.6);
 
         Assert.False(sixth.interactable);
         Assert.Equal(5, t.pick.totalOpen);
@@ -119,8 +119,8 @@ public class PickBonusTests
         Assert.Empty(t.machine.closed);
 
         t.random.Enqueue(0.9f, 0.9f);
-        t.Click(t.Chest(3));
-        t.Click(t.Chest(4));
+        t.Click(Table.Chest(3));
+        t.Click(Table.Chest(4));
         Assert.Empty(t.machine.payments);
         Assert.Equal(new[] { TyleStyle.Bonus }, t.machine.closed);
     }
@@ -130,23 +130,23 @@ public class PickBonusTests
     {
         var t = new Table();
         t.PickAll(0.1f, 0.1f, 0.1f);
-        t.Click(t.pick.butCollect);
+        t.Click(Collect);
 
         t.machine.totalBet = 900;
         t.pick.UpdateData(0);
         t.Advance(0.5);
         Assert.True(t.PanelOpen);
         Assert.False(t.ResultOpen);
-        Assert.Equal("5", t.pick.counter.text);
+        Assert.Equal("5", t.test.Label(Panel + "/Counter"));
         Assert.Equal("3 x MINOR = 9,000", t.pick.minorLabel!.text);
         Assert.Equal("3 x MAJOR = 22,500", t.pick.majorLabel!.text);
         for (int i = 0; i < BonusPanels.PickChests; i++)
         {
-            Assert.True(t.Chest(i).interactable);
+            Assert.True(t.ChestButton(i).interactable);
             Assert.Equal(System.Numerics.Vector3.Zero, t.pick.itemBonus[i].transform.GetChild(1).localScale);
         }
         t.PickAll(0.3f, 0.3f, 0.3f);
-        t.Click(t.pick.butCollect);
+        t.Click(Collect);
         Assert.Equal(new[] { 10 * Stake, 25 * 900.0 }, t.machine.payments);
     }
 }

@@ -12,7 +12,9 @@ public class RiskGameTests : IDisposable
     private const double Balance = 50_000;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "risk-deck-" + Guid.NewGuid().ToString("N"));
-    private readonly World world = new();
+    private const string Table = "Canvas/RiskGame/Content";
+    private readonly TestWorld test = new();
+    private World world => test.world;
     private readonly FakeMachine machine = new() { money = Balance };
     private readonly ScriptedRandom random = new();
     private readonly PokerController risk;
@@ -24,22 +26,17 @@ public class RiskGameTests : IDisposable
             File.WriteAllBytes(Path.Combine(folder, "Cards", name + ".png"), PictureCodec.EncodePng(new Picture(2, 2, new byte[16])));
         world.Random = random;
         PokerController built = null!;
-        world.Build(() =>
-        {
-            var canvas = world.CreateUI("Canvas");
-            canvas.AddComponent<Canvas>();
-            built = BonusPanels.BuildRisk(canvas.transform, new BonusPanelsOptions { host = machine, resources = new BuiltinResources(folder) });
-        });
+        test.Build(() => built = BonusPanels.BuildRisk(test.CreateCanvas().transform,
+            new BonusPanelsOptions { host = machine, resources = new BuiltinResources(folder) }));
         risk = built;
-        Advance(0.1);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private void Advance(double seconds)
-    {
-        for (double t = 0; t < seconds - 1e-9; t += 1 / 60.0) world.Step(1 / 60.0);
-    }
+    private void Advance(double seconds) => test.Advance(seconds);
+
+    /// <summary>Clicks a guess button through the event system; it starts a deal unless one is running.</summary>
+    private void Click(string button) => test.Click(Table + "/" + button);
 
     /// <summary>Opens the table staking <paramref name="win"/>, as the machine's risk button does.</summary>
     private void Open(double win)
@@ -52,7 +49,7 @@ public class RiskGameTests : IDisposable
     private void Guess(string bet, int card)
     {
         random.Enqueue(card);
-        risk.BetPoker(bet);
+        Click("Guesses/Bet-" + bet);
         Advance(2.1);
     }
 
@@ -74,7 +71,7 @@ public class RiskGameTests : IDisposable
     {
         Open(win);
         foreach (var (bet, card) in guesses) Guess(bet, card);
-        if (collect) risk.Close();
+        if (collect) Click("Collect");
         Advance(0.5);
 
         Assert.Equal(Balance + change, machine.money);
@@ -92,10 +89,10 @@ public class RiskGameTests : IDisposable
         Guess("red", Hearts);
 
         random.Enqueue(Clubs, Hearts);
-        risk.BetPoker("red");
+        Click("Guesses/Bet-red");
         Advance(0.5);
-        risk.BetPoker("black");
-        risk.Close();
+        Click("Guesses/Bet-black");
+        Click("Collect");
         Assert.Equal(2, risk.riskTimes);
         Assert.Empty(machine.closed);
         Advance(1.6);
@@ -111,7 +108,7 @@ public class RiskGameTests : IDisposable
     {
         Open(1000);
         for (int i = 0; i < 5; i++) Guess("red", Hearts);
-        risk.Close();
+        Click("Collect");
         var firstFive = risk.cards.ToArray();
         Assert.Equal(5, firstFive.Length);
         for (int i = 0; i < 5; i++)
@@ -120,8 +117,8 @@ public class RiskGameTests : IDisposable
         // The sixth card of the panel, in a new game: it lands after 1.5 s of dealing.
         Open(1000);
         random.Enqueue(Hearts);
-        risk.BetPoker("red");
-        Advance(1.55);
+        Click("Guesses/Bet-red");
+        Advance(1.5);
         Assert.Equal(5, risk.cards.Count);
         Assert.Same(firstFive[1], risk.cards[0]);
         Assert.True(firstFive[0].gameObject.alive);
