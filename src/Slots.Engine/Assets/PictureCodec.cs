@@ -1,0 +1,133 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using StbImageSharp;
+
+namespace Slots.Engine;
+
+/// <summary>Decodes pictures (PNG and the other formats the managed decoder reads) and encodes PNG.</summary>
+public static class PictureCodec
+{
+    /// <summary>Larger sides are refused before decoding: a few bytes of header could otherwise ask for gigabytes.</summary>
+    public const int MaxSide = 8192;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>The decoded picture (straight RGBA), or null when the bytes are not a readable picture.</summary>
+    public static Picture? Decode(byte[] data, string name = "")
+    {
+        if (data.Length < 8)
+            return null;
+        try
+        {
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                if (ImageInfo.FromStream(header) is not { } info || info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+                    return null;
+            }
+            var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            if (image.Data.Length != image.Width * image.Height * 4)
+                return null;
+            return new Picture(image.Width, image.Height, image.Data, name);
+        }
+        catch (Exception)
+        {
+            // The decoder signals damaged input with a variety of exceptions; all of them mean "not a picture".
+            return null;
+        }
+    }
+
+    /// <summary>True when the bytes start with the PNG signature.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature);
+
+    /// <summary>The picture as an 8-bit RGBA PNG.</summary>
+    public static byte[] EncodePng(Picture picture)
+    {
+        int width = picture.Width, height = picture.Height, stride = width * 4;
+        var output = new MemoryStream();
+        output.Write(PngSignature);
+
+        Span<byte> ihdr = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
+        ihdr[8] = 8; // bits per channel
+        ihdr[9] = 6; // RGBA
+        ihdr[10] = 0; // deflate
+        ihdr[11] = 0; // adaptive filtering
+        ihdr[12] = 0; // no interlace
+        WriteChunk(output, "IHDR"u8, ihdr);
+
+        var compressed = new MemoryStream();
+        using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var rgba = picture.Rgba;
+            var candidate = new byte[stride + 1];
+            var best = new byte[stride + 1];
+            for (int y = 0; y < height; y++)
+            {
+                ReadOnlySpan<byte> row = rgba.AsSpan(y * stride, stride);
+                ReadOnlySpan<byte> above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : default;
+                long bestScore = long.MaxValue;
+                // Try each filter and keep the one with the smallest sum of signed residues, the usual heuristic.
+                for (byte filter = 0; filter <= 4; filter++)
+                {
+                    long score = Filter(filter, row, above, candidate);
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        candidate.AsSpan().CopyTo(best);
+                    }
+                }
+                zlib.Write(best);
+            }
+        }
+        WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+        WriteChunk(output, "IEND"u8, []);
+        return output.ToArray();
+    }
+
+    private static long Filter(byte filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> into)
+    {
+        into[0] = filter;
+        long score = 0;
+        bool hasAbove = !above.IsEmpty;
+        for (int i = 0; i < row.Length; i++)
+        {
+            int a = i >= 4 ? row[i - 4] : 0;
+            int b = hasAbove ? above[i] : 0;
+            int c = hasAbove && i >= 4 ? above[i - 4] : 0;
+            int predicted = filter switch
+            {
+                1 => a,
+                2 => b,
+                3 => (a + b) >> 1,
+                4 => Paeth(a, b, c),
+                _ => 0,
+            };
+            byte value = (byte)(row[i] - predicted);
+            into[i + 1] = value;
+            score += (sbyte)value < 0 ? -(sbyte)value : value;
+        }
+        return score;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        if (pa <= pb && pa <= pc)
+            return a;
+        return pb <= pc ? b : c;
+    }
+
+    private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        output.Write(word);
+        output.Write(type);
+        output.Write(data);
+        uint crc = Crc32.Append(Crc32.Append(Crc32.Start, type), data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Finish(crc));
+        output.Write(word);
+    }
+}

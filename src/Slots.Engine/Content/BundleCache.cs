@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Slots.Engine;
+
+/// <summary>
+/// The versioned bundle cache on disk: a bundle is kept per address and version, served from disk
+/// on later loads, and written so that a crash or a cut download never leaves a file that counts as cached.
+/// </summary>
+public sealed class BundleCache
+{
+    private const string BundleExtension = ".bundle";
+    private const string TempExtension = ".tmp";
+
+    private readonly string folder;
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, Job> inFlight = new(StringComparer.Ordinal);
+    private int generation;
+
+    /// <summary>Opens (and creates) the cache folder; leftovers of interrupted writes are removed.</summary>
+    public BundleCache(string folder)
+    {
+        this.folder = Path.GetFullPath(folder);
+        try
+        {
+            Directory.CreateDirectory(this.folder);
+            foreach (var stale in Directory.EnumerateFiles(this.folder, "*" + TempExtension))
+                TryDelete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A cache that cannot be written still downloads; it only never serves from disk.
+        }
+        IsReady = true;
+    }
+
+    public string Folder => folder;
+
+    /// <summary>True once the cache can take requests (the folder has been opened).</summary>
+    public bool IsReady { get; }
+
+    /// <summary>Removes every cached bundle. Downloads already running still deliver, but are not written to disk.</summary>
+    public void ClearAll()
+    {
+        lock (gate)
+        {
+            generation++;
+            inFlight.Clear();
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, "*" + BundleExtension))
+                    TryDelete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing to clear when the folder is gone.
+            }
+        }
+    }
+
+    /// <summary>True when this address and version are on disk.</summary>
+    public bool IsCached(string url, int version) => File.Exists(PathFor(url, version));
+
+    /// <summary>
+    /// Starts loading the bundle at <paramref name="url"/> in <paramref name="version"/>: from disk when
+    /// cached, else downloaded and cached. Requests for one address and version made while it loads share the work.
+    /// </summary>
+    public Request LoadFromCacheOrDownload(string url, int version)
+    {
+        string key = version.ToString(CultureInfo.InvariantCulture) + "\n" + url;
+        Job job;
+        bool start = false;
+        lock (gate)
+        {
+            if (!inFlight.TryGetValue(key, out job!))
+            {
+                job = new Job(key, url, version, generation);
+                inFlight.Add(key, job);
+                start = true;
+            }
+        }
+        if (start)
+            _ = Task.Run(() => RunAsync(job));
+        return new Request(job);
+    }
+
+    private async Task RunAsync(Job job)
+    {
+        string path = PathFor(job.Url, job.Version);
+        try
+        {
+            if (File.Exists(path))
+            {
+                if (ContentBundle.LoadFile(path, out _) is { } cached)
+                {
+                    Finish(job, cached, null);
+                    return;
+                }
+                // A cached file that no longer opens is damaged: fetch it again rather than fail for good.
+                TryDelete(path);
+            }
+
+            var http = HttpRequest.Get(job.Url);
+            job.Http = http;
+            await http.Completion.ConfigureAwait(false);
+            if (http.Error is { } failure)
+            {
+                Finish(job, null, failure);
+                return;
+            }
+            var data = http.Bytes;
+            if (ContentBundle.Load(data, BundleName(job.Url), out string? bad) is not { } bundle)
+            {
+                Finish(job, null, bad);
+                return;
+            }
+            Store(job, path, data);
+            Finish(job, bundle, null);
+        }
+        catch (Exception e)
+        {
+            Finish(job, null, "bundle load failed: " + e.Message);
+        }
+    }
+
+    private void Store(Job job, string path, byte[] data)
+    {
+        string temp = path + "." + Guid.NewGuid().ToString("N") + TempExtension;
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(data);
+                // On disk before the rename, so the name never points at a half-written file after a crash.
+                file.Flush(flushToDisk: true);
+            }
+            lock (gate)
+            {
+                if (job.Generation != generation)
+                {
+                    TryDelete(temp);
+                    return;
+                }
+                File.Move(temp, path, overwrite: true);
+                // Older (or other) versions of the same address are dead weight now.
+                string prefix = Path.GetFileName(path);
+                prefix = prefix[..(prefix.IndexOf('-') + 1)];
+                foreach (var other in Directory.EnumerateFiles(folder, prefix + "*" + BundleExtension))
+                {
+                    if (!string.Equals(other, path, StringComparison.Ordinal))
+                        TryDelete(other);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk costs the cache, not the bundle that was just downloaded.
+            TryDelete(temp);
+        }
+    }
+
+    private void Finish(Job job, ContentBundle? bundle, string? error)
+    {
+        lock (gate)
+        {
+            if (inFlight.TryGetValue(job.Key, out var current) && current == job)
+                inFlight.Remove(job.Key);
+        }
+        job.Complete(bundle, error);
+    }
+
+    // The address comes from the server's catalogue: it is hashed, never used as a path.
+    private string PathFor(string url, int version)
+    {
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)));
+        return Path.Combine(folder, hash + "-" + version.ToString(CultureInfo.InvariantCulture) + BundleExtension);
+    }
+
+    private static string BundleName(string url)
+    {
+        string trimmed = url.TrimEnd('/');
+        int slash = trimmed.LastIndexOf('/');
+        return slash >= 0 ? trimmed[(slash + 1)..] : trimmed;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start-up's clean-up.
+        }
+    }
+
+    /// <summary>The shared work behind one or more requests for an address and version.</summary>
+    internal sealed class Job(string key, string url, int version, int generation)
+    {
+        private volatile bool done;
+        private volatile HttpRequest? http;
+        private ContentBundle? bundle;
+        private string? error;
+
+        public string Key { get; } = key;
+        public string Url { get; } = url;
+        public int Version { get; } = version;
+        public int Generation { get; } = generation;
+        public bool Done => done;
+        public ContentBundle? Bundle => done ? bundle : null;
+        public string? Error => done ? error : null;
+
+        public HttpRequest? Http
+        {
+            get => http;
+            set => http = value;
+        }
+
+        public void Complete(ContentBundle? result, string? failure)
+        {
+            bundle = result;
+            error = failure;
+            done = true;
+        }
+    }
+
+    /// <summary>A polled bundle load: progress while it downloads, then the bundle or an error.</summary>
+    public sealed class Request
+    {
+        private readonly Job job;
+
+        internal Request(Job job) => this.job = job;
+
+        public string Url => job.Url;
+        public int Version => job.Version;
+        public bool IsDone => job.Done;
+
+        /// <summary>0..1 while downloading (0 while reading from disk), 1 when done.</summary>
+        public float Progress => job.Done ? 1f : job.Http?.Progress ?? 0f;
+
+        /// <summary>Null on success; otherwise why the bundle could not be had (nothing was cached then).</summary>
+        public string? Error => job.Error;
+
+        /// <summary>The loaded bundle once done without error; every request for the same load gets the same one.</summary>
+        public ContentBundle? Bundle => job.Bundle;
+    }
+}

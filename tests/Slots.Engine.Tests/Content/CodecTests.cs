@@ -1,0 +1,62 @@
+using System.Buffers.Binary;
+
+namespace Slots.Engine.Tests;
+
+public sealed class CodecTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(37, 5)]
+    [InlineData(128, 128)]
+    public void Png_written_by_the_encoder_decodes_to_the_same_pixels(int width, int height)
+    {
+        var picture = TestAssets.Picture(width, height, seed: width + height);
+
+        var png = PictureCodec.EncodePng(picture);
+        var back = PictureCodec.Decode(png);
+
+        Assert.True(PictureCodec.IsPng(png));
+        Assert.NotNull(back);
+        Assert.Equal((width, height), (back.Width, back.Height));
+        Assert.Equal(picture.Rgba, back.Rgba);
+    }
+
+    [Fact]
+    public void A_header_asking_for_a_huge_picture_is_refused_without_decoding()
+    {
+        var png = PictureCodec.EncodePng(TestAssets.Picture(2, 2));
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 20000);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 20000);
+
+        Assert.Null(PictureCodec.Decode(png));
+    }
+
+    public static TheoryData<string, byte[], double?> Sounds => new()
+    {
+        { "wav mono", TestAssets.Wav(11025), 0.5 },
+        { "wav stereo 44.1k", TestAssets.Wav(44100, rate: 44100, channels: 2), 1.0 },
+        // Streaming writers leave the data size at its maximum; the real bytes count.
+        { "wav with unset size", TestAssets.Wav(5512, dataSize: uint.MaxValue), 5512 / 22050.0 },
+        { "wav with no data", TestAssets.Wav(0), null },
+        { "mp3", TestAssets.Mp3(43), 43 * 1152 / 44100.0 },
+        { "ogg", TestAssets.Ogg(), 0.5 },
+        { "ogg cut to its header", TestAssets.Ogg()[..64], null },
+        { "not a sound", "hello world, this is text"u8.ToArray(), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void Sound_length_is_measured_or_the_sound_is_refused(string what, byte[] data, double? seconds)
+    {
+        var clip = SoundCodec.Decode(data, what);
+
+        if (seconds is not { } expected)
+        {
+            Assert.Null(clip);
+            return;
+        }
+        Assert.NotNull(clip);
+        Assert.Equal(expected, clip.Length, 3);
+        Assert.Same(data, clip.Data);
+    }
+}
