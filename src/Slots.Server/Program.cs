@@ -1,11 +1,12 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Slots.Server;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static Task<int> Main(string[] args)
     {
         var defaults = new ServerOptions();
         var urls = new Option<string>("--urls")
@@ -49,10 +50,15 @@ public static class Program
                 LogRequests = !parse.GetValue(quiet),
                 Log = Console.WriteLine,
             };
-            await using var host = await SlotsServerHost.StartAsync(options, ct);
+            // Our own signal handling: Ctrl+C and SIGTERM stop the server in order, so the store
+            // closes after the last request it accepted.
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+            await using var host = await SlotsServerHost.StartAsync(options, stop.Token);
             try
             {
-                await Task.Delay(Timeout.Infinite, ct);
+                await Task.Delay(Timeout.Infinite, stop.Token);
             }
             catch (OperationCanceledException)
             {
@@ -61,6 +67,6 @@ public static class Program
             return 0;
         });
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        return root.Parse(args).Invoke();
+        return root.Parse(args).InvokeAsync();
     }
 }
