@@ -17,6 +17,7 @@ public sealed class ContentBundle
 
     private readonly ZipArchiveEntry[] entries;
     private readonly string[] names;
+    private readonly IReadOnlyList<string> readOnlyNames;
     private readonly Dictionary<string, int> byPath;
     // Failures are cached too, so a damaged asset is not inflated again on every lookup.
     private readonly ConcurrentDictionary<int, Picture?> pictures = new();
@@ -28,6 +29,7 @@ public sealed class ContentBundle
         Name = name;
         this.entries = entries;
         this.names = names;
+        readOnlyNames = Array.AsReadOnly(names);
         byPath = new Dictionary<string, int>(names.Length, StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < names.Length; i++)
             byPath.TryAdd(names[i], i);
@@ -36,7 +38,7 @@ public sealed class ContentBundle
     public string Name { get; }
 
     /// <summary>The asset paths in bundle order (lower case). Reading them decodes nothing.</summary>
-    public IReadOnlyList<string> AssetNames => names;
+    public IReadOnlyList<string> AssetNames => readOnlyNames;
 
     public int Count => names.Length;
 
