@@ -57,18 +57,24 @@ public class BackgroundTests : IClassFixture<ContentServer>
         Sprite a = Picture(5), b = Picture(6);
 
         Restart(m, a, null, b);
-        var first = m.BG!.sprite;
-        var shown = new List<Sprite?> { first };
-        for (int i = 0; i < 4; i++)
+        double started = world.Game.World.Clock.time;
+        var shown = new List<Sprite?> { m.BG!.sprite };
+        var changedAt = new List<double>();
+        while (world.Game.World.Clock.time < started + 4 * 180 + 1)
         {
-            world.Game.Advance(179.9);
-            Assert.Same(shown[^1], m.BG.sprite);
-            world.Game.Advance(0.2);
-            shown.Add(m.BG.sprite);
+            world.Game.Advance(GameWorld.Frame);
+            if (!ReferenceEquals(m.BG.sprite, shown[^1]))
+            {
+                shown.Add(m.BG.sprite);
+                changedAt.Add(world.Game.World.Clock.time - started);
+            }
         }
 
+        var first = shown[0];
         var other = first == a ? b : a;
         Assert.Equal([first, other, first, other, first], shown);
+        for (int i = 0; i < changedAt.Count; i++)
+            Assert.InRange(changedAt[i], 180 * (i + 1) - 0.01, 180 * (i + 1) + 0.1);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public class PayTableLoadTests
     [Fact]
     public void Pays_come_from_the_fixed_table_by_symbol_number()
     {
-        var p = Load(Theme("a7 \nWILD\nWILD-4\nBONUS\naX1"));
+        var p = Load(Theme("a7 \nWILD\nWILD-4\nBONUS\na1b"));
         Assert.Equal([0, 0, 50, 80, 120], p.settingPays[0].tylePay!);
         Assert.Equal([0, 0, 80, 100, 150], p.settingPays[1].tylePay!);
         Assert.Equal([0, 0, 0, 0, 0], p.settingPays[2].tylePay!);
