@@ -37,10 +37,11 @@ public static partial class BonusPanels
         root.rectTransform.Stretch();
         var content = world.CreateUI("Content", root.transform);
         content.rectTransform.Stretch();
+        // The group first: the panel animation fades the first fadeable it finds, and the dim keeps its own alpha.
+        content.AddComponent<CanvasGroup>();
         var dim = content.AddComponent<Image>();
         dim.color = new Color(0, 0, 0, 0.72f);
         dim.raycastTarget = true;
-        content.AddComponent<CanvasGroup>();
         var inner = AnimatorPresets.Panel(content.AddComponent<Animator>());
         var animator = root.AddComponent<Animator>();
         foreach (var trigger in open) animator.On(trigger, _ => inner.SetTrigger("Open"));
