@@ -27,7 +27,7 @@ public static partial class BonusPanels
     internal const string UiRoot = "assets/ui/";
 
     private static Sprite PanelSprite(BonusPanelsOptions o, string uiPath, int w, int h, string name) =>
-        Sprite.Create(o.ui?.LoadPicture(UiRoot + uiPath) ?? BonusPanelsArt.Panel(w, h, name));
+        o.ui?.LoadPicture(UiRoot + uiPath) is { } picture ? Sprite.Create(picture) : BonusPanelsArt.Shared(name, () => BonusPanelsArt.Panel(w, h, name));
 
     /// <summary>A full-canvas root with a dimmed, click-blocking "Content" child that the root's animator opens and closes.</summary>
     private static (GameObject root, GameObject content) Overlay(Transform canvas, string name, string[] open, string[] close)
