@@ -9,8 +9,9 @@ namespace Slots.Server.Tests;
 /// <summary>A real server on a loopback port with its own data folder, and a client that talks to it.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(SlotsServerHost host, ServerOptions options)
+    private TestServer(SlotsServerHost host, ServerOptions options, List<string> lines)
     {
+        LogLines = lines;
         Host = host;
         Options = options;
         Client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(host.BaseUrl) };
@@ -19,17 +20,14 @@ public sealed class TestServer : IAsyncDisposable
     public SlotsServerHost Host { get; }
     public ServerOptions Options { get; }
     public HttpClient Client { get; }
-    public List<string> LogLines { get; } = [];
+    public List<string> LogLines { get; }
 
     public static async Task<TestServer> StartAsync(ServerOptions options)
     {
         var lines = new List<string>();
         options.Log ??= line => { lock (lines) lines.Add(line); };
         var host = await SlotsServerHost.StartAsync(options);
-        var server = new TestServer(host, options);
-        server.LogLines.AddRange(lines);
-        options.Log = line => { lock (server.LogLines) server.LogLines.Add(line); };
-        return server;
+        return new TestServer(host, options, lines);
     }
 
     public static ServerOptions NewOptions(string? db = null) => new()
