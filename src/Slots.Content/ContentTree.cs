@@ -1,3 +1,9 @@
+using System.Text;
+using System.Text.Json;
+using Slots.Content.Art;
+using Slots.Content.Output;
+using Slots.Content.Themes;
+
 namespace Slots.Content;
 
 /// <summary>Writes the whole content tree (version, catalogue, icons, bundles, built-in resources).</summary>
@@ -6,10 +12,97 @@ public static class ContentTree
     /// <summary>Bumped whenever the generator's output changes; the server regenerates older trees.</summary>
     public const int GeneratorVersion = 1;
 
+    /// <summary>The suffix of the catalogue file and the icon folder ("data1.txt", "avatars1/").</summary>
+    public const string ServerSuffix = "1";
+
+    /// <summary>Folder of the built-in resources inside the tree; they ship with the game, not through the server.</summary>
+    public const string BuiltinFolder = "builtin";
+
     /// <summary>Writes every file under <paramref name="outDir"/>; progress goes 0..1.</summary>
     public static void Write(string outDir, IProgress<double>? progress = null)
     {
+        var plan = new List<PlannedFile>
+        {
+            Plain("version.txt", () => Encoding.ASCII.GetBytes(GeneratorVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+            Plain($"data{ServerSuffix}.txt", Catalogue),
+        };
+        foreach (var t in ThemeSpecs.All)
+        {
+            var theme = t;
+            plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
+        }
+        foreach (var t in ThemeSpecs.All)
+            plan.Add(new PlannedFile($"Android/{t.Name}", ThemeBundle.Plan(t), true));
+        plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
+        foreach (var a in Builtins.Plan())
+            plan.Add(new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false));
+        Run(outDir, plan, progress);
+    }
+
+    /// <summary>Writes only the built-in resources (Cards/, GIFs/, Avatars/, Banners/) under <paramref name="dir"/>.</summary>
+    public static void WriteBuiltins(string dir)
+    {
+        var plan = new List<PlannedFile>();
+        foreach (var a in Builtins.Plan())
+            plan.Add(new PlannedFile(a.Path, [a], false));
+        Run(dir, plan, null);
+    }
+
+    /// <summary>The catalogue JSON: {"Items":[{"Name":..,"LevelRequire":..},...]} in lobby order.</summary>
+    public static byte[] Catalogue()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("Items");
+            foreach (var t in ThemeSpecs.All)
+            {
+                w.WriteStartObject();
+                w.WriteString("Name", t.Name);
+                w.WriteNumber("LevelRequire", t.LevelRequire);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private static PlannedFile Plain(string path, Func<byte[]> make) => new(path, [new Asset(path, make)], false);
+
+    /// <summary>
+    /// Makes every distinct asset in parallel (each from its own seed, so the bytes do not depend on scheduling),
+    /// then writes each file through a temporary name so a reader never sees half a file.
+    /// </summary>
+    private static void Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress)
+    {
+        var seen = new HashSet<Lazy<byte[]>>(ReferenceEqualityComparer.Instance);
+        var jobs = new List<Lazy<byte[]>>();
+        foreach (var f in plan)
+            foreach (var e in f.Entries)
+                if (seen.Add(e.Bytes))
+                    jobs.Add(e.Bytes);
+        var total = jobs.Count + plan.Count;
+        var done = 0;
+        progress?.Report(0);
+        Parallel.For(0, jobs.Count, i =>
+        {
+            _ = jobs[i].Value;
+            progress?.Report(Interlocked.Increment(ref done) / (double)total);
+        });
         Directory.CreateDirectory(outDir);
+        Parallel.For(0, plan.Count, i =>
+        {
+            var f = plan[i];
+            var bytes = f.IsBundle ? BundleWriter.Write(f.Entries) : f.Entries[0].Bytes.Value;
+            var path = Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+            progress?.Report(Interlocked.Increment(ref done) / (double)total);
+        });
         progress?.Report(1);
     }
 }

@@ -1,3 +1,5 @@
+using Slots.Content.Themes;
+
 namespace Slots.Content;
 
 /// <summary>One generated theme as the simulator and the tests see it.</summary>
@@ -9,7 +11,7 @@ public sealed record ThemeInfo(string Name, string Title, string DataText);
 /// <summary>Every theme the generator makes, in catalogue order.</summary>
 public static class ThemeCatalog
 {
-    public static IReadOnlyList<ThemeInfo> All { get; } = [];
+    public static IReadOnlyList<ThemeInfo> All { get; } = Build();
 
     public static ThemeInfo? Find(string name)
     {
@@ -17,5 +19,14 @@ public static class ThemeCatalog
             if (string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase))
                 return t;
         return null;
+    }
+
+    private static ThemeInfo[] Build()
+    {
+        var specs = ThemeSpecs.All;
+        var list = new ThemeInfo[specs.Count];
+        for (var i = 0; i < specs.Count; i++)
+            list[i] = new ThemeInfo(specs[i].Name, specs[i].Title, ThemeSpecs.DataText(specs[i]));
+        return list;
     }
 }

@@ -1,0 +1,114 @@
+using SkiaSharp;
+
+namespace Slots.Content.Art;
+
+/// <summary>Buttons, panels, frames, coins and the lobby intro of the shared interface bundle.</summary>
+public static class UiPainter
+{
+    public static readonly SKColor Gold = new(0xFF, 0xC8, 0x2E);
+    public static readonly SKColor Ink = new(0x2A, 0x10, 0x04);
+    public static readonly SKColor Navy = new(0x1A, 0x12, 0x3A);
+
+    /// <summary>A glossy pill button with a label, filling the canvas.</summary>
+    public static void Button(SKCanvas c, float w, float h, SKColor color, string text)
+    {
+        var r = new SKRect(6, 6, w - 6, h - 10);
+        Draw.Pill(c, r, color, Math.Min(r.Height / 2, 40), h / 80f);
+        Draw.Label(c, text, w / 2, r.MidY, h * 0.46f, SKColors.White, Draw.Light(color, 0.75f), Draw.Dark(color, 0.75f), w - h * 0.6f, h * 0.06f);
+    }
+
+    /// <summary>A round button with a label or a glyph (drawn by <paramref name="glyph"/>).</summary>
+    public static void Round(SKCanvas c, float size, SKColor color, string text, Action<SKCanvas, float>? glyph = null)
+    {
+        var cx = size / 2;
+        using var ring = new SKPath();
+        ring.AddCircle(cx, cx, size / 2 - 8);
+        Draw.Shadow(c, ring, size / 150f);
+        Draw.Glossy(c, ring, Gold, size / 150f);
+        using var face = new SKPath();
+        face.AddCircle(cx, cx, size / 2 - 8 - size * 0.07f);
+        Draw.Glossy(c, face, color, size / 200f);
+        if (glyph is not null)
+            glyph(c, size);
+        else
+            Draw.Label(c, text, cx, cx, size * 0.3f, SKColors.White, Draw.Light(color, 0.75f), Draw.Dark(color, 0.75f), size * 0.7f, size * 0.04f);
+    }
+
+    /// <summary>A dark panel with a gold frame, for dialogs and bars.</summary>
+    public static void Panel(SKCanvas c, float w, float h, float radius)
+    {
+        var r = new SKRect(8, 8, w - 8, h - 8);
+        using var path = new SKPath();
+        path.AddRoundRect(r, radius, radius);
+        Draw.Shadow(c, path, 1.5f, 140);
+        using (var body = Draw.Fill(Navy))
+        {
+            body.Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom),
+                [new SKColor(0x3A, 0x26, 0x78), Navy, new SKColor(0x0C, 0x08, 0x1E)], [0, 0.5f, 1], SKShaderTileMode.Clamp);
+            c.DrawPath(path, body);
+        }
+        using (var frame = Draw.Stroke(Gold, 8))
+        {
+            frame.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h),
+                [new SKColor(0xFF, 0xF4, 0xB8), Gold, new SKColor(0xA8, 0x68, 0x08), Gold], [0, 0.3f, 0.7f, 1], SKShaderTileMode.Clamp);
+            c.DrawPath(path, frame);
+        }
+        using var inner = Draw.Stroke(Gold.WithAlpha(90), 2);
+        c.DrawRoundRect(SKRect.Inflate(r, -10, -10), radius - 8, radius - 8, inner);
+    }
+
+    /// <summary>The frame around the five reels: gold border, dark window, column separators.</summary>
+    public static void ReelFrame(SKCanvas c, float w, float h)
+    {
+        Panel(c, w, h, 30);
+        var window = new SKRect(30, 30, w - 30, h - 30);
+        using (var well = Draw.Fill(new SKColor(0x08, 0x06, 0x14, 200))) c.DrawRoundRect(window, 16, 16, well);
+        using var sep = Draw.Stroke(Gold.WithAlpha(120), 3);
+        for (var i = 1; i < 5; i++)
+        {
+            var x = window.Left + window.Width * i / 5;
+            c.DrawLine(x, window.Top + 6, x, window.Bottom - 6, sep);
+        }
+        for (var i = 0; i < 8; i++)
+            Draw.Sparkle(c, 20 + i * (w - 40) / 7, 12, 10, SKColors.White);
+    }
+
+    /// <summary>One frame of a spinning coin: the face narrows with the turn and shows its edge.</summary>
+    public static void CoinFrame(SKCanvas c, float size, float phase)
+    {
+        var turn = MathF.Cos(phase * MathF.Tau);
+        c.Save();
+        c.Translate(size / 2, size / 2);
+        c.Scale(Math.Max(0.08f, MathF.Abs(turn)), 1);
+        c.Translate(-size / 2, -size / 2);
+        SymbolPainter.Coin(c, turn >= 0 ? Gold : Draw.Dark(Gold, 0.15f), size / 2, size / 2, size * 0.42f);
+        c.Restore();
+    }
+
+    /// <summary>One frame of the lobby intro: the game's name with a light sweep and sparkles over a royal backdrop.</summary>
+    public static void IntroFrame(SKCanvas c, float w, float h, float phase)
+    {
+        using (var bg = Draw.Fill(Navy))
+        {
+            bg.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h * 0.45f), w * 0.7f,
+                [new SKColor(0x7A, 0x2F, 0xB0), new SKColor(0x2A, 0x0E, 0x5C), new SKColor(0x0C, 0x04, 0x1C)], [0, 0.5f, 1], SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, w, h, bg);
+        }
+        Draw.Rays(c, w / 2, h * 0.45f, w, 24, new SKColor(0xFF, 0xE0, 0x90, 70), phase * 15);
+        SymbolPainterAt(c, w / 2, h * 0.26f, h / 520f);
+        Draw.Label(c, "LUCKY REELS", w / 2, h * 0.52f, h * 0.2f, new SKColor(0xFF, 0xF2, 0xA0), new SKColor(0xF0, 0x90, 0x10), Ink, w * 0.85f, h * 0.02f);
+        Draw.Label(c, "ROYALE", w / 2, h * 0.72f, h * 0.15f, SKColors.White, new SKColor(0xE9, 0xB8, 0xFF), Ink, w * 0.6f, h * 0.016f);
+        SpecialPainter.Sweep(c, Math.Max(0.01f, phase), w, h);
+        SpecialPainter.Twinkles(c, phase, w, h, 10);
+    }
+
+    private static void SymbolPainterAt(SKCanvas c, float cx, float cy, float scale)
+    {
+        c.Save();
+        c.Translate(cx, cy);
+        c.Scale(scale);
+        c.Translate(-128, -128);
+        SymbolPainter.Paint(c, new Themes.SymbolArt(Themes.Motif.Crown, new SKColor(0xE8, 0x28, 0x3C)));
+        c.Restore();
+    }
+}

@@ -1,0 +1,182 @@
+using Slots.Content.Themes;
+
+namespace Slots.Content.Sound;
+
+/// <summary>
+/// Synthesises a theme's music loop and its win jingles. Every note of the loop is written modulo the loop length,
+/// so tails that run past the end ring on at the start and the loop joins without a click.
+/// </summary>
+public static class Synth
+{
+    private const int Rate = Wav.SampleRate;
+    private static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
+    private static readonly int[] Minor = [0, 2, 3, 5, 7, 8, 10];
+    private static readonly int[] ArpPattern = [0, 2, 4, 7, 4, 2, 0, 4];
+
+    public static double Frequency(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
+
+    private static int Note(MusicStyle m, int degree, int octaveShift)
+    {
+        var scale = m.Minor ? Minor : Major;
+        var oct = Math.DivRem(degree, 7, out var d);
+        if (d < 0) { d += 7; oct--; }
+        return m.RootNote + scale[d] + 12 * (oct + octaveShift);
+    }
+
+    /// <summary>The background loop: at least 20 seconds, a whole number of bars.</summary>
+    public static float[] Music(MusicStyle m, string seedKey)
+    {
+        var beat = 60.0 / m.Bpm;
+        var bar = beat * 4;
+        var bars = (int)Math.Ceiling(20.0 / bar);
+        bars = (bars + 3) / 4 * 4;
+        var length = (int)Math.Round(bars * bar * Rate);
+        var buf = new float[length];
+        var rng = new Rng(seedKey);
+        for (var b = 0; b < bars; b++)
+        {
+            var chord = m.Progression[b % m.Progression.Length];
+            var barStart = b * bar;
+            for (var k = 0; k < 3; k++)
+                Pad(buf, barStart, bar, Frequency(Note(m, chord + 2 * k, 0)), 0.055f);
+            for (var q = 0; q < 4; q++)
+            {
+                var t = barStart + q * beat;
+                Bass(buf, t, beat * 0.9, Frequency(Note(m, chord, -2) + (q == 3 ? 7 : 0)), 0.26f);
+                Kick(buf, t, q % 2 == 0 ? 0.32f : 0.18f);
+                Hat(buf, t + beat / 2, rng, 0.05f);
+            }
+            for (var e = 0; e < 8; e++)
+            {
+                var degree = chord + ArpPattern[(e + b) % 8];
+                Pluck(buf, barStart + e * beat / 2, beat * 1.5, Frequency(Note(m, degree, 1)), 0.09f, m.Waveform);
+            }
+        }
+        Normalise(buf, 0.8f);
+        return buf;
+    }
+
+    /// <summary>A win jingle: a rising arpeggio whose start note depends on the symbol, a chord and sparkle for specials.</summary>
+    public static float[] Jingle(MusicStyle m, int symbol, bool special)
+    {
+        var seconds = special ? 1.6 : 0.9;
+        var buf = new float[(int)(seconds * Rate)];
+        var notes = special ? 6 : 4;
+        var step = special ? 0.09 : 0.075;
+        for (var i = 0; i < notes; i++)
+            Bell(buf, i * step, seconds - i * step, Frequency(Note(m, symbol % 5 + i * 2, 1)), 0.3f);
+        if (special)
+        {
+            for (var k = 0; k < 3; k++)
+                Bell(buf, notes * step, seconds - notes * step, Frequency(Note(m, 7 + 2 * k, 1)), 0.22f);
+            var rng = new Rng((ulong)symbol + 77);
+            for (var i = 0; i < 10; i++)
+                Bell(buf, 0.3 + rng.Next() * 1.0, 0.3, Frequency(Note(m, 14 + rng.Int(0, 7), 1)), 0.06f);
+        }
+        Normalise(buf, 0.85f);
+        FadeOut(buf, 0.05);
+        return buf;
+    }
+
+    private static void Add(float[] buf, double start, int i, float v)
+    {
+        var idx = ((int)Math.Round(start * Rate) + i) % buf.Length;
+        buf[idx] += v;
+    }
+
+    private static void Pad(float[] buf, double start, double dur, double f, float amp)
+    {
+        var n = (int)((dur + 0.6) * Rate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var env = Math.Min(1, t / 0.35) * (t < dur ? 1 : Math.Max(0, 1 - (t - dur) / 0.6));
+            var v = 0.0;
+            for (var h = 1; h <= 4; h++)
+                v += (Math.Sin(2 * Math.PI * f * h * t) + Math.Sin(2 * Math.PI * f * 1.004 * h * t)) / (h * 2);
+            Add(buf, start, i, (float)(v * env * amp));
+        }
+    }
+
+    private static void Bass(float[] buf, double start, double dur, double f, float amp)
+    {
+        var n = (int)(dur * Rate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var env = Math.Min(1, t / 0.01) * Math.Exp(-t * 3) * Math.Min(1, (dur - t) / 0.03);
+            var v = Math.Sin(2 * Math.PI * f * t) + 0.35 * Math.Sin(4 * Math.PI * f * t);
+            Add(buf, start, i, (float)(v * env * amp));
+        }
+    }
+
+    private static void Kick(float[] buf, double start, float amp)
+    {
+        var n = (int)(0.25 * Rate);
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            phase += 2 * Math.PI * (50 + 90 * Math.Exp(-t * 30)) / Rate;
+            Add(buf, start, i, (float)(Math.Sin(phase) * Math.Exp(-t * 14) * amp));
+        }
+    }
+
+    private static void Hat(float[] buf, double start, Rng rng, float amp)
+    {
+        var n = (int)(0.06 * Rate);
+        var last = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var noise = rng.Next() * 2 - 1;
+            var high = noise - last;
+            last = noise;
+            Add(buf, start, i, (float)(high * Math.Exp(-i / (0.012 * Rate)) * amp));
+        }
+    }
+
+    private static void Pluck(float[] buf, double start, double dur, double f, float amp, int waveform)
+    {
+        var n = (int)(dur * Rate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var env = Math.Min(1, t / 0.004) * Math.Exp(-t * 6);
+            double v = waveform switch
+            {
+                1 => Math.Sin(2 * Math.PI * f * t) + 0.2 * Math.Sin(6 * Math.PI * f * t),
+                2 => Math.Sin(2 * Math.PI * f * t) + Math.Sin(6 * Math.PI * f * t) / 3 + Math.Sin(10 * Math.PI * f * t) / 5,
+                _ => Math.Sin(2 * Math.PI * f * t) + 0.5 * Math.Sin(4 * Math.PI * f * t) * Math.Exp(-t * 10),
+            };
+            Add(buf, start, i, (float)(v * env * amp));
+        }
+    }
+
+    private static void Bell(float[] buf, double start, double dur, double f, float amp)
+    {
+        var s = (int)Math.Round(start * Rate);
+        var n = Math.Min((int)(dur * Rate), buf.Length - s);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var env = Math.Min(1, t / 0.003) * Math.Exp(-t * 4.5);
+            var v = Math.Sin(2 * Math.PI * f * t) + 0.4 * Math.Sin(2 * Math.PI * f * 2.76 * t) * Math.Exp(-t * 8) + 0.2 * Math.Sin(4 * Math.PI * f * t);
+            buf[s + i] += (float)(v * env * amp);
+        }
+    }
+
+    private static void Normalise(float[] buf, float peak)
+    {
+        var max = 1e-6f;
+        foreach (var v in buf) max = Math.Max(max, Math.Abs(v));
+        var k = peak / max;
+        for (var i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+
+    private static void FadeOut(float[] buf, double seconds)
+    {
+        var n = Math.Min(buf.Length, (int)(seconds * Rate));
+        for (var i = 0; i < n; i++)
+            buf[buf.Length - 1 - i] *= (float)i / n;
+    }
+}

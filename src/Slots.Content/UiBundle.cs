@@ -1,0 +1,64 @@
+using SkiaSharp;
+using Slots.Content.Art;
+using Slots.Content.Output;
+
+namespace Slots.Content;
+
+/// <summary>
+/// The shared interface bundle "ui": buttons, panels, frames, coin frames and the lobby intro frames, under
+/// <see cref="Root"/>. Frame folders ("coins/", "intro/") are found by prefix, like the theme animations.
+/// </summary>
+public static class UiBundle
+{
+    public const string Root = "assets/ui/";
+    public const int IntroFrames = 24, CoinFrames = 12;
+
+    private static readonly SKColor Green = new(0x2E, 0xB8, 0x4C);
+    private static readonly SKColor Red = new(0xE0, 0x30, 0x30);
+    private static readonly SKColor Blue = new(0x2F, 0x7B, 0xFF);
+    private static readonly SKColor Orange = new(0xFF, 0x8A, 0x1F);
+    private static readonly SKColor Purple = new(0x8E, 0x2D, 0xE2);
+
+    public static IReadOnlyList<Asset> Plan()
+    {
+        var list = new List<Asset>
+        {
+            Pic("buttons/spin.png", 220, 220, c => UiPainter.Round(c, 220, Green, "SPIN")),
+            Pic("buttons/stop.png", 220, 220, c => UiPainter.Round(c, 220, Red, "STOP")),
+            Pic("buttons/auto.png", 240, 90, c => UiPainter.Button(c, 240, 90, Blue, "AUTO")),
+            Pic("buttons/maxbet.png", 240, 90, c => UiPainter.Button(c, 240, 90, Orange, "MAX BET")),
+            Pic("buttons/lines.png", 240, 90, c => UiPainter.Button(c, 240, 90, Purple, "LINES")),
+            Pic("buttons/bet.png", 240, 90, c => UiPainter.Button(c, 240, 90, Purple, "BET")),
+            Pic("buttons/risk.png", 240, 90, c => UiPainter.Button(c, 240, 90, Red, "RISK")),
+            Pic("buttons/collect.png", 300, 100, c => UiPainter.Button(c, 300, 100, Green, "COLLECT")),
+            Pic("buttons/play.png", 240, 90, c => UiPainter.Button(c, 240, 90, Green, "PLAY")),
+            Pic("buttons/ok.png", 240, 90, c => UiPainter.Button(c, 240, 90, Green, "OK")),
+            Pic("buttons/shop.png", 240, 90, c => UiPainter.Button(c, 240, 90, Orange, "SHOP")),
+            Pic("buttons/plus.png", 100, 100, c => UiPainter.Round(c, 100, Blue, "+")),
+            Pic("buttons/minus.png", 100, 100, c => UiPainter.Round(c, 100, Blue, "-")),
+            Pic("buttons/close.png", 100, 100, c => UiPainter.Round(c, 100, Red, "X")),
+            Pic("buttons/info.png", 100, 100, c => UiPainter.Round(c, 100, Blue, "i")),
+            Pic("buttons/exit.png", 100, 100, c => UiPainter.Round(c, 100, Purple, "<")),
+            Pic("panels/panel.png", 600, 400, c => UiPainter.Panel(c, 600, 400, 40)),
+            Pic("panels/dialog.png", 900, 560, c => UiPainter.Panel(c, 900, 560, 48)),
+            Pic("panels/topbar.png", 1280, 96, c => UiPainter.Panel(c, 1280, 96, 24)),
+            Pic("panels/bottombar.png", 1280, 150, c => UiPainter.Panel(c, 1280, 150, 28)),
+            Pic("panels/field.png", 320, 72, c => UiPainter.Panel(c, 320, 72, 20)),
+            Pic("frames/reels.png", 1000, 560, c => UiPainter.ReelFrame(c, 1000, 560)),
+            Pic("frames/cell.png", 256, 256, c => UiPainter.Panel(c, 256, 256, 28)),
+        };
+        for (var f = 0; f < CoinFrames; f++)
+        {
+            var phase = f / (float)CoinFrames;
+            list.Add(Pic($"coins/{f:00}.png", 128, 128, c => UiPainter.CoinFrame(c, 128, phase)));
+        }
+        for (var f = 0; f < IntroFrames; f++)
+        {
+            var phase = f / (float)IntroFrames;
+            list.Add(Pic($"intro/{f:00}.png", 960, 540, c => UiPainter.IntroFrame(c, 960, 540, phase)));
+        }
+        return list;
+    }
+
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(Root + path, () => Png.Render(w, h, draw));
+}
