@@ -1,0 +1,9 @@
+namespace Slots.Game.Machine;
+
+/// <summary>Which big-win panel an evaluation opens.</summary>
+public enum BigWinMode
+{
+    None,
+    BigWin,
+    SeriesTotal,
+}

@@ -1,0 +1,10 @@
+namespace Slots.Game.Machine;
+
+/// <summary>What a low balance opens.</summary>
+public enum LowBalanceOffer
+{
+    None,
+    SpecialOffer0,
+    SpecialOffer1,
+    CoinShop,
+}
