@@ -7,10 +7,10 @@ using Slots.Engine;
 namespace Slots.Bench;
 
 /// <summary>
-/// One engine frame of a busy scene: 10,000 active objects (100 panels of 100), of which 5,000 carry
-/// a sprite-like component, 2,000 a label-like one and 1,000 a component with a per-frame update;
-/// 1,000 tweens running (moves, scales, fades, looping for ever) and 500 routines waiting on a
-/// half-second wait. Also what starting one tween or one routine costs.
+/// One engine frame of a busy scene: 10,000 active objects (a canvas, 100 panels of up to 99 items):
+/// about 3,500 sprite renderers, 2,000 images and 1,500 text labels, 1,000 components with a
+/// per-frame update; 1,000 tweens running (moves, scales, fades, looping for ever) and 500 routines
+/// waiting on a half-second wait. Also what starting one tween or one routine costs.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
@@ -20,21 +20,6 @@ public class EngineFrameBench
     private World world = null!;
     private Transform[] spare = [];
     private Waiter spareOwner = null!;
-
-    /// <summary>Stands for a sprite renderer: colour and alpha, no per-frame work.</summary>
-    public sealed class SpriteStandIn : Component, IFadeable
-    {
-        public Color color = Color.white;
-        public int sortingOrder;
-        public float alpha { get => color.a; set => color = color.WithAlpha(value); }
-    }
-
-    /// <summary>Stands for a text label.</summary>
-    public sealed class LabelStandIn : Component
-    {
-        public string text = "0";
-        public float fontSize = 24;
-    }
 
     /// <summary>A game component with a small per-frame update (a bobbing symbol).</summary>
     public sealed class Bobber : Component
@@ -75,20 +60,25 @@ public class EngineFrameBench
         w.Log.Console = null;
         int made = 0, tweens = 0, routines = 0;
         var waiters = new List<Waiter>();
-        var sprites = new List<SpriteStandIn>();
+        var drawn = new List<Component>();
         w.Build(() =>
         {
+            // Half the panels in the world (sprites), half on a canvas (images and labels).
+            var canvas = w.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            made++;
             for (int p = 0; p < 100; p++)
             {
-                var panel = w.Create($"Panel{p}");
+                bool ui = p >= 50;
+                var panel = ui ? w.CreateUI($"Panel{p}", canvas.transform) : w.Create($"Panel{p}");
                 made++;
-                for (int i = 0; i < 99; i++, made++)
+                for (int i = 0; i < 99 && made < 10_000; i++, made++)
                 {
-                    var g = w.Create($"Item{i}", panel.transform);
+                    var g = ui ? w.CreateUI($"Item{i}", panel.transform) : w.Create($"Item{i}", panel.transform);
                     g.transform.localPosition = new Vector3(i * 10, p * 7, 0);
                     int k = made % 10;
-                    if (k < 5) sprites.Add(g.AddComponent<SpriteStandIn>());
-                    else if (k < 7) g.AddComponent<LabelStandIn>();
+                    if (k < 4) drawn.Add(ui ? g.AddComponent<Image>() : g.AddComponent<SpriteRenderer>(r => r.sortingOrder = i));
+                    else if (k < 7) drawn.Add(ui ? g.AddComponent<Text>(t => t.text = "1,234,567") : g.AddComponent<SpriteRenderer>());
                     else if (k == 7) g.AddComponent<Bobber>();
                     else if (k == 8 && routines < 500)
                     {
@@ -99,15 +89,15 @@ public class EngineFrameBench
             }
         });
         foreach (var waiter in waiters) waiter.StartCoroutine(waiter.Poll());
-        foreach (var sprite in sprites)
+        foreach (var c in drawn)
         {
             if (tweens >= 1000) break;
-            var t = sprite.transform;
+            var t = c.transform;
             Tween tween = (tweens % 10) switch
             {
                 < 4 => t.DOLocalMove(t.localPosition + new Vector3(0, 50, 0), 1.5f),
                 < 7 => t.DOScale(1.2f, 0.8f).SetEase(Ease.InOutQuad),
-                _ => sprite.DOFade(0.2f, 1.1f).SetEase(Ease.InSine),
+                _ => ((IFadeable)c).DOFade(0.2f, 1.1f).SetEase(Ease.InSine),
             };
             tween.SetLoops(-1, LoopType.Yoyo);
             tweens++;
