@@ -1,0 +1,117 @@
+using System.Globalization;
+using Slots.Content;
+
+namespace Slots.Server;
+
+/// <summary>The folder the content routes serve, and the only way a request's names become a file path.</summary>
+public sealed class ContentFolder
+{
+    /// <summary>Holds the generator version that wrote the tree.</summary>
+    public const string StampFile = ".generator-version";
+
+    private readonly string _root;
+
+    public ContentFolder(string root)
+    {
+        _root = Path.GetFullPath(root);
+        Directory.CreateDirectory(_root);
+    }
+
+    public string Root => _root;
+
+    /// <summary>
+    /// The file under the root named by <paramref name="segments"/>, or null when a segment is not a
+    /// safe name (so "..", separators and absolute names never resolve) or the file does not exist.
+    /// </summary>
+    public string? Resolve(params ReadOnlySpan<string> segments)
+    {
+        var path = _root;
+        foreach (var s in segments)
+        {
+            if (!FormRules.IsSafeName(s, 128))
+                return null;
+            path = Path.Combine(path, s);
+        }
+        path = Path.GetFullPath(path);
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return null;
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>True when <paramref name="dir"/> was written by the current generator.</summary>
+    public static bool IsCurrent(string dir)
+    {
+        var stamp = Path.Combine(dir, StampFile);
+        return File.Exists(stamp)
+            && int.TryParse(File.ReadAllText(stamp).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            && v >= ContentTree.GeneratorVersion;
+    }
+
+    /// <summary>
+    /// Generates <paramref name="dir"/> when it is missing or older than the generator. The tree is
+    /// written beside it and renamed into place, so a crash leaves the old tree or none, never half of one.
+    /// </summary>
+    public static void EnsureGenerated(string dir, Action<string>? log)
+    {
+        dir = Path.GetFullPath(dir);
+        if (IsCurrent(dir))
+            return;
+        var parent = Path.GetDirectoryName(dir)!;
+        var name = Path.GetFileName(dir);
+        Directory.CreateDirectory(parent);
+
+        // Two processes sharing a data folder: the second waits here and then finds the tree current.
+        using var gate = AcquireLock(Path.Combine(parent, "." + name + ".lock"));
+        if (IsCurrent(dir))
+            return;
+        foreach (var stale in Directory.EnumerateDirectories(parent, "." + name + ".new-*"))
+            Directory.Delete(stale, recursive: true);
+
+        var tmp = Path.Combine(parent, "." + name + ".new-" + Guid.NewGuid().ToString("N"));
+        log?.Invoke("Generating content in " + dir + " ...");
+        ContentTree.Write(tmp, new LogProgress(log));
+        File.WriteAllText(Path.Combine(tmp, StampFile), ContentTree.GeneratorVersion.ToString(CultureInfo.InvariantCulture));
+        if (Directory.Exists(dir))
+        {
+            var old = Path.Combine(parent, "." + name + ".old-" + Guid.NewGuid().ToString("N"));
+            Directory.Move(dir, old);
+            Directory.Move(tmp, dir);
+            Directory.Delete(old, recursive: true);
+        }
+        else
+        {
+            Directory.Move(tmp, dir);
+        }
+        log?.Invoke("Content ready.");
+    }
+
+    private static FileStream AcquireLock(string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 600)
+            {
+                Thread.Sleep(500);
+            }
+        }
+    }
+
+    /// <summary>Reports generation progress in steps of ten percent, in order, on the generating thread.</summary>
+    private sealed class LogProgress(Action<string>? log) : IProgress<double>
+    {
+        private int _lastStep = -1;
+
+        public void Report(double value)
+        {
+            var step = (int)Math.Clamp(value * 10, 0, 10);
+            if (step <= _lastStep)
+                return;
+            _lastStep = step;
+            log?.Invoke("Generating content: " + (step * 10).ToString(CultureInfo.InvariantCulture) + "%");
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Slots.Server;
+
+/// <summary>
+/// The content server: "version.txt", "data" + suffix + ".txt", "avatars" + suffix + "/" + name + ".png",
+/// "Android/" + name, and the pictures of players' avatars and house banners.
+/// </summary>
+internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assignedAvatars)
+{
+    private const string Png = "image/png";
+
+    public Task Version(HttpContext ctx) => Send(ctx, content.Resolve("version.txt"), "text/plain; charset=utf-8");
+
+    /// <summary>GET "/{file}": only the catalogue files "data" + suffix + ".txt".</summary>
+    public Task Catalogue(HttpContext ctx, string file) =>
+        file.StartsWith("data", StringComparison.Ordinal) && file.EndsWith(".txt", StringComparison.Ordinal)
+            ? Send(ctx, content.Resolve(file), "application/json; charset=utf-8")
+            : Replies.NotFound(ctx);
+
+    /// <summary>GET "/{folder}/{file}": theme icons under "avatars" + suffix.</summary>
+    public Task Icon(HttpContext ctx, string folder, string file) =>
+        folder.StartsWith("avatars", StringComparison.Ordinal) && file.EndsWith(".png", StringComparison.Ordinal)
+            ? Send(ctx, content.Resolve(folder, file), Png)
+            : Replies.NotFound(ctx);
+
+    public Task Bundle(HttpContext ctx, string name) => Send(ctx, content.Resolve("Android", name), "application/octet-stream");
+
+    /// <summary>
+    /// GET "/avatars/{game}/{id}.jpg": a picture assigned to that id in the data folder, else the
+    /// built-in avatar of that number. The bytes are sent as they are stored, with their real type.
+    /// </summary>
+    public Task Avatar(HttpContext ctx, string game, string file)
+    {
+        if (!file.EndsWith(".jpg", StringComparison.Ordinal))
+            return Replies.NotFound(ctx);
+        var id = file[..^4];
+        if (!FormRules.IsSafeName(game) || !FormRules.IsSafeName(id))
+            return Replies.Bad(ctx, "bad avatar");
+        var path = assignedAvatars.Resolve(game, id + ".png") ?? assignedAvatars.Resolve(game, id + ".jpg");
+        if (path is null && uint.TryParse(id, out _))
+            path = content.Resolve("builtin", "Avatars", id + ".png");
+        return Send(ctx, path, null);
+    }
+
+    /// <summary>GET "/api/v1/banners/{file}": the pictures the banner list names.</summary>
+    public Task BannerPicture(HttpContext ctx, string file) => Send(ctx, content.Resolve("builtin", "Banners", file), Png);
+
+    private static async Task Send(HttpContext ctx, string? path, string? contentType)
+    {
+        if (path is null)
+        {
+            await Replies.NotFound(ctx);
+            return;
+        }
+        ctx.Response.StatusCode = StatusCodes.Status200OK;
+        if (contentType is not null)
+        {
+            ctx.Response.ContentType = contentType;
+            await ctx.Response.SendFileAsync(path, ctx.RequestAborted);
+            return;
+        }
+        var bytes = await File.ReadAllBytesAsync(path, ctx.RequestAborted);
+        ctx.Response.ContentType = PictureType(bytes);
+        ctx.Response.ContentLength = bytes.Length;
+        await ctx.Response.Body.WriteAsync(bytes, ctx.RequestAborted);
+    }
+
+    private static string PictureType(ReadOnlySpan<byte> b) =>
+        b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF ? "image/jpeg"
+        : b.Length >= 4 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G' ? Png
+        : "application/octet-stream";
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http;
+
+namespace Slots.Server;
+
+/// <summary>POST "/jackpot.php": grows the game's pool by "add", or pays it out for "isJackpot" = "True"; replies the pool.</summary>
+internal sealed class JackpotEndpoint(IJackpotStore jackpot)
+{
+    public async Task Handle(HttpContext ctx)
+    {
+        var form = await Replies.ReadFormAsync(ctx);
+        if (form is null)
+            return;
+        var game = Replies.One(form, "name");
+        if (!FormRules.IsSafeName(game))
+        {
+            await Replies.Bad(ctx, "bad name");
+            return;
+        }
+        if (!FormRules.TryParseAdd(Replies.One(form, "add") ?? "", out var add))
+        {
+            await Replies.Bad(ctx, "bad add");
+            return;
+        }
+        bool payOut;
+        var flag = Replies.One(form, "isJackpot");
+        if (string.Equals(flag, "True", StringComparison.OrdinalIgnoreCase))
+            payOut = true;
+        else if (string.Equals(flag, "False", StringComparison.OrdinalIgnoreCase))
+            payOut = false;
+        else
+        {
+            await Replies.Bad(ctx, "bad isJackpot");
+            return;
+        }
+
+        decimal pool;
+        if (payOut)
+        {
+            if (add > 0)
+                await jackpot.AddAsync(game!, add, ctx.RequestAborted);
+            pool = await jackpot.PayOutAsync(game!, ctx.RequestAborted);
+        }
+        else
+        {
+            pool = await jackpot.AddAsync(game!, add, ctx.RequestAborted);
+        }
+        await Replies.Text(ctx, StatusCodes.Status200OK, pool.ToString(CultureInfo.InvariantCulture));
+    }
+}

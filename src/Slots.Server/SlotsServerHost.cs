@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Slots.Server;
+
+/// <summary>One running server: content, ranking, jackpot and house banners on one Kestrel listener.</summary>
+public sealed class SlotsServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly IAsyncDisposable _store;
+    private int _stopped;
+
+    private SlotsServerHost(WebApplication app, IAsyncDisposable store, string baseUrl)
+    {
+        _app = app;
+        _store = store;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The bound address, ending with "/", e.g. "http://127.0.0.1:41234/".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Prepares the content (generating it on first start), opens the store and starts listening.</summary>
+    public static async Task<SlotsServerHost> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        if (!Uri.TryCreate(options.BannerTargetUrl, UriKind.Absolute, out var target) || target.Scheme != Uri.UriSchemeHttps)
+            throw new ArgumentException("The banner target must be an https address.", nameof(options));
+        if (!double.IsFinite(options.JackpotSeed) || options.JackpotSeed < 0 || options.JackpotSeed > (double)FormRules.MaxAdd)
+            throw new ArgumentException("The jackpot seed must be a finite amount from 0 to " + FormRules.MaxAdd + ".", nameof(options));
+
+        Directory.CreateDirectory(options.DataDir);
+        var contentDir = options.ContentDir ?? Path.Combine(options.DataDir, "content");
+        if (options.ContentDir is null)
+            await Task.Run(() => ContentFolder.EnsureGenerated(contentDir, options.Log), ct).ConfigureAwait(false);
+        var content = new ContentFolder(contentDir);
+        var assigned = new ContentFolder(Path.Combine(options.DataDir, "avatars"));
+
+        var (ranking, jackpot, store) = await DataStore.OpenAsync(options, ct).ConfigureAwait(false);
+        try
+        {
+            var app = Build(options, content, assigned, ranking, jackpot);
+            await app.StartAsync(ct).ConfigureAwait(false);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+                .Addresses.First();
+            var host = new SlotsServerHost(app, store, address.TrimEnd('/') + "/");
+            options.Log?.Invoke("Listening on " + host.BaseUrl);
+            return host;
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    private static WebApplication Build(ServerOptions options, ContentFolder content, ContentFolder assigned,
+        IRankingStore ranking, IJackpotStore jackpot)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = FormRules.MaxBodyBytes;
+        });
+        var limit = options.RequestsPerSecondPerClient;
+        if (limit > 0)
+        {
+            builder.Services.AddRateLimiter(o =>
+            {
+                o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+                    RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "", _ =>
+                        new TokenBucketRateLimiterOptions
+                        {
+                            TokenLimit = 2 * limit,
+                            TokensPerPeriod = Math.Max(1, limit / 10),
+                            ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
+                            QueueLimit = 0,
+                            AutoReplenishment = true,
+                        }));
+                o.OnRejected = (c, token) =>
+                    new ValueTask(Replies.Text(c.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests"));
+            });
+        }
+
+        var app = builder.Build();
+        var log = options.LogRequests ? options.Log : null;
+        app.Use((ctx, next) => Guard(ctx, next, log));
+        if (limit > 0)
+            app.UseRateLimiter();
+
+        var control = new ControlEndpoint(ranking);
+        var pot = new JackpotEndpoint(jackpot);
+        var files = new ContentEndpoints(content, assigned);
+        var banners = new BannerEndpoint(content, options.BannerTargetUrl);
+        app.MapPost("/Control.php", control.Handle);
+        app.MapPost("/jackpot.php", pot.Handle);
+        app.MapGet("/api/v1/banners", banners.Handle);
+        app.MapGet("/api/v1/banners/{file}", (HttpContext c, string file) => files.BannerPicture(c, file));
+        app.MapGet("/avatars/{game}/{file}", (HttpContext c, string game, string file) => files.Avatar(c, game, file));
+        app.MapGet("/version.txt", files.Version);
+        app.MapGet("/Android/{name}", (HttpContext c, string name) => files.Bundle(c, name));
+        app.MapGet("/{file}", (HttpContext c, string file) => files.Catalogue(c, file));
+        app.MapGet("/{folder}/{file}", (HttpContext c, string folder, string file) => files.Icon(c, folder, file));
+        return app;
+    }
+
+    /// <summary>
+    /// Outermost step: refuses oversized bodies before they are read, turns failures into a status
+    /// and logs route pattern, status and time. Never a form value or raw path, which a client controls.
+    /// </summary>
+    private static async Task Guard(HttpContext ctx, RequestDelegate next, Action<string>? log)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            if (ctx.Request.ContentLength > FormRules.MaxBodyBytes)
+            {
+                ctx.Response.Headers.Connection = "close";
+                await Replies.Text(ctx, StatusCodes.Status413PayloadTooLarge, "body too large");
+            }
+            else
+            {
+                await next(ctx);
+            }
+        }
+        catch (BadHttpRequestException e) when (!ctx.Response.HasStarted)
+        {
+            await Replies.Text(ctx, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "body too large" : "bad request");
+        }
+        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception e) when (!ctx.Response.HasStarted)
+        {
+            log?.Invoke("error " + RouteOf(ctx) + ": " + e.GetType().Name);
+            await Replies.Text(ctx, StatusCodes.Status500InternalServerError, "server error");
+        }
+        if (log is not null)
+        {
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            log(ctx.Request.Method + " " + RouteOf(ctx) + " " + ctx.Response.StatusCode.ToString(CultureInfo.InvariantCulture)
+                + " " + ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        }
+    }
+
+    private static string RouteOf(HttpContext ctx) =>
+        ctx.GetEndpoint() is RouteEndpoint e ? e.RoutePattern.RawText ?? "?" : "(no route)";
+
+    /// <summary>Stops listening, lets running requests finish and closes the store.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+            return;
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        await _store.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

@@ -1,0 +1,11 @@
+namespace Slots.Server;
+
+/// <summary>One jackpot pool per game, kept in exact ten-thousandths of a coin.</summary>
+public interface IJackpotStore
+{
+    /// <summary>Grows the pool by <paramref name="add"/> (not negative) and returns the pool after the commit.</summary>
+    Task<decimal> AddAsync(string game, decimal add, CancellationToken ct = default);
+
+    /// <summary>Returns the pool and resets it to the seed in one transaction, so no pool is paid twice.</summary>
+    Task<decimal> PayOutAsync(string game, CancellationToken ct = default);
+}

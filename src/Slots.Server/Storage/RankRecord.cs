@@ -1,0 +1,4 @@
+namespace Slots.Server;
+
+/// <summary>One player's ranking record: one per game and device.</summary>
+public sealed record RankRecord(string Game, string Device, string Name, double Exp, int Level, double Credit, string Avatar);

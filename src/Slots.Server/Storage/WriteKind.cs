@@ -1,0 +1,8 @@
+namespace Slots.Server;
+
+internal enum WriteKind
+{
+    JackpotAdd,
+    JackpotPayOut,
+    RankSave,
+}
