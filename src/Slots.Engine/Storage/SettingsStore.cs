@@ -1,0 +1,285 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Slots.Engine;
+
+/// <summary>
+/// The player's key-value settings (integers and texts) with an explicit <see cref="Save"/>.
+/// Opened on a folder, it keeps one JSON file there, replaced as a whole on every save: the new
+/// content goes to a temporary file of its own (unique per save, so two processes never write
+/// into one), is flushed to disk and then renamed over the old file. A crash at any moment
+/// therefore leaves the old file or the new one, never a mix. A file that cannot be read as
+/// settings is kept aside as <c>settings.json.damaged-N</c>, reported once, and play starts from
+/// the defaults. Without a folder the store lives in memory only. Main thread only.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    // A temporary file this old belongs to a save that crashed, not to one running now.
+    private static readonly TimeSpan StaleTemporary = TimeSpan.FromHours(1);
+
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Log? log;
+    private bool dirty;
+
+    internal Action<SaveStage>? stageReached;
+
+    private readonly record struct Entry(bool isInt, int number, string text);
+
+    /// <summary>A store in memory only (tests, or no data folder).</summary>
+    public SettingsStore(Log? log = null) => this.log = log;
+
+    private SettingsStore(string folder, Log? log)
+    {
+        this.log = log;
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+    }
+
+    /// <summary>Opens the store kept in <paramref name="folder"/> (created when missing).</summary>
+    public static SettingsStore Open(string folder, Log? log = null)
+    {
+        var store = new SettingsStore(folder, log);
+        store.Load();
+        return store;
+    }
+
+    public string? Folder { get; }
+    public string? FilePath { get; }
+
+    /// <summary>Where the last damaged file was put aside, if the file was damaged when opened.</summary>
+    public string? DamagedCopy { get; private set; }
+
+    public int Count => values.Count;
+
+    /// <summary>The stored integer, or <paramref name="defaultValue"/> when the key is missing or holds a text.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var e) && e.isInt ? e.number : defaultValue;
+
+    /// <summary>The stored text, or <paramref name="defaultValue"/> when the key is missing or holds an integer.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var e) && !e.isInt ? e.text : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Entry(true, value, ""));
+
+    public void SetString(string key, string? value) => Put(key, new Entry(false, 0, Clean(value ?? "")));
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Every key with its value (an <see cref="int"/> or a <see cref="string"/>), in key order.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        var list = new List<KeyValuePair<string, object>>(values.Count);
+        foreach (var (k, e) in values) list.Add(new(k, e.isInt ? e.number : e.text));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    private void Put(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == e) return;
+        values[key] = e;
+        dirty = true;
+    }
+
+    /// <summary>Writes the settings to disk if anything changed; false (and a log line) when the
+    /// disk refused, in which case the previous file is untouched.</summary>
+    public bool Save()
+    {
+        if (FilePath == null || Folder == null || !dirty) return true;
+        byte[] bytes = Serialize();
+        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stageReached?.Invoke(SaveStage.TemporaryCreated);
+                int half = bytes.Length / 2;
+                fs.Write(bytes, 0, half);
+                fs.Flush();
+                stageReached?.Invoke(SaveStage.HalfWritten);
+                fs.Write(bytes, half, bytes.Length - half);
+                fs.Flush(flushToDisk: true);
+            }
+            stageReached?.Invoke(SaveStage.Flushed);
+            Replace(temp, FilePath);
+            stageReached?.Invoke(SaveStage.Renamed);
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"settings not saved to {FilePath}: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private static void Replace(string temp, string path)
+    {
+        // A rename over the old file is atomic; on Windows another process renaming at the same
+        // instant can refuse it briefly, so try a few times before giving up.
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                File.Move(temp, path, overwrite: true);
+                return;
+            }
+            catch (Exception e) when (attempt < 4 && e is IOException or UnauthorizedAccessException)
+            {
+                Thread.Sleep(5);
+            }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", 1);
+            w.WriteStartObject("ints");
+            foreach (var k in keys)
+                if (values[k].isInt) w.WriteNumber(k, values[k].number);
+            w.WriteEndObject();
+            w.WriteStartObject("texts");
+            foreach (var k in keys)
+                if (!values[k].isInt) w.WriteString(k, values[k].text);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+            RemoveStaleTemporaries();
+            if (!File.Exists(FilePath)) return;
+            var bytes = File.ReadAllBytes(FilePath!);
+            string? problem = Parse(bytes);
+            if (problem == null) return;
+            values.Clear();
+            PutAside(problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"settings not read from {FilePath}: {e.Message}; starting from defaults");
+        }
+    }
+
+    /// <summary>Fills the values from the file; the reason when it is not a settings file.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            if (root.TryGetProperty("ints", out var ints))
+            {
+                if (ints.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
+                foreach (var p in ints.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int n))
+                        return $"\"{p.Name}\" is not an integer";
+                    values[p.Name] = new Entry(true, n, "");
+                }
+            }
+            if (root.TryGetProperty("texts", out var texts))
+            {
+                if (texts.ValueKind != JsonValueKind.Object) return "\"texts\" is not an object";
+                foreach (var p in texts.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
+                    values[p.Name] = new Entry(false, 0, p.Value.GetString()!);
+                }
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private void PutAside(string problem)
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = $"{FilePath}.damaged-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(FilePath!, aside, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                continue;
+            }
+            DamagedCopy = aside;
+            log?.Warn($"settings file {FilePath} is damaged ({problem}); kept as {aside}, starting from defaults");
+            return;
+        }
+        log?.Warn($"settings file {FilePath} is damaged ({problem}); starting from defaults");
+    }
+
+    private void RemoveStaleTemporaries()
+    {
+        foreach (var f in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
+        {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > StaleTemporary) TryDelete(f);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless; the next open removes it once it is stale.
+        }
+    }
+
+    /// <summary>Replaces lone surrogates, which no UTF-8 file can hold.</summary>
+    private static string Clean(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            var sb = new StringBuilder(s.Length);
+            foreach (var r in s.EnumerateRunes()) sb.Append(r.ToString());
+            return sb.ToString();
+        }
+        return s;
+    }
+}
