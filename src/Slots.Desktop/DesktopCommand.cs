@@ -28,11 +28,6 @@ public static class DesktopCommand
         fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64"); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64"); });
-        quitAfter.Validators.Add(r =>
-        {
-            var v = r.GetValueOrDefault<double?>();
-            if (v is { } s && (!double.IsFinite(s) || s < 0)) r.AddError("--quit-after must be a number of seconds, 0 or more");
-        });
 
         var root = new RootCommand(GameInfo.Title + ", the desktop game")
         {
@@ -40,6 +35,11 @@ public static class DesktopCommand
         };
         root.SetAction(result =>
         {
+            if (result.GetValue(quitAfter) is { } limit && (!double.IsFinite(limit) || limit < 0))
+            {
+                (stderr ?? Console.Error).WriteLine("--quit-after must be a number of seconds, 0 or more");
+                return 2;
+            }
             var options = new HostOptions
             {
                 ServerUrl = result.GetValue(server),

@@ -59,8 +59,6 @@ public sealed class ScriptRunner
         {
             world.Input.ReleaseKey(keyToRelease);
             keyToRelease = Key.None;
-            // A tap spans two frames; the next line starts with the frame after the release.
-            return;
         }
 
         while (next < commands.Count && !QuitRequested)
