@@ -72,7 +72,7 @@ public abstract class Tween
         if (elapsed + Epsilon < delaySeconds) return false;
         if (!started) Begin();
         if (!IsActive()) return true;
-        double p = elapsed - delaySeconds;
+        double p = Math.Max(0, elapsed - delaySeconds);
         if (length <= 0 || (loops >= 0 && p + Epsilon >= length * loops))
         {
             Finish();

@@ -1,0 +1,4 @@
+namespace Slots.Engine;
+
+/// <summary>A stretch of a label drawn in one colour.</summary>
+public readonly record struct TextRun(string text, Color color);

@@ -1,0 +1,215 @@
+using System.Text.Json;
+
+namespace Slots.Engine.Tests.Storage;
+
+public class SettingsStoreTests
+{
+    private static Log QuietLog() => new() { Console = null };
+
+    private static void Fill(SettingsStore s, string balance, int spins)
+    {
+        s.SetString("mm", balance);
+        s.SetInt("totalSpin", spins);
+    }
+
+    [Fact]
+    public void ValuesSurviveARestartWithTheirKinds()
+    {
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        s.SetString("mm", "123456789012.5");
+        s.SetInt("totalSpin", -1);
+        s.SetInt("max", int.MaxValue);
+        s.SetInt("min", int.MinValue);
+        s.SetString("playerName", "Zoë \"the\" \\ king 🎰\n");
+        s.SetString("lastGetCoins", "");
+        s.SetString("broken", "a\ud800b");
+        Assert.True(s.Save());
+
+        var again = SettingsStore.Open(dir.Path);
+        Assert.Equal("123456789012.5", again.GetString("mm"));
+        Assert.Equal(-1, again.GetInt("totalSpin"));
+        Assert.Equal(int.MaxValue, again.GetInt("max"));
+        Assert.Equal(int.MinValue, again.GetInt("min"));
+        Assert.Equal("Zoë \"the\" \\ king 🎰\n", again.GetString("playerName"));
+        Assert.True(again.HasKey("lastGetCoins"));
+        Assert.Equal("a\ufffdb", again.GetString("broken"));
+        // A key holds one kind; asking for the other gives the default.
+        Assert.Equal(7, again.GetInt("mm", 7));
+        Assert.Equal("x", again.GetString("totalSpin", "x"));
+        Assert.Equal(1, again.GetInt("playerLevel", 1));
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+    }
+
+    [Fact]
+    public void OnlySavedChangesReachTheDiskAndDeletionsPersist()
+    {
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "100", 1);
+        s.SetInt("Day", 3);
+        s.Save();
+        s.SetInt("totalSpin", 2);
+        Assert.Equal(1, SettingsStore.Open(dir.Path).GetInt("totalSpin"));
+
+        s.DeleteKey("Day");
+        s.Save();
+        var reopened = SettingsStore.Open(dir.Path);
+        Assert.False(reopened.HasKey("Day"));
+        Assert.Equal(2, reopened.GetInt("totalSpin"));
+
+        s.DeleteAll();
+        s.Save();
+        Assert.Equal(0, SettingsStore.Open(dir.Path).Count);
+    }
+
+    [Theory]
+    [InlineData("TemporaryCreated", "100")]
+    [InlineData("HalfWritten", "100")]
+    [InlineData("Flushed", "100")]
+    [InlineData("Renamed", "200")]
+    public void ACrashDuringASaveLeavesTheOldOrTheNewValues(string stageName, string expected)
+    {
+        var crashAt = Enum.Parse<SaveStage>(stageName);
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "100", 1);
+        s.Save();
+
+        Fill(s, "200", 2);
+        s.stageReached = stage =>
+        {
+            if (stage == crashAt) throw new SimulatedCrash();
+        };
+        Assert.Throws<SimulatedCrash>(() => s.Save());
+
+        var log = QuietLog();
+        var after = SettingsStore.Open(dir.Path, log);
+        Assert.Equal(expected, after.GetString("mm"));
+        Assert.Equal(expected == "100" ? 1 : 2, after.GetInt("totalSpin"));
+        Assert.Empty(log.Recent);
+        Assert.Null(after.DamagedCopy);
+    }
+
+    [Fact]
+    public void LeftoverTemporaryFilesAreIgnoredAndStaleOnesCleared()
+    {
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "100", 1);
+        s.Save();
+        string fresh = dir.File("settings.json.1.aaaa.tmp");
+        string stale = dir.File("settings.json.2.bbbb.tmp");
+        File.WriteAllText(fresh, "{\"texts\":{\"mm\":\"99");
+        File.WriteAllText(stale, "{\"texts\":{\"mm\":\"5\"}}");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddDays(-1));
+
+        var after = SettingsStore.Open(dir.Path);
+        Assert.Equal("100", after.GetString("mm"));
+        Assert.True(File.Exists(fresh));
+        Assert.False(File.Exists(stale));
+    }
+
+    [Theory]
+    [InlineData("{\"texts\":{\"mm\":\"12")]
+    [InlineData("")]
+    [InlineData("\0\0\0\0\0\0")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"totalSpin\":\"7\"}}")]
+    [InlineData("{\"ints\":{\"totalSpin\":1.5}}")]
+    [InlineData("{\"ints\":{\"totalSpin\":99999999999}}")]
+    [InlineData("{\"texts\":{\"mm\":12}}")]
+    [InlineData("{\"texts\":[]}")]
+    public void ADamagedFileIsKeptAsideReportedOnceAndPlayStartsFromDefaults(string content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), "{\"ints\":{\"Day\":2},\"texts\":{\"mm\":\"5\"}}");
+        File.WriteAllText(dir.File("settings.json.damaged-1"), "an older damaged file");
+        File.WriteAllText(dir.File("settings.json"), content);
+
+        var log = QuietLog();
+        var s = SettingsStore.Open(dir.Path, log);
+        Assert.Equal(0, s.Count);
+        Assert.Equal("10000000", s.GetString("mm", "10000000"));
+        Assert.Equal(dir.File("settings.json.damaged-2"), s.DamagedCopy);
+        Assert.Equal(content, File.ReadAllText(dir.File("settings.json.damaged-2")));
+        Assert.Equal("an older damaged file", File.ReadAllText(dir.File("settings.json.damaged-1")));
+        var report = Assert.Single(log.Recent);
+        Assert.Contains("damaged-2", report);
+
+        Fill(s, "300", 3);
+        Assert.True(s.Save());
+        var healthy = SettingsStore.Open(dir.Path, log);
+        Assert.Equal("300", healthy.GetString("mm"));
+        Assert.Single(log.Recent);
+    }
+
+    [Fact]
+    public async Task TwoStoresSavingAtOnceNeverLeaveATornFile()
+    {
+        using var dir = new TempFolder();
+        SettingsStore.Open(dir.Path).Save();
+        const int Rounds = 300;
+        var torn = new List<string>();
+        using var stop = new CancellationTokenSource();
+
+        // Each writer keeps two keys in step; a file mixing two saves would break the pairing.
+        void Writer(string name)
+        {
+            var s = SettingsStore.Open(dir.Path, QuietLog());
+            for (int i = 1; i <= Rounds; i++)
+            {
+                s.SetInt("round", i);
+                s.SetString("who", $"{name}{i}");
+                s.SetString("pad", new string(name[0], 2000 + i));
+                Assert.True(s.Save());
+            }
+        }
+
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                byte[] bytes;
+                try { bytes = File.ReadAllBytes(dir.File("settings.json")); }
+                catch (FileNotFoundException) { continue; }
+                try
+                {
+                    using var doc = JsonDocument.Parse(bytes);
+                    if (!doc.RootElement.TryGetProperty("ints", out var ints)) continue;
+                    int round = ints.GetProperty("round").GetInt32();
+                    var texts = doc.RootElement.GetProperty("texts");
+                    string who = texts.GetProperty("who").GetString()!;
+                    string pad = texts.GetProperty("pad").GetString()!;
+                    if (who[1..] != round.ToString() || pad.Length != 2000 + round || pad[0] != who[0]) lock (torn) torn.Add(who);
+                }
+                catch (JsonException e) { lock (torn) torn.Add(e.Message); }
+            }
+        });
+        Parallel.Invoke(() => Writer("A"), () => Writer("B"));
+        stop.Cancel();
+        await reader;
+
+        Assert.Empty(torn);
+        var last = SettingsStore.Open(dir.Path);
+        Assert.Equal(Rounds, last.GetInt("round"));
+        Assert.Contains(last.GetString("who"), new[] { "A300", "B300" });
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+    }
+
+    [Fact]
+    public void EntriesListEveryKeyWithItsValueInKeyOrder()
+    {
+        var s = new SettingsStore();
+        s.SetString("mm", "10");
+        s.SetInt("Day", 2);
+        s.SetInt("ver", 3);
+        Assert.Equal(
+            new[] { new KeyValuePair<string, object>("Day", 2), new("mm", "10"), new("ver", 3) },
+            s.Entries());
+        Assert.True(s.Save());
+        Assert.Null(s.FilePath);
+    }
+
+    private sealed class SimulatedCrash : Exception;
+}
