@@ -15,7 +15,8 @@ public static class WindowLoop
     {
         var o = session.Options;
         var world = session.World;
-        Raylib.SetTraceLogLevel(o.LogLevel == Slots.Engine.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var trace = o.LogLevel == Slots.Engine.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(trace);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -28,7 +29,7 @@ public static class WindowLoop
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(o.Fps);
             using var renderer = new SceneRenderer();
-            using var audio = new RaylibAudio(world.Log);
+            using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
             bool first = true;
             while (true)

@@ -51,7 +51,9 @@ public sealed class TextLayout
     public long LastUsed;
 
     /// <summary>Lays out <paramref name="text"/>; <paramref name="wrapWidth"/> &lt;= 0 breaks only at new lines.</summary>
-    public void Build(string text, bool rich, FontFace face, float wrapWidth, float lineSpacing)
+    /// <param name="runs">A scratch list for the colour runs.</param>
+    /// <param name="untagged">A colour no tag can give, standing for "the label's own colour".</param>
+    public void Build(string text, bool rich, FontFace face, float wrapWidth, float lineSpacing, List<TextRun> runs, Color untagged)
     {
         Face = face;
         GlyphCount = 0;
@@ -59,9 +61,13 @@ public sealed class TextLayout
         LineHeight = face.LineHeight * (lineSpacing <= 0 ? 1 : lineSpacing);
 
         int n = 0;
-        foreach (var run in RichText.Parse(text, Color.white, rich))
+        runs.Clear();
+        if (rich) Slots.Engine.Text.ParseRuns(text, untagged, runs);
+        else runs.Add(new TextRun(text, untagged));
+        foreach (var run in runs)
         {
-            var s = run.Text;
+            var s = run.text;
+            bool tagged = run.color != untagged;
             for (int i = 0; i < s.Length; i++)
             {
                 int cp = s[i];
@@ -74,8 +80,8 @@ public sealed class TextLayout
                 {
                     Glyph = gi,
                     Advance = cp == '\n' ? 0 : face.Advance(gi),
-                    Color = run.Color,
-                    Tagged = run.Tagged,
+                    Color = run.color,
+                    Tagged = tagged,
                     Space = cp == ' ',
                     NewLine = cp == '\n',
                 };

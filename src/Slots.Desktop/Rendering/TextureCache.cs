@@ -38,7 +38,7 @@ public sealed class TextureCache : IDisposable
         Texture2D tex;
         fixed (byte* p = picture.Rgba)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = Math.Max(1, picture.Width),

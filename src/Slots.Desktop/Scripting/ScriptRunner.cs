@@ -122,7 +122,7 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>The canvas point a click on the line's object lands on: the centre of its rectangle.</summary>
+    /// <summary>The canvas point a click on the line's object lands on: the centre of its rectangle, which must take the pointer.</summary>
     private Vector2 PointOf(ScriptCommand c)
     {
         var g = world.Find(c.Argument) ?? throw new ScriptError(c.Line, $"no object at '{c.Argument}'");
@@ -130,6 +130,11 @@ public sealed class ScriptRunner
         if (g.transform is not RectTransform rt) throw new ScriptError(c.Line, $"'{c.Argument}' is not an interface object");
         Span<Vector2> corners = stackalloc Vector2[4];
         rt.GetWorldCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
+        var p = (corners[0] + corners[2]) * 0.5f;
+        // The same rule as the test kit: the press must land on this object, not on one covering it.
+        var hit = world.Events.Raycast(p);
+        if (hit == null) throw new ScriptError(c.Line, $"'{c.Argument}' is not hit at its centre: nothing takes the pointer there");
+        if (!hit.transform.IsChildOf(g.transform)) throw new ScriptError(c.Line, $"'{c.Argument}' is not hit at its centre: '{hit.transform.GetPath()}' is on top");
+        return p;
     }
 }
