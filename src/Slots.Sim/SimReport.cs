@@ -90,6 +90,7 @@ public sealed record SimReport
         var b = new StringBuilder();
         void Line(string name, string value) => b.Append(c, $"{name,-26}{value}\n");
         string Pct(double v) => (v * 100).ToString("0.000", c) + " %";
+        string Share(double v) => (v * 100).ToString("0.0000", c) + " %";
         string OneIn(double v) => v > 0 ? "1 in " + v.ToString("#,##0.0", c) : "never";
         Line("theme", Theme);
         Line("player class", PlayerClass);
@@ -107,9 +108,9 @@ public sealed record SimReport
         Line("pick-bonus trigger", OneIn(BonusTriggerRate));
         Line("jackpots", Jackpots.ToString("#,##0", c));
         Line("std dev per spin", StdDev.ToString("0.000", c) + " x stake");
-        Line("wins over 10x", Pct(ShareOver10x));
-        Line("wins over 100x", Pct(ShareOver100x));
-        Line("wins over 1,000x", Pct(ShareOver1000x));
+        Line("wins over 10x", Share(ShareOver10x));
+        Line("wins over 100x", Share(ShareOver100x));
+        Line("wins over 1,000x", Share(ShareOver1000x));
         Line("max win", MaxWin.ToString("#,##0.##", c) + " x stake");
         Line("game time per spin", SecondsPerSpin.ToString("0.00", c) + " s");
         Line("spins per second", SpinsPerSecond.ToString("#,##0", c));

@@ -20,7 +20,7 @@ public sealed record SimSettings
     public int Lanes { get; init; } = PayData.LineCount;
 
     /// <summary>Paid spins per chunk: each chunk is one seeded player session, whatever thread plays it.</summary>
-    public long ChunkRounds { get; init; } = 1 << 20;
+    public long ChunkRounds { get; init; } = 1 << 18;
 
     /// <summary>Coins a five-wild line pays from the shared pool.</summary>
     public double JackpotPool { get; init; }

@@ -67,7 +67,13 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        if (pending is not { } s) return;
+        // The load lives in its own method: its closure would otherwise be allocated every frame.
+        if (pending != null) LoadPending();
+    }
+
+    private void LoadPending()
+    {
+        var s = pending!.Value;
         pending = null;
         world.UnloadSceneObjects();
         activeSceneName = s.name;

@@ -54,6 +54,9 @@ public sealed class MachineSymbols
             throw new ArgumentException(
                 $"a theme needs at least {MinimumNormalSymbols} ordinary symbols, this one has {normalList.Count}");
         normals = [.. normalList];
+        if (Count <= 64)
+            foreach (int s in normals)
+                NormalSet |= 1UL << s;
 
         var tall = new List<int>();
         foreach (int special in (ReadOnlySpan<int>)[WildIndex, BonusIndex, ScatterIndex, OtherIndex])
@@ -97,6 +100,9 @@ public sealed class MachineSymbols
 
     /// <summary>Tall special symbols in the order the corrections test them: wild, bonus, scatter, other.</summary>
     public ReadOnlySpan<int> TallSymbols => tallOrder;
+
+    /// <summary>The ordinary symbols as a bit set when every symbol number is below 64; else 0.</summary>
+    public ulong NormalSet { get; }
 
     public TyleStyle KindOf(int symbol) => kinds[symbol];
 

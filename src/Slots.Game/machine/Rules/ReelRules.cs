@@ -122,14 +122,26 @@ public static class ReelRules
         // and with no wild on either, no payline can pay.
         if (column == 1 && !f.allowWin && spin.indexRandom == -1)
         {
-            var normals = symbols.Normals;
             int r0 = result[0], r1 = result[1], r2 = result[2];
-            int n = 0;
-            foreach (int s in normals)
-                if (s != r0 && s != r1 && s != r2)
-                    n++;
-            for (int r = 0; r < VisibleRows; r++)
-                Set(result, column, r, NthCandidate(normals, r0, r1, r2, random.Range(0, n)), ref events);
+            ulong normalSet = symbols.NormalSet;
+            if (normalSet != 0)
+            {
+                // Symbol numbers below 64: the candidates are a bit set, in pay-table order by bit.
+                ulong candidates = normalSet & ~(Bit(r0) | Bit(r1) | Bit(r2));
+                int n = BitOperations.PopCount(candidates);
+                for (int r = 0; r < VisibleRows; r++)
+                    Set(result, column, r, NthBit(candidates, random.Range(0, n)), ref events);
+            }
+            else
+            {
+                var normals = symbols.Normals;
+                int n = 0;
+                foreach (int s in normals)
+                    if (s != r0 && s != r1 && s != r2)
+                        n++;
+                for (int r = 0; r < VisibleRows; r++)
+                    Set(result, column, r, NthCandidate(normals, r0, r1, r2, random.Range(0, n)), ref events);
+            }
         }
 
         // Tall symbols stand in the middle row.
@@ -211,6 +223,15 @@ public static class ReelRules
                     ReplaceFirst(result, column, bonus, symbols, ref random, ref events);
             }
         }
+    }
+
+    private static ulong Bit(int symbol) => (uint)symbol < 64 ? 1UL << symbol : 0;
+
+    private static int NthBit(ulong set, int k)
+    {
+        for (; k > 0; k--)
+            set &= set - 1;
+        return BitOperations.TrailingZeroCount(set);
     }
 
     // The k-th ordinary symbol (in pay-table order) that reel 0 does not show.
