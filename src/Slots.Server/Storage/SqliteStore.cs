@@ -41,6 +41,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     private readonly SqliteCommand _update;
     private readonly RankIndex _ranks = new();
     private readonly Dictionary<string, long> _pools = new(StringComparer.Ordinal);
+    private readonly WalCheckpointer _checkpointer;
     private readonly GroupCommitter _committer;
 
     private SqliteStore(string file, decimal seed)
@@ -54,7 +55,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         _seed = PoolUnits.FromCoins(seed);
         _writer = new SqliteConnection(connectionString);
         _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;");
         Execute(_writer, Schema);
 
         _readPool = Prepare(_writer, "SELECT pool FROM jackpot WHERE game = $game", "$game");
@@ -64,6 +65,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         _insert = Prepare(_writer, InsertSql, "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
         _update = Prepare(_writer, UpdateSql, "$name", "$exp", "$level", "$credit", "$avatar", "$id");
         LoadRanks();
+        _checkpointer = new WalCheckpointer(connectionString);
         _committer = new GroupCommitter(CommitBatch);
     }
 
@@ -126,6 +128,9 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             _writePool.ExecuteNonQuery();
         }
         tx.Commit();
+        _checkpointer.Committed();
+        if (_checkpointer.TakeLongLog())
+            Execute(_writer, "PRAGMA wal_checkpoint(PASSIVE)");
         // Only committed records enter the order; the callers hear back after this.
         foreach (var op in batch)
             if (op.Kind == WriteKind.RankSave)
@@ -187,6 +192,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _committer.DisposeAsync().ConfigureAwait(false);
+        await _checkpointer.DisposeAsync().ConfigureAwait(false);
         _readPool.Dispose();
         _writePool.Dispose();
         _insert.Dispose();
