@@ -43,8 +43,12 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         RETURNING id
         """;
 
+    // The limit keeps the plan on the rev index whatever the statistics say (a generic plan for
+    // "rev > $1" alone is a full scan); a full page means more changes are waiting.
+    private const int ChangesPage = 4096;
+
     private const string ChangesSql = """
-        SELECT game, device, name, exp, level, credit, avatar, id, rev FROM ranking WHERE rev > $1 ORDER BY rev
+        SELECT game, device, name, exp, level, credit, avatar, id, rev FROM ranking WHERE rev > $1 ORDER BY rev LIMIT 4096
         """;
 
     private readonly NpgsqlDataSource _source;
@@ -131,8 +135,11 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 _syncer = null;
                 _syncer = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
             }
-            await using (var cmd = new NpgsqlCommand(ChangesSql, _syncer))
+            int rows;
+            do
             {
+                rows = 0;
+                await using var cmd = new NpgsqlCommand(ChangesSql, _syncer);
                 cmd.Parameters.Add(new NpgsqlParameter { Value = _seenRev });
                 await using var rd = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
                 while (await rd.ReadAsync(ct).ConfigureAwait(false))
@@ -140,8 +147,10 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                     _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
                         rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
                     _seenRev = rd.GetInt64(8);
+                    rows++;
                 }
             }
+            while (rows == ChangesPage);
             Interlocked.Exchange(ref _syncsDone, mine);
         }
         finally
