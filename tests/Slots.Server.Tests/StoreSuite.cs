@@ -51,6 +51,22 @@ public abstract class StoreSuite : IAsyncLifetime
     }
 
     [BackendFact]
+    public async Task EachConcurrentContributionRepliesThePoolRightAfterIt()
+    {
+        var server = await StartAsync();
+        const int clients = 32, each = 40;
+        var replies = new decimal[clients * each];
+        await Parallel.ForAsync(0, clients, new ParallelOptions { MaxDegreeOfParallelism = clients }, async (c, _) =>
+        {
+            for (var i = 0; i < each; i++)
+                replies[c * each + i] = decimal.Parse(await server.JackpotAsync("steps", "1.5"), CultureInfo.InvariantCulture);
+        });
+        // Contributions that share a commit are summed there; every one must still see its own step.
+        Array.Sort(replies);
+        Assert.Equal(Enumerable.Range(1, clients * each).Select(k => 1000m + k * 1.5m), replies);
+    }
+
+    [BackendFact]
     public async Task ConcurrentPayoutsPayEachPoolOnce()
     {
         var server = await StartAsync();

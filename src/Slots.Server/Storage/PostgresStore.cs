@@ -56,6 +56,8 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     private NpgsqlConnection _writer;
     private readonly GroupCommitter _committer;
     private readonly RankIndex _ranks = new();
+    private readonly SortedDictionary<string, long> _runSums = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _runStarts = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _syncGate = new(1, 1);
     private NpgsqlConnection? _syncer;
     private long _seenRev;
@@ -188,8 +190,11 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 i++;
                 continue;
             }
-            // A run of adds and saves goes to the server in one round trip; each returns one row.
+            // A run of adds and saves goes to the server in one round trip: a row per save, and
+            // per game one locked read and one add of the run's sum (games in name order, so two
+            // processes lock their pools in the same order), from which each add's pool follows.
             var start = i;
+            _runSums.Clear();
             await using var batch = new NpgsqlBatch(_writer, tx);
             if (revLock)
                 batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", RevLock));
@@ -197,12 +202,17 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             {
                 var op = ops[i];
                 if (op.Kind == WriteKind.JackpotAdd)
-                    batch.BatchCommands.Add(Command(AddSql, op.Game, _seed, op.Amount, PoolUnits.Cap));
+                    _runSums[op.Game] = _runSums.GetValueOrDefault(op.Game) + op.Amount;
                 else
                 {
                     var r = op.Record!;
                     batch.BatchCommands.Add(Command(SaveSql, r.Game, r.Device, r.Name, r.Exp, r.Level, r.Credit, r.Avatar));
                 }
+            }
+            foreach (var (game, sum) in _runSums)
+            {
+                batch.BatchCommands.Add(Command("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", game));
+                batch.BatchCommands.Add(Command(AddSql, game, _seed, sum, PoolUnits.Cap));
             }
             await using var rd = await batch.ExecuteReaderAsync().ConfigureAwait(false);
             if (revLock)
@@ -212,10 +222,31 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             }
             for (var k = start; k < i; k++)
             {
+                if (ops[k].Kind != WriteKind.RankSave)
+                    continue;
                 if (!await rd.ReadAsync().ConfigureAwait(false))
                     throw new InvalidOperationException("A batched write returned no row.");
                 ops[k].Result = rd.GetInt64(0);
                 await rd.NextResultAsync().ConfigureAwait(false);
+            }
+            _runStarts.Clear();
+            foreach (var (game, sum) in _runSums)
+            {
+                long? before = await rd.ReadAsync().ConfigureAwait(false) ? rd.GetInt64(0) : null;
+                await rd.NextResultAsync().ConfigureAwait(false);
+                if (!await rd.ReadAsync().ConfigureAwait(false))
+                    throw new InvalidOperationException("A batched write returned no row.");
+                var after = rd.GetInt64(0);
+                await rd.NextResultAsync().ConfigureAwait(false);
+                // No row to lock means the add created the pool (or met one another process had
+                // just created); below the cap the pool before follows from the pool after.
+                _runStarts[game] = before ?? (after < PoolUnits.Cap ? after - sum : _seed);
+            }
+            for (var k = start; k < i; k++)
+            {
+                var op = ops[k];
+                if (op.Kind == WriteKind.JackpotAdd)
+                    op.Result = _runStarts[op.Game] = Math.Min(_runStarts[op.Game] + op.Amount, PoolUnits.Cap);
             }
         }
         await tx.CommitAsync().ConfigureAwait(false);
