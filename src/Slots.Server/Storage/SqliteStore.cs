@@ -128,13 +128,23 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             _writePool.ExecuteNonQuery();
         }
         tx.Commit();
-        _checkpointer.Committed();
-        if (_checkpointer.TakeLongLog())
-            Execute(_writer, "PRAGMA wal_checkpoint(PASSIVE)");
         // Only committed records enter the order; the callers hear back after this.
         foreach (var op in batch)
             if (op.Kind == WriteKind.RankSave)
                 _ranks.Set(op.Record!, op.Result);
+        _checkpointer.Committed();
+        if (_checkpointer.TakeLongLog())
+        {
+            try
+            {
+                Execute(_writer, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // The batch is committed: failing it now would make the committer write it again.
+                // The log is simply restarted after a later checkpoint instead.
+            }
+        }
         return Task.CompletedTask;
     }
 
