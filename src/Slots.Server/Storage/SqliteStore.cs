@@ -3,7 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Slots.Server;
 
-/// <summary>Ranking and jackpot in one SQLite file (WAL): one writer connection behind the group committer, pooled readers.</summary>
+/// <summary>
+/// Ranking and jackpot in one SQLite file (WAL): one writer connection behind the group committer,
+/// pooled readers, and the rank order held in memory (this process is the file's only writer).
+/// </summary>
 public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 {
     private const string Schema = """
@@ -28,6 +31,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         ON CONFLICT(game, device) DO UPDATE SET
             name = excluded.name, exp = excluded.exp, level = excluded.level,
             credit = excluded.credit, avatar = excluded.avatar
+        RETURNING id
         """;
 
     internal const string TopSql = """
@@ -35,13 +39,8 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         WHERE game = $game ORDER BY exp DESC, level DESC, id LIMIT $top
         """;
 
-    // Three range counts instead of one OR-ed condition, so each is a plain walk of the index.
-    internal const string OwnSql = """
-        SELECT r.name, r.exp, r.level, r.credit, r.avatar,
-            1 + (SELECT COUNT(*) FROM ranking x WHERE x.game = r.game AND x.exp > r.exp)
-              + (SELECT COUNT(*) FROM ranking x WHERE x.game = r.game AND x.exp = r.exp AND x.level > r.level)
-              + (SELECT COUNT(*) FROM ranking x WHERE x.game = r.game AND x.exp = r.exp AND x.level = r.level AND x.id < r.id)
-        FROM ranking r WHERE r.game = $game AND r.device = $device
+    private const string OwnSql = """
+        SELECT name, exp, level, credit, avatar FROM ranking WHERE game = $game AND device = $device
         """;
 
     private readonly string _connectionString;
@@ -52,6 +51,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     private readonly SqliteCommand _resetPool;
     private readonly SqliteCommand _save;
     private readonly ConcurrentBag<Reader> _readers = [];
+    private readonly RankIndex _ranks = new();
     private readonly GroupCommitter _committer;
 
     private SqliteStore(string file, decimal seed)
@@ -74,7 +74,17 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             "INSERT INTO jackpot(game, pool) VALUES($game, $seed) ON CONFLICT(game) DO UPDATE SET pool = $seed",
             "$game", "$seed");
         _save = Prepare(_writer, SaveSql, "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
+        LoadRanks();
         _committer = new GroupCommitter(CommitBatch);
+    }
+
+    private void LoadRanks()
+    {
+        using var cmd = _writer.CreateCommand();
+        cmd.CommandText = "SELECT game, device, exp, level, id FROM ranking";
+        using var rd = cmd.ExecuteReader();
+        while (rd.Read())
+            _ranks.Set(rd.GetString(0), rd.GetString(1), rd.GetDouble(2), rd.GetInt32(3), rd.GetInt64(4));
     }
 
     /// <summary>Opens (creating file and schema when missing) the store at <paramref name="file"/>.</summary>
@@ -95,7 +105,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     public Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default)
     {
         if (!_readers.TryTake(out var reader))
-            reader = new Reader(_connectionString);
+            reader = new Reader(_connectionString, _ranks);
         try
         {
             var page = reader.Read(game, device, top);
@@ -140,11 +150,15 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
                     _save.Parameters[4].Value = r.Level;
                     _save.Parameters[5].Value = r.Credit;
                     _save.Parameters[6].Value = r.Avatar;
-                    _save.ExecuteNonQuery();
+                    op.Result = (long)_save.ExecuteScalar()!;
                     break;
             }
         }
         tx.Commit();
+        // Only committed records enter the rank order; the callers hear back after this.
+        foreach (var op in batch)
+            if (op.Kind == WriteKind.RankSave)
+                _ranks.Set(op.Game, op.Record!.Device, op.Record.Exp, op.Record.Level, op.Result);
         return Task.CompletedTask;
     }
 
@@ -183,10 +197,18 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         private readonly SqliteCommand _top;
         private readonly SqliteCommand _own;
 
-        public Reader(string connectionString)
+        private readonly RankIndex _ranks;
+
+        public Reader(string connectionString, RankIndex ranks)
         {
+            _ranks = ranks;
             _conn = new SqliteConnection(connectionString);
             _conn.Open();
+            using (var pragma = _conn.CreateCommand())
+            {
+                pragma.CommandText = "PRAGMA mmap_size=268435456";
+                pragma.ExecuteNonQuery();
+            }
             _top = Prepare(_conn, TopSql, "$game", "$top");
             _own = Prepare(_conn, OwnSql, "$game", "$device");
         }
@@ -215,7 +237,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             {
                 if (rd.Read())
                     own = new RankedRecord(new RankRecord(game, device, rd.GetString(0), rd.GetDouble(1), rd.GetInt32(2),
-                        rd.GetDouble(3), rd.GetString(4)), rd.GetInt64(5));
+                        rd.GetDouble(3), rd.GetString(4)), _ranks.RankOf(game, device));
             }
             tx.Commit();
             return new RankingPage(leaders, own);

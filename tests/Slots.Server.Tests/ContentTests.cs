@@ -1,0 +1,168 @@
+using System.Net;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Slots.Server.Tests;
+
+/// <summary>The content server's layout, avatar pictures and house banners, on a small hand-made content folder.</summary>
+public sealed class ContentTests : IAsyncLifetime
+{
+    private static readonly byte[] PngBytes = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 1, 2, 3];
+    private static readonly byte[] JpegBytes = [0xFF, 0xD8, 0xFF, 0xE0, 4, 5, 6];
+    private TestServer _server = null!;
+    private string _content = null!;
+
+    public async Task InitializeAsync()
+    {
+        _content = Directory.CreateTempSubdirectory("slots-content-test-").FullName;
+        Write("version.txt", "7\n"u8.ToArray());
+        Write("data2.txt", """{"Items":[{"Name":"t1","LevelRequire":0}]}"""u8.ToArray());
+        Write("avatars2/t1.png", PngBytes);
+        Write("Android/t1", [1, 2, 3, 4]);
+        Write("Android/ui", [5, 6]);
+        Write("builtin/Avatars/3.png", PngBytes);
+        Write("builtin/Banners/portrait.png", PngBytes);
+        var options = TestServer.NewOptions();
+        options.ContentDir = _content;
+        Directory.CreateDirectory(Path.Combine(options.DataDir, "avatars", "g"));
+        File.WriteAllBytes(Path.Combine(options.DataDir, "avatars", "g", "abc.jpg"), JpegBytes);
+        _server = await TestServer.StartAsync(options);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAndDeleteAsync();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    private void Write(string relative, byte[] bytes)
+    {
+        var path = Path.Combine(_content, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Theory]
+    [InlineData("version.txt", "version.txt", "text/plain")]
+    [InlineData("data2.txt", "data2.txt", "application/json")]
+    [InlineData("avatars2/t1.png", "avatars2/t1.png", "image/png")]
+    [InlineData("Android/t1", "Android/t1", "application/octet-stream")]
+    [InlineData("Android/ui", "Android/ui", "application/octet-stream")]
+    [InlineData("avatars/g/3.jpg", "builtin/Avatars/3.png", "image/png")]
+    [InlineData("avatars/g/abc.jpg", null, "image/jpeg")]
+    [InlineData("api/v1/banners/portrait.png", "builtin/Banners/portrait.png", "image/png")]
+    public async Task FilesAreServedWhereTheClientLooks(string url, string? file, string type)
+    {
+        using var reply = await _server.Client.GetAsync(url);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal(type, reply.Content.Headers.ContentType!.MediaType);
+        var expected = file is null ? JpegBytes : File.ReadAllBytes(Path.Combine(_content, file));
+        Assert.Equal(expected, await reply.Content.ReadAsByteArrayAsync());
+    }
+
+    [Theory]
+    [InlineData("data3.txt")]
+    [InlineData("Android/t2")]
+    [InlineData("Android/T1")]
+    [InlineData("avatars2/t1.jpg")]
+    [InlineData("avatars/g/4.jpg")]
+    [InlineData("avatars/g/-1.jpg")]
+    [InlineData("avatars/other/abc.jpg")]
+    [InlineData("Control.php")]
+    [InlineData("builtin/Avatars/3.png")]
+    public async Task WhatIsNotThereIs404(string url)
+    {
+        using var reply = await _server.Client.GetAsync(url);
+        Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task TheBannerListSurvivesTheClientsCleaningAndNamesAPictureWeServe()
+    {
+        var text = await _server.Client.GetStringAsync("api/v1/banners");
+        using (var raw = JsonDocument.Parse(text))
+            Assert.Equal(JsonValueKind.Array, raw.RootElement.GetProperty("data").GetProperty("banners").ValueKind);
+
+        // The game's cleaning steps, in its order, then its parse.
+        var cleaned = Regex.Replace(text, " |\n|\t|\r", "").Replace("{\"data\":", "").Replace("]}}", "]}").Replace(",}", "}");
+        using var doc = JsonDocument.Parse(cleaned);
+        var banner = doc.RootElement.GetProperty("banners").EnumerateArray()
+            .First(b => b.GetProperty("type").GetString()!.Contains("fullscreen", StringComparison.Ordinal));
+        Assert.Equal(1, banner.GetProperty("id").GetInt32());
+        var data = banner.GetProperty("data");
+        Assert.Equal("https", new Uri(data.GetProperty("target_url").GetString()!).Scheme);
+        Assert.Equal(PngBytes, await _server.Client.GetByteArrayAsync(data.GetProperty("display_url").GetString()));
+    }
+
+    [Fact]
+    public async Task WithoutItsPictureNoBannerIsOffered()
+    {
+        File.Delete(Path.Combine(_content, "builtin", "Banners", "portrait.png"));
+        Assert.Equal("""{"data":{"banners":[]}}""", await _server.Client.GetStringAsync("api/v1/banners"));
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("../version.txt")]
+    [InlineData("..\\version.txt")]
+    [InlineData("Android/t1")]
+    [InlineData("/etc/passwd")]
+    [InlineData(".generator-version")]
+    [InlineData("")]
+    public void UnsafeNamesNeverResolve(string name)
+    {
+        var folder = new ContentFolder(Path.Combine(_content, "Android"));
+        File.WriteAllText(Path.Combine(_content, ".generator-version"), "1");
+        Assert.Null(folder.Resolve(name));
+        Assert.Null(new ContentFolder(_content).Resolve(name));
+        Assert.NotNull(folder.Resolve("t1"));
+    }
+}
+
+/// <summary>Generation of the content folder on start.</summary>
+public sealed class ContentGenerationTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("slots-gen-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void AMissingTreeIsGeneratedAndStamped()
+    {
+        var lines = new List<string>();
+        var content = Path.Combine(_dir, "content");
+        ContentFolder.EnsureGenerated(content, lines.Add);
+        Assert.True(ContentFolder.IsCurrent(content));
+        Assert.Contains(lines, l => l.StartsWith("Generating content", StringComparison.Ordinal));
+        Assert.Equal(["content"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => !n!.StartsWith('.')));
+    }
+
+    [Fact]
+    public void AnOutdatedTreeIsReplacedWholeAndLeftoversOfACrashAreRemoved()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, ContentFolder.StampFile), "0");
+        File.WriteAllText(Path.Combine(content, "stale.txt"), "old");
+        Directory.CreateDirectory(Path.Combine(_dir, ".content.new-crashed"));
+
+        ContentFolder.EnsureGenerated(content, null);
+
+        Assert.True(ContentFolder.IsCurrent(content));
+        Assert.False(File.Exists(Path.Combine(content, "stale.txt")));
+        Assert.Equal([".content.lock", "content"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void ACurrentTreeIsLeftAlone()
+    {
+        var content = Path.Combine(_dir, "content");
+        ContentFolder.EnsureGenerated(content, null);
+        File.WriteAllText(Path.Combine(content, "kept.txt"), "mine");
+        var lines = new List<string>();
+        ContentFolder.EnsureGenerated(content, lines.Add);
+        Assert.Empty(lines);
+        Assert.True(File.Exists(Path.Combine(content, "kept.txt")));
+    }
+}

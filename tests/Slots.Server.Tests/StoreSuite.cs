@@ -1,0 +1,168 @@
+using System.Globalization;
+
+namespace Slots.Server.Tests;
+
+/// <summary>What both stores must do, through a real server: exact pools under load, single payouts, ranks, restarts.</summary>
+public abstract class StoreSuite : IAsyncLifetime
+{
+    private readonly List<TestServer> _servers = [];
+
+    /// <summary>The connection string of a fresh, empty database, or null for SQLite.</summary>
+    protected abstract Task<string?> CreateDatabaseAsync();
+
+    protected virtual Task DropDatabaseAsync() => Task.CompletedTask;
+
+    private string? _db;
+
+    public async Task InitializeAsync() => _db = await CreateDatabaseAsync();
+
+    public async Task DisposeAsync()
+    {
+        foreach (var s in _servers)
+            await s.DisposeAndDeleteAsync();
+        await DropDatabaseAsync();
+    }
+
+    private async Task<TestServer> StartAsync(ServerOptions? options = null)
+    {
+        var s = await TestServer.StartAsync(options ?? TestServer.NewOptions(_db));
+        _servers.Add(s);
+        return s;
+    }
+
+    [BackendFact]
+    public async Task ConcurrentContributionsAddUpExactly()
+    {
+        var server = await StartAsync();
+        const int clients = 64, each = 1000;
+        var sums = new decimal[clients];
+        await Parallel.ForAsync(0, clients, new ParallelOptions { MaxDegreeOfParallelism = clients }, async (c, _) =>
+        {
+            for (var i = 0; i < each; i++)
+            {
+                // Amounts like the game's (a tenth of a bet, fractional): a double pool would drift with order.
+                var add = (c * each + i) % 97 * 0.1001m + 0.0003m;
+                sums[c] += add;
+                await server.JackpotAsync("load", add.ToString(CultureInfo.InvariantCulture));
+            }
+        });
+        var expected = 1000m + sums.Sum();
+        Assert.Equal(expected, decimal.Parse(await server.JackpotAsync("load", "0"), CultureInfo.InvariantCulture));
+    }
+
+    [BackendFact]
+    public async Task ConcurrentPayoutsPayEachPoolOnce()
+    {
+        var server = await StartAsync();
+        await server.JackpotAsync("pay", "500");
+        const int payers = 32, adders = 32, adds = 50;
+        var paid = new decimal[payers];
+        var payTasks = Enumerable.Range(0, payers).Select(async p =>
+            paid[p] = decimal.Parse(await server.JackpotAsync("pay", "0", payOut: true), CultureInfo.InvariantCulture));
+        var addTasks = Enumerable.Range(0, adders).Select(async _ =>
+        {
+            for (var i = 0; i < adds; i++)
+                await server.JackpotAsync("pay", "2.5");
+        });
+        await Task.WhenAll(payTasks.Concat(addTasks));
+        var final = decimal.Parse(await server.JackpotAsync("pay", "0"), CultureInfo.InvariantCulture);
+
+        // Money is conserved: every reset puts the seed back, so what was paid plus what is left is
+        // the first pool, every add and one seed per payout. A pool paid twice breaks the balance.
+        var added = 500m + adders * adds * 2.5m;
+        Assert.Equal(1000m + added + payers * 1000m, paid.Sum() + final);
+        Assert.All(paid, p => Assert.True(p >= 1000m));
+    }
+
+    [BackendFact]
+    public async Task GetRankListsTheTopTenAndTheCallerWithItsTrueRank()
+    {
+        var server = await StartAsync();
+        for (var i = 0; i < 60; i++)
+            await server.PostAsync("Control.php", TestServer.Record("update", "g", "d" + i, "P" + i, 10_000 - i * 100, 5));
+        var items = await server.GetRankAsync(TestServer.Record("getrank", "g", "d56", "P56", 10_000 - 56 * 100, 5));
+
+        Assert.Equal(11, items.Length);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal("d" + i, items[i].GetProperty("User").GetString());
+            Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), items[i].GetProperty("Rank").GetString());
+        }
+        var own = items[10];
+        Assert.Equal("d56", own.GetProperty("User").GetString());
+        Assert.Equal("57", own.GetProperty("Rank").GetString());
+        Assert.Equal(4400, own.GetProperty("EXP").GetDouble());
+        Assert.Equal(5, own.GetProperty("Level").GetInt32());
+        Assert.Equal(5000, own.GetProperty("Credit").GetDouble());
+        Assert.Equal("-1", own.GetProperty("Avatar").GetString());
+        Assert.Equal("P56", own.GetProperty("Name").GetString());
+    }
+
+    [BackendFact]
+    public async Task TiesGoToTheHigherLevelThenTheEarlierRecordAndTheLeaderIsNotRepeated()
+    {
+        var server = await StartAsync();
+        await server.PostAsync("Control.php", TestServer.Record("update", "t", "first", "A", 500, 3));
+        await server.PostAsync("Control.php", TestServer.Record("update", "t", "second", "B", 500, 3));
+        await server.PostAsync("Control.php", TestServer.Record("update", "t", "higher", "C", 500, 4));
+        await server.PostAsync("Control.php", TestServer.Record("update", "other", "elsewhere", "X", 9000, 9));
+        // An update keeps the record's age: "first" stays ahead of "second".
+        var items = await server.GetRankAsync(TestServer.Record("getrank", "t", "first", "A2", 500, 3));
+
+        Assert.Equal(["higher", "first", "second"], items.Select(e => e.GetProperty("User").GetString()));
+        Assert.Equal(["1", "2", "3"], items.Select(e => e.GetProperty("Rank").GetString()));
+        Assert.Equal("A2", items[1].GetProperty("Name").GetString());
+    }
+
+    [BackendFact]
+    public async Task ARestartKeepsRankingAndPool()
+    {
+        var options = TestServer.NewOptions(_db);
+        var first = await TestServer.StartAsync(options);
+        await first.JackpotAsync("keep", "123.4567");
+        await first.PostAsync("Control.php", TestServer.Record("update", "keep", "dev", "Kept", 777, 7));
+        await first.DisposeAsync();
+
+        options.Log = null;
+        var second = await StartAsync(options);
+        Assert.Equal("1123.4567", await second.JackpotAsync("keep", "0"));
+        var items = await second.GetRankAsync(TestServer.Record("getrank", "keep", "other", "O", 1, 1));
+        Assert.Equal("Kept", items[0].GetProperty("Name").GetString());
+        Assert.Equal(777, items[0].GetProperty("EXP").GetDouble());
+    }
+}
+
+public sealed class SqliteStoreSuite : StoreSuite
+{
+    protected override Task<string?> CreateDatabaseAsync() => Task.FromResult<string?>(null);
+}
+
+public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
+{
+    private string? _schema;
+    private string? _admin;
+
+    protected override async Task<string?> CreateDatabaseAsync()
+    {
+        _admin = Environment.GetEnvironmentVariable(BackendFactDiscoverer.EnvVar);
+        if (string.IsNullOrEmpty(_admin))
+            return null;
+        _schema = "t_" + Guid.NewGuid().ToString("N");
+        await using var conn = new Npgsql.NpgsqlConnection(_admin);
+        await conn.OpenAsync();
+        await using (var cmd = new Npgsql.NpgsqlCommand("CREATE SCHEMA " + _schema, conn))
+            await cmd.ExecuteNonQueryAsync();
+        return new Npgsql.NpgsqlConnectionStringBuilder(_admin) { SearchPath = _schema }.ConnectionString;
+    }
+
+    protected override async Task DropDatabaseAsync()
+    {
+        if (_schema is null)
+            return;
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        await using var conn = new Npgsql.NpgsqlConnection(_admin);
+        await conn.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand("DROP SCHEMA " + _schema + " CASCADE", conn);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}
