@@ -154,12 +154,9 @@ public static class GameScene
         SceneKit.Label(world, "Text", loadingAds.transform, "LOADING VIDEO...", Centre, Vector2.Zero, new Vector2(600, 60), 32);
         var loadingAdsAnim = SceneKit.Panel(loadingAds);
 
-        var freeSpinsPanel = SceneKit.Panel(SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, Vector2.Zero, new Vector2(10, 10)));
-        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, Vector2.Zero, new Vector2(360, 480));
-        SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero, new Vector2(360, 480));
-        SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200));
-        SceneKit.Node(world, "Target", card.transform, Centre, new Vector2(460, 200), new Vector2(10, 10));
-        SceneKit.Panel(card);
+        var card = FreePanels.BuildCard(world, panels);
+        var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
+        var risk = FreePanels.BuildRiskButton(world, bar);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
@@ -203,15 +200,22 @@ public static class GameScene
         var imageOther = SceneKit.Picture(otherImage, null);
         otherImage.AddComponent<GifImage>(g => { g.gifPath = ""; g.loadResource = false; });
         otherImage.SetActive(false);
-        var boosterPanel = BoosterPanel(world, panels);
+        var boosterPanel = FreePanels.BuildBooster(world, panels);
+        var bonusOptions = new BonusPanelsOptions
+        {
+            ui = AssetBundleController.Instance.IsAlive() ? AssetBundleController.Instance!.bundleUI : null,
+            resources = GameServices.Of(world).Builtin,
+        };
+        var pickPanel = BonusPanels.BuildPick(canvas.transform, bonusOptions);
+        var riskPanel = BonusPanels.BuildRisk(canvas.transform, bonusOptions);
         var payTable = payObject.AddComponent<PayTable>(p =>
         {
             p.imageOther = imageOther;
             p.betClips = BetClips();
             p.settingBonus = new List<SettingBonus>
             {
-                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus." },
-                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card." },
+                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus.", bonusObj = pickPanel.gameObject },
+                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card.", bonusObj = riskPanel.gameObject },
                 new() { tyleStyle = TyleStyle.Other, description = "The booster doubles your experience for two minutes.", bonusObj = boosterPanel },
             };
         });
@@ -230,6 +234,7 @@ public static class GameScene
             m.specialOffer = [offer1, offer2];
             m.butSpin = spin.gameObject;
             m.butAutoSpin = stopAuto.gameObject;
+            m.butRisk = risk;
             m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, exit.gameObject];
             m.butFreeSpin = freeSpin.gameObject;
             m.freeSpinsObject = freeSpinsPanel;
@@ -269,6 +274,7 @@ public static class GameScene
             m.themeErrorLabel = errorLabel;
         });
 
+        FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
@@ -304,17 +310,6 @@ public static class GameScene
         if (title.Length > 0)
             SceneKit.Label(world, "Title", box.transform, title, Top, new Vector2(0, -70), new Vector2(800, 70), 44, SceneKit.Gold);
         body = box.transform;
-        return g;
-    }
-
-    private static GameObject BoosterPanel(World world, Transform parent)
-    {
-        var g = SceneKit.Node(world, "Booster", parent, Centre, Vector2.Zero, new Vector2(10, 10));
-        SceneKit.Panel(SceneKit.Node(world, "Flyer", g.transform, Centre, Vector2.Zero, new Vector2(140, 140)));
-        var timer = SceneKit.Picture(world, "Timer", g.transform, SceneKit.Ui("panels/field.png"), Top, new Vector2(0, -110), new Vector2(480, 44));
-        SceneKit.Label(world, "Text", timer.transform, "", Centre, Vector2.Zero, new Vector2(460, 40), 20);
-        SceneKit.Panel(timer.gameObject);
-        SceneKit.Node(world, "Target", g.transform, Centre, new Vector2(0, 250), new Vector2(10, 10));
         return g;
     }
 
