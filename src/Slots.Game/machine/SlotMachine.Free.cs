@@ -344,7 +344,7 @@ public sealed partial class SlotMachine
     public void AutoSpin() => autoSpinRequests++;
 
     /// <summary>How often <see cref="AutoSpin"/> was asked for (stand-in).</summary>
-    internal int autoSpinRequests;
+    public int autoSpinRequests;
 
     /// <summary>The win sound of the first symbol of kind <paramref name="style"/>, or none.</summary>
     public SoundClip? SoundBonus(TyleStyle style)

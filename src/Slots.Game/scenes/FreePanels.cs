@@ -39,12 +39,13 @@ public static class FreePanels
 
         var symbol = SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200));
         symbol.preserveAspect = true;
-        symbol.gameObject.AddComponent<Floating>(f =>
+        var bobbing = symbol.gameObject.AddComponent<Floating>(f =>
         {
             f.floatStrength = 6f;
             f.speed = 3f;
-            f.enabled = false;
         });
+        // Still while the card draws; the presentation lets it bob once the symbol rests.
+        bobbing.enabled = false;
         AnimatorPresets.Panel(symbol.gameObject.AddComponent<Animator>());
         symbol.gameObject.SetActive(false);
 
