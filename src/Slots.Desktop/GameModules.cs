@@ -1,0 +1,10 @@
+using Slots.Desktop.Showcase;
+
+namespace Slots.Desktop;
+
+/// <summary>Which game the program runs.</summary>
+public static class GameModules
+{
+    /// <summary>The module the program starts when none is injected.</summary>
+    public static IGameModule Default() => new ShowcaseModule();
+}

@@ -1,0 +1,33 @@
+namespace Slots.Desktop;
+
+/// <summary>What the host hands the game when it registers: folders, addresses and the command-line wishes.</summary>
+public sealed class HostContext
+{
+    public HostContext(string dataDir, string serverBaseUrl, string? theme, bool headless)
+    {
+        DataDir = dataDir;
+        ServerBaseUrl = serverBaseUrl;
+        Theme = theme;
+        Headless = headless;
+    }
+
+    /// <summary>The user data folder (settings, cache, logs); it exists and is writable.</summary>
+    public string DataDir { get; }
+
+    /// <summary>Where the bundle cache lives.</summary>
+    public string CacheDir => Path.Combine(DataDir, "cache");
+
+    /// <summary>The game and content server, ending with "/".</summary>
+    public string ServerBaseUrl { get; }
+
+    /// <summary>The theme the player asked to open on start (<c>--theme</c>), or null.</summary>
+    public string? Theme { get; }
+
+    public bool Headless { get; }
+
+    /// <summary>
+    /// Set by the game when a script must wait for it (with <c>--theme</c>: until that theme's machine
+    /// has started); the script runs once it returns true. Null lets the script start at once.
+    /// </summary>
+    public Func<bool>? ScriptGate { get; set; }
+}

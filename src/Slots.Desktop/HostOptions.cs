@@ -1,0 +1,38 @@
+using Slots.Engine;
+
+namespace Slots.Desktop;
+
+/// <summary>What the command line asked the host to do.</summary>
+public sealed class HostOptions
+{
+    /// <summary>A game server to talk to; null starts the embedded one.</summary>
+    public string? ServerUrl { get; set; }
+
+    /// <summary>Settings, cache and logs; null means the platform's user data folder.</summary>
+    public string? DataDir { get; set; }
+
+    public bool Headless { get; set; }
+    public int Seed { get; set; }
+    public string? Theme { get; set; }
+    public string? ScriptFile { get; set; }
+
+    /// <summary>Unscaled game seconds after which the host quits; null runs until the game or the player quits.</summary>
+    public double? QuitAfter { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+    public string? DumpFile { get; set; }
+    public LogLevel LogLevel { get; set; } = LogLevel.Warn;
+
+    /// <summary>Frame-rate target; 0 draws as fast as the machine allows.</summary>
+    public int Fps { get; set; } = 60;
+
+    public bool VSync { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>The folder used when none is given: LocalApplicationData/LuckyReelsRoyale.</summary>
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "LuckyReelsRoyale");
+
+    public string ResolvedDataDir => Path.GetFullPath(string.IsNullOrWhiteSpace(DataDir) ? DefaultDataDir : DataDir);
+}

@@ -1,0 +1,52 @@
+using System.Text;
+using Raylib_cs;
+using Slots.Desktop.Rendering;
+using Slots.Engine;
+
+namespace Slots.Desktop.Platform;
+
+/// <summary>Moves raylib's mouse, keyboard and typed characters into the world's input before each frame.</summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    ];
+
+    private readonly char[] utf16 = new char[2];
+
+    /// <param name="pointer">False while a script holds the pointer, so the real mouse does not fight it.</param>
+    public void Feed(Slots.Engine.Input input, in CanvasView view, bool pointer)
+    {
+        if (pointer)
+        {
+            var canvas = view.ToCanvas(Raylib.GetMousePosition());
+            input.SetPointer(canvas, Raylib.IsMouseButtonDown(MouseButton.Left));
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0) input.Scroll(wheel);
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (rk, k) = Keys[i];
+            if (Raylib.IsKeyPressed(rk)) input.PressKey(k);
+            else if (Raylib.IsKeyPressedRepeat(rk) && k is Key.Backspace or Key.Delete or Key.Left or Key.Right) input.TapKey(k);
+            if (Raylib.IsKeyReleased(rk)) input.ReleaseKey(k);
+        }
+
+        // Typed characters arrive one code point at a time; strings are made only when someone types.
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 32 || cp == 127) continue;
+            int len = new Rune(cp).EncodeToUtf16(utf16);
+            input.Type(new string(utf16, 0, len));
+        }
+    }
+}

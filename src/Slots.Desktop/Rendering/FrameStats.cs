@@ -1,0 +1,12 @@
+namespace Slots.Desktop.Rendering;
+
+/// <summary>What the last frame submitted.</summary>
+public struct FrameStats
+{
+    /// <summary>Texture switches plus scissor changes: the draw calls the batch turns into.</summary>
+    public int DrawCalls;
+    public int Quads;
+    public int Sprites;
+    public int Labels;
+    public int TextLayouts;
+}

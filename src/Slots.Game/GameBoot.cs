@@ -1,0 +1,24 @@
+using Slots.Engine;
+using Slots.Game.Scenes;
+
+namespace Slots.Game;
+
+/// <summary>The game's entry point for a host: services and scenes of one world.</summary>
+public static class GameBoot
+{
+    /// <summary>Registers "Menu" (0), "Game" (1), "Game2" and "Game3"; the host then loads "Menu".</summary>
+    public static void Register(World world, GameContext context)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(context);
+        var services = GameServices.Of(world);
+        services.Context = context;
+        services.Builtin = context.BuiltinDir != null ? new BuiltinResources(context.BuiltinDir) : null;
+        services.Bundles = new BundleCache(Path.Combine(context.DataDir, "bundles"));
+
+        world.Scenes.Register("Menu", 0, MenuScene.Build);
+        world.Scenes.Register("Game", 1, GameScene.Build);
+        world.Scenes.Register("Game2", 2, GameScene.Build);
+        world.Scenes.Register("Game3", 3, GameScene.Build);
+    }
+}

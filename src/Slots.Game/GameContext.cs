@@ -1,0 +1,38 @@
+namespace Slots.Game;
+
+/// <summary>What the host hands the game at start: folders, server addresses and the start options.</summary>
+public sealed class GameContext
+{
+    /// <summary>The user's data folder: settings, icon cache, bundle cache, logs.</summary>
+    public string DataDir { get; init; } = ".";
+
+    /// <summary>Base address of the content server; ends with "/".</summary>
+    public string ServerUrl { get; init; } = "";
+
+    /// <summary>Base address of the game server (ranking, jackpot).</summary>
+    public string GameServerUrl { get; init; } = "";
+
+    /// <summary>Base address of the house banner service.</summary>
+    public string BannerUrl { get; init; } = "";
+
+    /// <summary>The folder of the built-in resources ("Cards/", "GIFs/", "Avatars/"); none when null.</summary>
+    public string? BuiltinDir { get; init; }
+
+    /// <summary>A theme to open as soon as its content is ready (by catalogue name); none when null.</summary>
+    public string? Theme { get; init; }
+
+    /// <summary>Set once the requested theme has been opened, so a return to the lobby stays there.</summary>
+    public bool ThemeOpened { get; set; }
+
+    /// <summary>True from the moment a machine has built its reels and started.</summary>
+    public bool MachineStarted { get; private set; }
+
+    /// <summary>Called each time a machine has started; the host's script runner waits on it.</summary>
+    public Action? OnMachineStarted { get; set; }
+
+    internal void ReportMachineStarted()
+    {
+        MachineStarted = true;
+        OnMachineStarted?.Invoke();
+    }
+}

@@ -1,0 +1,23 @@
+using System.Runtime.CompilerServices;
+using Slots.Engine;
+
+namespace Slots.Game;
+
+/// <summary>
+/// What the game keeps per world beside the engine's own services: the host's context and the
+/// built-in resources. Kept per world so that several worlds (tests) never see each other's.
+/// </summary>
+public sealed class GameServices
+{
+    private static readonly ConditionalWeakTable<World, GameServices> All = new();
+
+    public GameContext Context { get; set; } = new();
+
+    /// <summary>The pictures that ship with the game; none when the host gave no folder.</summary>
+    public BuiltinResources? Builtin { get; set; }
+
+    /// <summary>The versioned cache the theme and interface bundles are kept in.</summary>
+    public BundleCache? Bundles { get; set; }
+
+    public static GameServices Of(World world) => All.GetValue(world, static _ => new GameServices());
+}

@@ -1,0 +1,331 @@
+using System.Collections;
+using System.Globalization;
+using Slots.Engine;
+
+namespace Slots.Game.Lobby;
+
+/// <summary>
+/// Owns the theme catalogue and every downloaded bundle for the whole run: the version check, the
+/// catalogue, theme icons, the interface bundle "ui", theme downloads and picture look-ups. The first
+/// copy is kept across scene loads; the copy a later lobby visit brings along removes itself.
+/// </summary>
+public sealed class AssetBundleController : Component
+{
+    public static AssetBundleController? Instance;
+
+    /// <summary>Base address of the content server, ending with "/" (editor-set).</summary>
+    public string Url = "";
+
+    /// <summary>Selects the catalogue file and the icon folder on the server (editor-set).</summary>
+    public string numberedServer = "";
+
+    public int selectedAsset;
+
+    public ContentBundle? bundleUI;
+
+    public BundleData[] bundleDatas = [];
+
+    /// <summary>The app's data folder, where theme icons are cached (editor-set).</summary>
+    public string dataPath = "";
+
+    /// <summary>The versioned bundle cache (editor-set).</summary>
+    public BundleCache? bundleCache;
+
+    private static readonly WaitForSeconds PollRequest = new(0.1f);
+    private static readonly WaitForSeconds PollBundle = new(0.5f);
+
+    private bool isInstance;
+
+    /// <summary>The bundle of the theme being played, or null when it is not loaded.</summary>
+    public ContentBundle? bundle =>
+        (uint)selectedAsset < (uint)bundleDatas.Length ? bundleDatas[selectedAsset].assetBundle : null;
+
+    public override void Awake()
+    {
+        if (Instance.IsAlive() && Instance!.world == world)
+            return;
+        Instance = this;
+        isInstance = true;
+        world.DontDestroyOnLoad(gameObject);
+    }
+
+    public override void Start()
+    {
+        SetLoadingPanel(true);
+        if (!isInstance)
+        {
+            SetLoadingPanel(false);
+            Destroy(gameObject);
+            return;
+        }
+        StartCoroutine(CheckUpdate());
+    }
+
+    /// <summary>The start-up routine: version, catalogue, icons, then the interface bundle.</summary>
+    public IEnumerator CheckUpdate()
+    {
+        var version = HttpRequest.Get(Url + "version.txt");
+        while (!version.IsDone)
+            yield return PollRequest;
+        int serverVersion = ParseVersion(version.Error == null ? version.Text : "");
+        var settings = world.Settings;
+        if (serverVersion > settings.GetInt("ver", 0))
+        {
+            bundleCache?.ClearAll();
+            settings.SetInt("ver", serverVersion);
+            settings.Save();
+        }
+
+        var catalogue = HttpRequest.Get(Url + "data" + numberedServer + ".txt");
+        while (!catalogue.IsDone)
+            yield return PollRequest;
+        var entries = catalogue.Error == null ? JsonHelper.FromJson<BundleData>(catalogue.Text) : null;
+        if (entries == null)
+        {
+            world.Log.Warn($"catalogue not loaded: {catalogue.Error ?? "not a catalogue"}");
+            SetStatus("ERROR LOADING DATA");
+            yield break;
+        }
+        bundleDatas = SafeEntries(entries);
+
+        for (int i = 0; i < bundleDatas.Length; i++)
+        {
+            var entry = bundleDatas[i];
+            entry.LevelRequire = 0;
+            string cacheFile = IconCacheFile(entry.Name);
+            if (File.Exists(cacheFile))
+            {
+                var cached = ReadIcon(cacheFile);
+                if (cached != null)
+                {
+                    entry.Sprite = PictureSprites.Icon(cached);
+                    continue;
+                }
+            }
+
+            var icon = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png");
+            while (!icon.IsDone)
+            {
+                SetStatus(AvatarStatus(entry.Name, icon.Progress));
+                yield return PollRequest;
+            }
+            if (icon.Error != null || icon.GetPicture() is not { } picture)
+                continue;
+            entry.Sprite = PictureSprites.Icon(picture);
+            WriteIcon(cacheFile, picture);
+        }
+
+        if (bundleUI != null)
+            yield break;
+        StartCoroutine(IELoadBundle("ui", InterfaceProgress, true));
+    }
+
+    /// <summary>
+    /// Makes sure the bundle of the theme <paramref name="idBundle"/> is loaded, reporting progress in
+    /// [0, 1] and 1.1 when it is ready.
+    /// </summary>
+    public void LoadBundle(string idBundle, Action<float>? callProcess, bool isUI)
+    {
+        if (callProcess != null && idBundle.Length == 0)
+        {
+            callProcess(0);
+            return;
+        }
+        int index = -1;
+        for (int i = 0; i < bundleDatas.Length; i++)
+        {
+            if (bundleDatas[i].Name == idBundle)
+            {
+                index = i;
+                break;
+            }
+        }
+        if (index < 0)
+            return;
+        if (bundleDatas[index].assetBundle == null)
+            StartCoroutine(IELoadBundle(index.ToString(CultureInfo.InvariantCulture), callProcess, isUI));
+        else
+            callProcess?.Invoke(1.1f);
+    }
+
+    /// <summary>Downloads one bundle: a catalogue index written as a number, or a bare bundle name.</summary>
+    public IEnumerator IELoadBundle(string idBundle, Action<float>? callProcess, bool isUI)
+    {
+        while (bundleCache == null || !bundleCache.IsReady)
+            yield return null;
+
+        int id = -1;
+        BundleData? entry = null;
+        string url;
+        if (int.TryParse(idBundle, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))
+        {
+            if ((uint)number >= (uint)bundleDatas.Length)
+            {
+                world.Log.Warn($"no catalogue entry {number} to download");
+                yield break;
+            }
+            id = number;
+            entry = bundleDatas[id];
+            entry.action = callProcess;
+            if (entry.isLoading)
+                yield break;
+            url = Url + "Android/" + ThemeName.Escape(entry.Name);
+            entry.isLoading = true;
+        }
+        else
+        {
+            url = Url + "Android/" + ThemeName.Escape(idBundle);
+        }
+
+        var load = bundleCache.LoadFromCacheOrDownload(url, 0);
+        while (!load.IsDone)
+        {
+            var report = entry != null && entry.action != null ? entry.action : callProcess;
+            report?.Invoke(load.Progress);
+            yield return PollBundle;
+        }
+        if (load.Error != null || load.Bundle == null)
+        {
+            world.Log.Debug($"bundle {url} not loaded: {load.Error}");
+            yield break;
+        }
+
+        Action<float>? done;
+        if (isUI || entry == null)
+        {
+            bundleUI = load.Bundle;
+            done = callProcess;
+        }
+        else
+        {
+            entry.assetBundle = load.Bundle;
+            done = entry.action;
+        }
+        done?.Invoke(1.1f);
+    }
+
+    /// <summary>
+    /// Pictures of the theme named <paramref name="ass"/> (or of the interface bundle) whose path contains
+    /// <paramref name="gifPath"/> and not "avatar", in bundle order; null without such a bundle.
+    /// </summary>
+    public Sprite[]? GetSprites(string ass, string gifPath, bool isUI)
+    {
+        ContentBundle? source = null;
+        if (isUI)
+            source = bundleUI;
+        else
+            for (int i = 0; i < bundleDatas.Length; i++)
+                if (bundleDatas[i].Name == ass)
+                    source = bundleDatas[i].assetBundle;
+        if (source == null)
+            return null;
+        var result = new List<Sprite>();
+        foreach (var path in source.AssetNames)
+        {
+            if (!path.Contains(gifPath, StringComparison.Ordinal) || path.Contains("avatar", StringComparison.Ordinal))
+                continue;
+            if (PictureSprites.Of(source.LoadPicture(path)) is { } sprite)
+                result.Add(sprite);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>The loading panel's text while an icon downloads.</summary>
+    public static string AvatarStatus(string name, float progress) =>
+        "LOADING GAME AVATAR " + name + " " + ((int)(progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>The loading panel's text while the interface bundle downloads.</summary>
+    public static string InterfaceStatus(float progress) =>
+        "INTERFACE LOADING " + ((int)(progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>The server's content version; anything that is not a whole number counts as 0.</summary>
+    public static int ParseVersion(string text) =>
+        int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    private void InterfaceProgress(float v)
+    {
+        var menu = MenuManager.Instance;
+        if (!menu.IsAlive() || !menu!.gameObjectLoad.IsAlive())
+            return;
+        double now = world.Clock.time;
+        if (now > 13)
+            menu.gameObjectLoad!.SetActive(v <= 1);
+        if (v > 1)
+        {
+            menu.LoadGameList();
+            if (now >= 7)
+                menu.DestroyVideo();
+        }
+        else
+        {
+            SetStatus(InterfaceStatus(v));
+        }
+    }
+
+    private BundleData[] SafeEntries(BundleData[] entries)
+    {
+        var kept = new List<BundleData>(entries.Length);
+        foreach (var entry in entries)
+        {
+            if (entry == null)
+                continue;
+            if (!ThemeName.IsSafe(entry.Name))
+            {
+                // The name would become a cache file name and part of addresses: such a theme is left out.
+                world.Log.Warn($"catalogue entry with unusable name \"{entry.Name}\" skipped");
+                continue;
+            }
+            entry.Name ??= "";
+            kept.Add(entry);
+        }
+        return kept.ToArray();
+    }
+
+    private string IconCacheFile(string name) => Path.Combine(dataPath, name + ".png");
+
+    private Picture? ReadIcon(string file)
+    {
+        try
+        {
+            return PictureCodec.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Debug($"icon cache {file} unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    private void WriteIcon(string file, Picture picture)
+    {
+        // A temporary file renamed over the old one: a crash never leaves half an icon to decode later.
+        string temp = file + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Debug($"icon cache {file} not written: {e.Message}");
+        }
+    }
+
+    private void SetLoadingPanel(bool on)
+    {
+        var menu = MenuManager.Instance;
+        if (menu.IsAlive() && menu!.gameObjectLoad.IsAlive())
+            menu.gameObjectLoad!.SetActive(on);
+    }
+
+    private static void SetStatus(string text)
+    {
+        var menu = MenuManager.Instance;
+        if (!menu.IsAlive() || !menu!.gameObjectLoad.IsAlive())
+            return;
+        var panel = menu.gameObjectLoad!.transform;
+        if (panel.childCount > 2 && panel.GetChild(2).gameObject.GetComponent<Text>() is { } label)
+            label.text = text;
+    }
+}

@@ -1,0 +1,68 @@
+using Slots.Engine;
+
+namespace Slots.Game.Lobby;
+
+/// <summary>
+/// The lobby: the loading panel the content download writes into, and the list of themes, one tile
+/// per catalogue entry, each downloading its bundle and opening the machine once it is ready.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    public static MenuManager? Instance;
+
+    /// <summary>The loading panel; its third child carries the status label (editor-set).</summary>
+    public GameObject? gameObjectLoad;
+
+    /// <summary>The tile template; its parent is the list container (editor-set).</summary>
+    public GameObject? itemGame;
+
+    /// <summary>Tiles per row and the distance between tile centres (editor-set).</summary>
+    public int columns = 3;
+    public System.Numerics.Vector2 spacing = new(260, 250);
+
+    public override void Awake() => Instance = this;
+
+    public override void Start()
+    {
+        // On a return from a game the interface bundle is already there: the list can be built at once.
+        var controller = AssetBundleController.Instance;
+        if (controller.IsAlive() && controller!.bundleUI != null)
+            LoadGameList();
+    }
+
+    /// <summary>Rebuilds the theme list from the catalogue.</summary>
+    public void LoadGameList()
+    {
+        world.Log.Debug("load game list " + world.Clock.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var controller = AssetBundleController.Instance;
+        if (itemGame == null || !controller.IsAlive())
+            return;
+        var container = itemGame.transform.parent;
+        if (container != null)
+            for (int i = container.childCount - 1; i >= 0; i--)
+            {
+                var child = container.GetChild(i).gameObject;
+                if (child != itemGame)
+                    Destroy(child);
+            }
+        var entries = controller!.bundleDatas;
+        itemGame.SetActive(false);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var tileObject = i == 0 ? itemGame : Instantiate(itemGame, container);
+            tileObject.SetActive(true);
+            if (tileObject.isUI)
+                tileObject.rectTransform.anchoredPosition = new System.Numerics.Vector2(
+                    spacing.X * (i % columns + 0.5f), -spacing.Y * (i / columns + 0.5f));
+            tileObject.GetComponent<ThemeTile>()?.UpdateData(i);
+        }
+        DestroyVideo();
+    }
+
+    /// <summary>Ends the intro: the loading panel goes away.</summary>
+    public void DestroyVideo()
+    {
+        if (gameObjectLoad.IsAlive())
+            gameObjectLoad!.SetActive(false);
+    }
+}

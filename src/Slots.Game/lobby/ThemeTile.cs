@@ -1,0 +1,68 @@
+using Slots.Engine;
+
+namespace Slots.Game.Lobby;
+
+/// <summary>One theme of the lobby list: its icon under a download cover, its title and the play button.</summary>
+public sealed class ThemeTile : Component
+{
+    public Image? loadState;
+    public Image? gameAvatar;
+    public Button? play;
+    public Text? title;
+
+    private int index = -1;
+    private string nameAsset = "";
+
+    /// <summary>Binds the tile to catalogue entry <paramref name="entryIndex"/> and starts its download.</summary>
+    public void UpdateData(int entryIndex)
+    {
+        var controller = AssetBundleController.Instance;
+        if (!controller.IsAlive() || (uint)entryIndex >= (uint)controller!.bundleDatas.Length)
+            return;
+        index = entryIndex;
+        var entry = controller.bundleDatas[entryIndex];
+        nameAsset = entry.Name;
+        if (gameAvatar != null)
+            gameAvatar.sprite = entry.Sprite;
+        if (loadState != null)
+        {
+            loadState.sprite = entry.Sprite;
+            loadState.fillAmount = 1;
+        }
+        if (title != null)
+            title.text = nameAsset.ToUpperInvariant();
+        if (play != null)
+        {
+            play.onClick.RemoveAllListeners();
+            play.onClick.AddListener(Open);
+            play.interactable = false;
+        }
+        controller.LoadBundle(nameAsset, Progress, false);
+    }
+
+    private void Progress(float v)
+    {
+        if (!alive)
+            return;
+        if (loadState != null)
+            loadState.fillAmount = 1 - v;
+        if (v != 1.1f)
+            return;
+        if (play != null)
+            play.interactable = true;
+        var context = GameServices.Of(world).Context;
+        if (!context.ThemeOpened && context.Theme == nameAsset)
+            Open();
+    }
+
+    /// <summary>Opens the machine of this tile's theme.</summary>
+    public void Open()
+    {
+        var controller = AssetBundleController.Instance;
+        if (!controller.IsAlive() || index < 0 || world.Scenes.IsLoadPending)
+            return;
+        GameServices.Of(world).Context.ThemeOpened = true;
+        controller!.selectedAsset = index;
+        world.Scenes.LoadScene("Game");
+    }
+}

@@ -1,0 +1,51 @@
+using Slots.Game.Paytable;
+
+namespace Slots.Game.Machine;
+
+public sealed partial class SlotMachine
+{
+    public void PlusBet() { }
+
+    public void MinusBet() { }
+
+    public void PlusLine() { }
+
+    public void MinusLine() { }
+
+    public void ToggleAuto() { }
+
+    /// <summary>Shows the number of paylines and recomputes the bet.</summary>
+    public void SetLine()
+    {
+        if (lineLabel != null)
+            lineLabel.text = lanes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetBet(false);
+    }
+
+    /// <summary>Recomputes the line bet and the stake from the bet step.</summary>
+    public void SetBet(bool s)
+    {
+        bet = PayData.betline[betIndex];
+        totalBet = bet * lanes;
+        if (lineBetLabel != null)
+            lineBetLabel.text = FormatCoins(bet);
+        if (betLabel != null)
+            betLabel.text = FormatCoins(totalBet);
+    }
+
+    /// <summary>Sets the balance and shows it.</summary>
+    public void SetMoney(double val)
+    {
+        tweenMoney = money;
+        money = Math.Max(val, 0);
+        if (moneyLabel != null)
+            moneyLabel.text = FormatCoins(money);
+    }
+
+    /// <summary>Adds experience and refreshes the level display.</summary>
+    public void LevelUpdate(double exp)
+    {
+        if (LevelName != null)
+            LevelName.text = world.Settings.GetInt("playerLevel", 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

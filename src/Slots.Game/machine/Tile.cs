@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Numerics;
+using Slots.Engine;
+using Slots.Game.Lobby;
+using Slots.Game.Paytable;
+
+namespace Slots.Game.Machine;
+
+/// <summary>One symbol cell of a reel: its picture ("Shape") and its highlight overlay ("Choice").</summary>
+public sealed class Tile : Component
+{
+    /// <summary>How long one move between slots lasts.</summary>
+    public const float MoveSeconds = 0.1f;
+
+    /// <summary>How far the stopping move passes its slot, in cells.</summary>
+    public const float Overshoot = 0.4f;
+
+    public SlotMachine? slotMachine;
+    public int idx;
+    public float height = 1.0f;
+    public int _type;
+    public Transform tf = null!;
+    public SpriteRenderer? shapeRenderer;
+    public GameObject? choideRenderer;
+    public Line? lineScript;
+    public Coroutine? unsetchoise;
+
+    private GifImage? overlayGif;
+    private SpriteRenderer? overlayRenderer;
+    // Made per tile when it awakes: a clone must not share its template's motion.
+    private TileMotion moving = new();
+    private Action? hideOverlay;
+
+    private static readonly Vector3 Forward = Vector3.UnitY;
+
+    public override void Awake()
+    {
+        tf = transform;
+        var shape = tf.Find("Shape");
+        shapeRenderer = shape?.gameObject.GetComponent<SpriteRenderer>();
+        var choice = tf.Find("Choice");
+        choideRenderer = choice?.gameObject;
+        if (choideRenderer != null)
+        {
+            overlayGif = choideRenderer.GetComponent<GifImage>();
+            overlayRenderer = choideRenderer.GetComponent<SpriteRenderer>();
+            choideRenderer.SetActive(false);
+        }
+        hideOverlay = UnSetChoice;
+        moving = new TileMotion();
+    }
+
+    /// <summary>Shows symbol <paramref name="type"/>, with the variant picture a special symbol has on this spin.</summary>
+    public void SetTileType(int type)
+    {
+        if (type < 0)
+            return;
+        _type = type;
+        var m = slotMachine;
+        var payTable = m != null && m.payTable.IsAlive() ? m.payTable : PayTable.Instance;
+        if (payTable == null || type >= payTable.settingPays.Count)
+            return;
+        var pays = payTable.settingPays;
+
+        Sprite? picture;
+        string path;
+        if (m != null && Variant(payTable, type, m.wildIndex, payTable.shortWild, m.sWild, out picture, out path)) { }
+        else if (m != null && Variant(payTable, type, m.bonusIndex, payTable.shortBonus, m.sBonus, out picture, out path)) { }
+        else if (m != null && Variant(payTable, type, m.scatterIndex, payTable.shortScatter, m.sScatter, out picture, out path)) { }
+        else if (m != null && Variant(payTable, type, m.otherIndex, payTable.shortOther, m.sOther, out picture, out path)) { }
+        else
+        {
+            picture = payTable.GetAvatar(type);
+            path = pays[type].gifPath;
+        }
+
+        if (shapeRenderer != null)
+            shapeRenderer.sprite = picture;
+        if (overlayGif != null)
+            overlayGif.gifPath = path;
+
+        if (choideRenderer != null)
+        {
+            var overlay = choideRenderer.transform;
+            for (int i = 0; i < overlay.childCount; i++)
+                Destroy(overlay.GetChild(i).gameObject);
+            var fx = pays[type].fxSquare;
+            if (fx != null)
+            {
+                var copy = Instantiate(fx, overlay);
+                copy.transform.localPosition = Vector3.Zero;
+            }
+        }
+        if (overlayRenderer != null)
+            overlayRenderer.sortingOrder = m != null && type == m.wildIndex ? 1 : 0;
+    }
+
+    public int GetTileType() => _type;
+
+    /// <summary>Shows the highlight overlay.</summary>
+    public void SetChoice()
+    {
+        choideRenderer?.SetActive(true);
+    }
+
+    /// <summary>Hides the overlay and shows the symbol picture.</summary>
+    public void UnSetChoice()
+    {
+        choideRenderer?.SetActive(false);
+        shapeRenderer?.gameObject.SetActive(true);
+    }
+
+    /// <summary>Shows the overlay for <paramref name="dTime"/> seconds; a later call replaces the deadline.</summary>
+    public void ShowChoice(float dTime)
+    {
+        choideRenderer?.SetActive(true);
+        if (unsetchoise != null)
+            StopCoroutine(unsetchoise);
+        unsetchoise = StartCoroutine(DelayAction(dTime, hideOverlay ?? UnSetChoice));
+        if (shapeRenderer != null)
+            shapeRenderer.transform.localScale = Vector3.One;
+    }
+
+    /// <summary>Places the tile at slot <paramref name="index"/> at once.</summary>
+    public void MoveTo(int index)
+    {
+        moving.Kill();
+        tf.localPosition = Forward * (height * index);
+    }
+
+    /// <summary>Moves the tile to slot <paramref name="index"/> from wherever it is: straight, or passing the slot and coming back.</summary>
+    public void TweenMoveTo(int index, bool isLinear)
+    {
+        var from = tf.localPosition;
+        var to = Forward * (height * index);
+        if (isLinear)
+            TweenMove(from, to, tf);
+        else
+            TweenMove2Back(from, Forward * (height * (index - Overshoot)), to, tf);
+    }
+
+    /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="to"/> in 0.1 s, linearly.</summary>
+    public TileMotion TweenMove(Vector3 from, Vector3 to, Transform tf)
+    {
+        moving.Start(tf, from, to, to, false, MoveSeconds, world.Clock.time);
+        return moving;
+    }
+
+    /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="over"/> and back to <paramref name="to"/>, 0.1 s each, linearly.</summary>
+    public TileMotion TweenMove2Back(Vector3 from, Vector3 over, Vector3 to, Transform tf)
+    {
+        moving.Start(tf, from, over, to, true, MoveSeconds, world.Clock.time);
+        return moving;
+    }
+
+    // After the routines that start the moves, as the engine's tweens run.
+    public override void LateUpdate()
+    {
+        if (moving.IsActive)
+            moving.Apply(world.Clock.time);
+    }
+
+    public IEnumerator DelayAction(float dTime, Action callback)
+    {
+        yield return new WaitForSeconds(dTime);
+        callback();
+    }
+
+    private static bool Variant(PayTable payTable, int type, int special, Sprite?[] variants, int counter,
+        out Sprite? picture, out string path)
+    {
+        if (type != special || variants.Length == 0)
+        {
+            picture = null;
+            path = "";
+            return false;
+        }
+        int v = counter % variants.Length;
+        picture = variants[v];
+        path = payTable.VariantGifPath(type, v);
+        return true;
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Slots.Engine;
+using Slots.Game.Lobby;
+using Slots.Game.Machine;
+using Slots.Game.Paytable;
+
+namespace Slots.Game.Scenes;
+
+/// <summary>
+/// The machine scene: the theme's background, the reel window in its frame with three visible rows,
+/// the top bar (exit, level, balance, jackpot), the bottom bar (lines, bet, stake, win, spin), the
+/// hidden panels of wins, offers and bonuses, and the machine and pay table wired to all of it.
+/// </summary>
+public static class GameScene
+{
+    // World placement of the reels: reel r sits at x = (r - 4.5) * 1.6, slot s at y = (s + 1) * 1.4,
+    // so the three visible rows (slots 2..4) span x -8.0..0.0 and y 3.5..7.7 around (-4.0, 5.6).
+    public static readonly Vector2 WindowCentre = new(-4.0f, 5.6f);
+    public static readonly Vector2 WindowSize = new(8.0f, 4.2f);
+
+    /// <summary>Canvas units per world unit: the camera shows 7.2 units over the 720-unit canvas.</summary>
+    public const float UnitsPerWorld = 100f;
+
+    /// <summary>Canvas height of the reel window's centre: midway between the bars.</summary>
+    public const float WindowCanvasY = 388f;
+
+    public const float TopBarHeight = 84f;
+    public const float BottomBarHeight = 140f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Build(World world)
+    {
+        var camera = world.Create("Main Camera");
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = 3.6f;
+        cam.backgroundColor = new Color(0.05f, 0.03f, 0.1f);
+        camera.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y - (WindowCanvasY - 360f) / UnitsPerWorld, -10f);
+
+        var background = world.Create("Background");
+        background.transform.position = new Vector3(camera.transform.position.X, camera.transform.position.Y, 0);
+        var bg = background.AddComponent<SpriteRenderer>();
+        bg.sortingOrder = -100;
+        // Theme backgrounds are 1280 x 720 pictures: twice their size at 200 pixels a unit fills the view.
+        background.transform.localScale = new Vector3(2f, 2f, 1f);
+
+        var frame = world.Create("ReelFrame");
+        frame.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = SceneKit.Ui("frames/reels.png");
+        frameRenderer.sortingOrder = -50;
+        frame.transform.localScale = new Vector3(1.7f, 1.7f, 1f);
+
+        var window = world.Create("ReelWindow");
+        window.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
+        var mask = window.AddComponent<RectMask>();
+        mask.size = WindowSize;
+
+        var templates = world.Create("Templates");
+        templates.SetActive(false);
+        var tileTemplate = TileTemplate(world, templates.transform);
+        var anticipation = AnticipationTemplate(world, templates.transform);
+
+        var canvas = SceneKit.Canvas(world, "Canvas");
+        var main = SceneKit.Stretch(world, "MainGame", canvas.transform);
+        var mainGame = main.AddComponent<Animator>();
+        AnimatorPresets.Activation(mainGame, "Show", "Hide");
+        var ui = main.transform;
+
+        // ---------------------------------------------------------------- top bar
+        var topBar = SceneKit.Node(world, "TopBar", ui, Top, new Vector2(0, -TopBarHeight / 2), new Vector2(1280, TopBarHeight));
+        SceneKit.Picture(topBar, SceneKit.Ui("panels/topbar.png"));
+        var exit = SceneKit.Button(world, "Exit", topBar.transform, SceneKit.Ui("buttons/exit.png"), new Vector2(0, 0.5f),
+            new Vector2(48, 0), new Vector2(60, 60), null);
+
+        SceneKit.Label(world, "LevelCaption", topBar.transform, "LEVEL", new Vector2(0, 0.5f), new Vector2(140, 18), new Vector2(90, 24), 16, SceneKit.Gold);
+        var levelName = SceneKit.Label(world, "LevelName", topBar.transform, "1", new Vector2(0, 0.5f), new Vector2(140, -10), new Vector2(90, 36), 28);
+        var levelBack = SceneKit.Picture(world, "LevelBar", topBar.transform, SceneKit.Ui("panels/field.png"), new Vector2(0, 0.5f),
+            new Vector2(320, 0), new Vector2(240, 36));
+        var levelFill = SceneKit.Picture(world, "Fill", levelBack.transform, null, Centre, Vector2.Zero, new Vector2(228, 24),
+            new Color(0.35f, 0.85f, 0.4f));
+        levelFill.type = ImageType.Filled;
+        levelFill.fillMethod = FillMethod.Horizontal;
+        levelFill.fillAmount = 0;
+        var levelProcess = SceneKit.Label(world, "LevelProcess", levelBack.transform, "0/0", Centre, Vector2.Zero, new Vector2(228, 30), 16);
+
+        var balance = SceneKit.Picture(world, "Balance", topBar.transform, SceneKit.Ui("panels/field.png"), Centre,
+            new Vector2(0, 0), new Vector2(340, 58));
+        SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
+        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
+
+        SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-190, 18), new Vector2(300, 24), 16, SceneKit.Gold);
+        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "", new Vector2(1, 0.5f), new Vector2(-190, -10), new Vector2(300, 36), 26);
+
+        // ---------------------------------------------------------------- bottom bar
+        var bottomBar = SceneKit.Node(world, "BottomBar", ui, Bottom, new Vector2(0, BottomBarHeight / 2), new Vector2(1280, BottomBarHeight));
+        SceneKit.Picture(bottomBar, SceneKit.Ui("panels/bottombar.png"));
+        var bar = bottomBar.transform;
+        var left = new Vector2(0, 0.5f);
+
+        var lines = Stepper(world, bar, "Lines", "LINES", new Vector2(140, -6), out var lineLabel, out var minusLine, out var plusLine);
+        var bets = Stepper(world, bar, "Bet", "LINE BET", new Vector2(400, -6), out var lineBetLabel, out var minusBet, out var plusBet);
+        SceneKit.Label(world, "TotalBetCaption", bar, "TOTAL BET", left, new Vector2(640, 26), new Vector2(200, 26), 18, SceneKit.Gold);
+        var betLabel = SceneKit.Label(world, "TotalBet", bar, "0", left, new Vector2(640, -12), new Vector2(200, 40), 28);
+        SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
+        var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
+
+        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1010, -6), new Vector2(120, 45), null);
+        var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1170, 12), new Vector2(150, 150), null);
+        var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1170, 12), new Vector2(150, 150), null);
+
+        // ---------------------------------------------------------------- over the reels
+        var reelArea = SceneKit.Node(world, "ReelArea", ui, new Vector2(0, 0), new Vector2(640, WindowCanvasY), new Vector2(800, 420));
+        var winBanner = SceneKit.Picture(world, "WinBanner", reelArea.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero, new Vector2(420, 150));
+        var winShow = SceneKit.Label(world, "WinShow", winBanner.transform, "", Centre, Vector2.Zero, new Vector2(380, 100), 54, SceneKit.Gold);
+        var animWin = SceneKit.Panel(winBanner.gameObject);
+
+        var freeSpin = SceneKit.Picture(world, "FreeSpins", reelArea.transform, SceneKit.Ui("panels/field.png"), Top,
+            new Vector2(0, 10), new Vector2(260, 44));
+        SceneKit.Label(world, "Caption", freeSpin.transform, "FREE SPINS", Centre, new Vector2(-40, 0), new Vector2(160, 40), 18, SceneKit.Gold);
+        var freeSpinsLabel = SceneKit.Label(world, "Count", freeSpin.transform, "0", Centre, new Vector2(80, 0), new Vector2(60, 40), 24);
+        freeSpin.gameObject.SetActive(false);
+
+        var listPoint = SceneKit.Node(world, "Points", reelArea.transform, Centre, Vector2.Zero, new Vector2(800, 420));
+        for (int k = 0; k < 15; k++)
+        {
+            int row = 2 - k / 5, reel = k % 5;
+            SceneKit.Node(world, "Point" + k, listPoint.transform, Centre, new Vector2((reel - 2) * 160, (row - 1) * 140), new Vector2(10, 10));
+        }
+
+        var fxImageObject = SceneKit.Node(world, "FxImage", reelArea.transform, Centre, Vector2.Zero, new Vector2(420, 420));
+        SceneKit.Picture(fxImageObject, null);
+        fxImageObject.AddComponent<GifImage>(g => { g.gifPath = "GIFs/Jackpot/"; g.loop = false; });
+
+        var effect = world.Create("JackpotBurst");
+        effect.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
+
+        // ---------------------------------------------------------------- panels
+        var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
+        var bigWin = Dialog(world, panels, "BigWin", "BIG WIN", out var bigWinBody);
+        var bigWinLabel = SceneKit.Label(world, "Value", bigWinBody, "0", Centre, new Vector2(0, -20), new Vector2(700, 90), 64, SceneKit.Gold);
+        var bigWinSound = SceneKit.Node(world, "Sound", bigWinBody, Centre, Vector2.Zero, Vector2.One);
+        bigWinSound.AddComponent<AudioSource>();
+        var bigWinAnim = SceneKit.Panel(bigWin);
+
+        var offer1 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer1", "SPECIAL OFFER", out _));
+        var offer2 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer2", "SUPER OFFER", out _));
+        var shop = SceneKit.Panel(Dialog(world, panels, "Shop", "COIN SHOP", out _));
+        var rankingPanel = SceneKit.Panel(Dialog(world, panels, "Ranking", "RANKING", out _));
+        var loadingAds = SceneKit.Stretch(world, "LoadingAds", panels);
+        SceneKit.Picture(loadingAds, null, SceneKit.Shade);
+        SceneKit.Label(world, "Text", loadingAds.transform, "LOADING VIDEO...", Centre, Vector2.Zero, new Vector2(600, 60), 32);
+        var loadingAdsAnim = SceneKit.Panel(loadingAds);
+
+        var freeSpinsPanel = SceneKit.Panel(SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, Vector2.Zero, new Vector2(10, 10)));
+        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, Vector2.Zero, new Vector2(360, 480));
+        SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero, new Vector2(360, 480));
+        SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200));
+        SceneKit.Node(world, "Target", card.transform, Centre, new Vector2(460, 200), new Vector2(10, 10));
+        SceneKit.Panel(card);
+
+        var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
+        var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
+        var back = SceneKit.Button(world, "Lobby", errorBody, SceneKit.Ui("buttons/ok.png"), Centre, new Vector2(0, -90),
+            new Vector2(240, 90), null, "LOBBY", 26);
+        themeError.SetActive(false);
+
+        // ---------------------------------------------------------------- highlight line
+        var highlight = world.Create("HighlightLine");
+        var highlightLine = highlight.AddComponent<HighlightLine>();
+        var segments = new LineRenderer[4];
+        for (int i = 0; i < segments.Length; i++)
+        {
+            var segment = world.Create("Segment" + i, highlight.transform);
+            segments[i] = segment.AddComponent<LineRenderer>();
+            segments[i].startColor = segments[i].endColor = SceneKit.Gold;
+            segments[i].sortingOrder = 5;
+            segments[i].enabled = false;
+        }
+        highlightLine.lineRenderers = segments;
+
+        // ---------------------------------------------------------------- sounds
+        var audio = world.Create("Audio");
+        AudioSource Source(string name, SoundClip? clip, bool loop = false)
+        {
+            var source = world.Create(name, audio.transform).AddComponent<AudioSource>();
+            source.clip = clip;
+            source.loop = loop;
+            return source;
+        }
+        var spinSound = Source("Spin", ToneClips.Tone("spin", 180, 420, 0.6, 0.3, 0.5), loop: true);
+        var stopSound = Source("Stop", ToneClips.Tone("stop", 220, 110, 0.12, 0.5, 0.3));
+        var cashSound = Source("Cash", ToneClips.Tone("cash", 880, 1320, 0.5, 0.5));
+        var clickSound = Source("Click", ToneClips.Tone("click", 1200, 900, 0.06, 0.4));
+        var music = Source("Music", null, loop: true);
+        var anticipationSound = Source("Anticipation", ToneClips.Tone("anticipation", 300, 900, 1.5, 0.35, 0.2));
+
+        // ---------------------------------------------------------------- pay table, then the machine
+        var payObject = world.Create("PayTable");
+        var otherImage = SceneKit.Node(world, "OtherSymbol", panels, Centre, new Vector2(0, 0), new Vector2(160, 160));
+        var imageOther = SceneKit.Picture(otherImage, null);
+        otherImage.AddComponent<GifImage>(g => { g.gifPath = ""; g.loadResource = false; });
+        otherImage.SetActive(false);
+        var boosterPanel = BoosterPanel(world, panels);
+        var payTable = payObject.AddComponent<PayTable>(p =>
+        {
+            p.imageOther = imageOther;
+            p.betClips = BetClips();
+            p.settingBonus = new List<SettingBonus>
+            {
+                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus." },
+                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card." },
+                new() { tyleStyle = TyleStyle.Other, description = "The booster doubles your experience for two minutes.", bonusObj = boosterPanel },
+            };
+        });
+
+        var machineObject = world.Create("SlotMachine", window.transform);
+        var machine = machineObject.AddComponent<SlotMachine>(m =>
+        {
+            m.cellItemPrefab = tileTemplate;
+            m.realPartical = anticipation;
+            m.mainGame = mainGame;
+            m.ranking = rankingPanel;
+            m.loadingADS = loadingAdsAnim;
+            m.animIAP = shop;
+            m.animWin = animWin;
+            m.bigWinAnim = bigWinAnim;
+            m.specialOffer = [offer1, offer2];
+            m.butSpin = spin.gameObject;
+            m.butAutoSpin = stopAuto.gameObject;
+            m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, exit.gameObject];
+            m.butFreeSpin = freeSpin.gameObject;
+            m.freeSpinsObject = freeSpinsPanel;
+            m.moneyLabel = moneyLabel;
+            m.lineBetLabel = lineBetLabel;
+            m.betLabel = betLabel;
+            m.lineLabel = lineLabel;
+            m.winLabel = winLabel;
+            m.winLabelShow = winShow;
+            m.freeSpinsLabel = freeSpinsLabel;
+            m.bigWinLabel = bigWinLabel;
+            m.LevelName = levelName;
+            m.LevelProcess = levelProcess;
+            m.labelJackpot = jackpot;
+            m.processLevel = levelFill;
+            m.spinSound = spinSound;
+            m.stopSound = stopSound;
+            m.cashSound = cashSound;
+            m.clickSound = clickSound;
+            m.bgFX = music;
+            m.anticipationSound = anticipationSound;
+            m.soundScatter = [ToneClips.Tone("scatter1", 660, 880, 0.4), ToneClips.Tone("scatter2", 880, 1100, 0.4), ToneClips.Tone("scatter3", 1100, 1500, 0.5)];
+            m.soundRandom = [ToneClips.Tone("draw", 1000, 1000, 0.08, 0.4), ToneClips.Tone("expand", 500, 1000, 0.25, 0.4)];
+            m.spritesRandom = [SceneKit.Ui("panels/panel.png"), SceneKit.Ui("panels/dialog.png"), SceneKit.Ui("panels/field.png")];
+            m.bigWinClips = [ToneClips.Tone("big1", 523, 784, 1.2), ToneClips.Tone("big2", 659, 1047, 1.4), ToneClips.Tone("big3", 784, 1568, 1.6)];
+            m.specialClip = ToneClips.Tone("offer", 700, 1400, 0.5);
+            m.BG = bg;
+            m.highlightLine = highlightLine;
+            m.payTable = payTable;
+            m.fxCoin = SceneKit.Node(world, "CoinFly", ui, Centre, Vector2.Zero, Vector2.One).AddComponent<CoinFly>();
+            m.effectWin = [effect];
+            m.fxImage = fxImageObject;
+            m.pathTextWin = ["GIFs/Win/", "GIFs/Win/", "GIFs/BigWin/", "GIFs/BigWin/", "GIFs/Jackpot/"];
+            m.cardRandom = card;
+            m.listPoint = listPoint;
+            m.themeErrorPanel = themeError;
+            m.themeErrorLabel = errorLabel;
+        });
+
+        exit.onClick.AddListener(machine.ExitGame);
+        back.onClick.AddListener(machine.ExitGame);
+        spin.onClick.AddListener(machine.DoSpin);
+        auto.onClick.AddListener(machine.ToggleAuto);
+        stopAuto.onClick.AddListener(machine.ToggleAuto);
+        minusLine.onClick.AddListener(machine.MinusLine);
+        plusLine.onClick.AddListener(machine.PlusLine);
+        minusBet.onClick.AddListener(machine.MinusBet);
+        plusBet.onClick.AddListener(machine.PlusBet);
+        _ = lines;
+        _ = bets;
+    }
+
+    /// <summary>A caption, a value between minus and plus buttons.</summary>
+    private static GameObject Stepper(World world, Transform bar, string name, string caption, Vector2 position,
+        out Text value, out Button minus, out Button plus)
+    {
+        var g = SceneKit.Node(world, name, bar, new Vector2(0, 0.5f), position, new Vector2(240, 90));
+        SceneKit.Label(world, "Caption", g.transform, caption, Top, new Vector2(0, -4), new Vector2(220, 26), 18, SceneKit.Gold);
+        SceneKit.Picture(world, "Field", g.transform, SceneKit.Ui("panels/field.png"), Centre, new Vector2(0, -14), new Vector2(130, 48));
+        value = SceneKit.Label(world, "Value", g.transform, "0", Centre, new Vector2(0, -14), new Vector2(126, 44), 24);
+        minus = SceneKit.Button(world, "Minus", g.transform, SceneKit.Ui("buttons/minus.png"), Centre, new Vector2(-95, -14), new Vector2(48, 48), null);
+        plus = SceneKit.Button(world, "Plus", g.transform, SceneKit.Ui("buttons/plus.png"), Centre, new Vector2(95, -14), new Vector2(48, 48), null);
+        return g;
+    }
+
+    /// <summary>A centred dialog with a title; <paramref name="body"/> is where its content goes.</summary>
+    private static GameObject Dialog(World world, Transform parent, string name, string title, out Transform body)
+    {
+        var g = SceneKit.Stretch(world, name, parent);
+        SceneKit.Picture(g, null, SceneKit.Shade);
+        var box = SceneKit.Picture(world, "Box", g.transform, SceneKit.Ui("panels/dialog.png"), Centre, Vector2.Zero, new Vector2(900, 560));
+        if (title.Length > 0)
+            SceneKit.Label(world, "Title", box.transform, title, Top, new Vector2(0, -70), new Vector2(800, 70), 44, SceneKit.Gold);
+        body = box.transform;
+        return g;
+    }
+
+    private static GameObject BoosterPanel(World world, Transform parent)
+    {
+        var g = SceneKit.Node(world, "Booster", parent, Centre, Vector2.Zero, new Vector2(10, 10));
+        SceneKit.Panel(SceneKit.Node(world, "Flyer", g.transform, Centre, Vector2.Zero, new Vector2(140, 140)));
+        var timer = SceneKit.Picture(world, "Timer", g.transform, SceneKit.Ui("panels/field.png"), Top, new Vector2(0, -110), new Vector2(480, 44));
+        SceneKit.Label(world, "Text", timer.transform, "", Centre, Vector2.Zero, new Vector2(460, 40), 20);
+        SceneKit.Panel(timer.gameObject);
+        SceneKit.Node(world, "Target", g.transform, Centre, new Vector2(0, 250), new Vector2(10, 10));
+        return g;
+    }
+
+    /// <summary>The tile template: "Shape" shows the symbol, "Choice" the highlight frames above it.</summary>
+    private static GameObject TileTemplate(World world, Transform parent)
+    {
+        var tile = world.Create("Tile", parent);
+        tile.AddComponent<Tile>();
+        var shape = world.Create("Shape", tile.transform);
+        shape.AddComponent<SpriteRenderer>();
+        var choice = world.Create("Choice", tile.transform);
+        choice.AddComponent<SpriteRenderer>();
+        choice.AddComponent<GifImage>(g => { g.loadResource = false; g.gifPath = ""; });
+        return tile;
+    }
+
+    /// <summary>The glow over a reel while it runs longer for a possible third scatter.</summary>
+    private static GameObject AnticipationTemplate(World world, Transform parent)
+    {
+        var effect = world.Create("Anticipation", parent);
+        var glow = effect.AddComponent<SpriteRenderer>();
+        glow.sprite = SceneKit.Ui("frames/cell.png");
+        glow.color = new Color(1f, 0.8f, 0.2f, 0.9f);
+        glow.sortingOrder = 3;
+        effect.transform.localScale = new Vector3(1.25f * 1.6f / 1.28f, 3f * 1.4f / 1.28f, 1f);
+        return effect;
+    }
+
+    private static SoundClip?[] BetClips()
+    {
+        var clips = new SoundClip?[8];
+        for (int i = 0; i < clips.Length; i++)
+            clips[i] = ToneClips.Tone("bet" + i, 440 * Math.Pow(2, i / 12.0 * 2), 440 * Math.Pow(2, i / 12.0 * 2), 0.12, 0.4);
+        return clips;
+    }
+}

@@ -1,0 +1,22 @@
+using Slots.Game.Machine;
+using Slots.Game.Paytable;
+
+namespace Slots.Game.Tests.Support;
+
+/// <summary>A world that has gone from the lobby into the machine of one theme, as a player would.</summary>
+public sealed class MachineWorld
+{
+    public MachineWorld(ContentServer server, string theme, string? cacheDir = null, int seed = 7)
+    {
+        var dataDir = server.NewFolder();
+        Game = new GameWorld(dataDir, server.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"), theme, seed);
+        Game.World.Scenes.LoadSceneNow("Menu");
+        Game.RunUntil(() => Game.Context.MachineStarted, "the machine of " + theme);
+        Machine = SlotMachine.Instance!;
+        PayTable = PayTable.Instance!;
+    }
+
+    public GameWorld Game { get; }
+    public SlotMachine Machine { get; }
+    public PayTable PayTable { get; }
+}
