@@ -45,7 +45,16 @@ public sealed partial class SlotMachine
     /// <summary>Adds experience and refreshes the level display.</summary>
     public void LevelUpdate(double exp)
     {
+        var settings = world.Settings;
+        int level = settings.GetInt("playerLevel", 1);
+        double current = ParseMoney(settings.GetString("playerCurEXP", "0"));
+        double needed = ExperienceRules.Threshold(level);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
         if (LevelName != null)
-            LevelName.text = world.Settings.GetInt("playerLevel", 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelName.text = level.ToString(invariant);
+        if (LevelProcess != null)
+            LevelProcess.text = current.ToString("0", invariant) + "/" + needed.ToString("0", invariant);
+        if (processLevel != null)
+            processLevel.fillAmount = needed > 0 ? (float)(current / needed) : 0;
     }
 }

@@ -92,7 +92,7 @@ public static class GameScene
         var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
 
         SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-190, 18), new Vector2(300, 24), 16, SceneKit.Gold);
-        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "", new Vector2(1, 0.5f), new Vector2(-190, -10), new Vector2(300, 36), 26);
+        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-190, -10), new Vector2(300, 36), 26);
 
         // ---------------------------------------------------------------- bottom bar
         var bottomBar = SceneKit.Node(world, "BottomBar", ui, Bottom, new Vector2(0, BottomBarHeight / 2), new Vector2(1280, BottomBarHeight));
@@ -107,9 +107,9 @@ public static class GameScene
         SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
         var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
 
-        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1010, -6), new Vector2(120, 45), null);
-        var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1170, 12), new Vector2(150, 150), null);
-        var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1170, 12), new Vector2(150, 150), null);
+        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -6), new Vector2(120, 45), null);
+        var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
+        var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
 
         // ---------------------------------------------------------------- over the reels
         var reelArea = SceneKit.Node(world, "ReelArea", ui, new Vector2(0, 0), new Vector2(640, WindowCanvasY), new Vector2(800, 420));
@@ -326,7 +326,8 @@ public static class GameScene
         var shape = world.Create("Shape", tile.transform);
         shape.AddComponent<SpriteRenderer>();
         var choice = world.Create("Choice", tile.transform);
-        choice.AddComponent<SpriteRenderer>();
+        // The highlight frames cover the cell; the size undoes the default tile scale of (1.4, 1.0).
+        choice.AddComponent<SpriteRenderer>(r => { r.size = new Vector2(1.5f / 1.4f, 1.38f); r.sortingOrder = 0; });
         choice.AddComponent<GifImage>(g => { g.loadResource = false; g.gifPath = ""; });
         return tile;
     }
