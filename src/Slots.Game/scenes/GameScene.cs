@@ -88,7 +88,7 @@ public static class GameScene
 
         var balance = SceneKit.Picture(world, "Balance", topBar.transform, SceneKit.Ui("panels/field.png"), Centre,
             new Vector2(0, 0), new Vector2(340, 58));
-        SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
+        var balanceCoin = SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
         var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
 
         SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-190, 18), new Vector2(300, 24), 16, SceneKit.Gold);
@@ -149,6 +149,10 @@ public static class GameScene
         var offer2 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer2", "SUPER OFFER", out _));
         var shop = SceneKit.Panel(Dialog(world, panels, "Shop", "COIN SHOP", out _));
         var rankingPanel = SceneKit.Panel(Dialog(world, panels, "Ranking", "RANKING", out _));
+        GamePanels.OfferContents(world, offer1, "A COIN PACK AT A SPECIAL PRICE");
+        GamePanels.OfferContents(world, offer2, "MORE COINS FOR LESS");
+        GamePanels.OfferContents(world, shop, "TOP UP YOUR BALANCE");
+        var experience = GamePanels.Experience(world, panels, levelName);
         var loadingAds = SceneKit.Stretch(world, "LoadingAds", panels);
         SceneKit.Picture(loadingAds, null, SceneKit.Shade);
         SceneKit.Label(world, "Text", loadingAds.transform, "LOADING VIDEO...", Centre, Vector2.Zero, new Vector2(600, 60), 32);
@@ -259,7 +263,7 @@ public static class GameScene
             m.BG = bg;
             m.highlightLine = highlightLine;
             m.payTable = payTable;
-            m.fxCoin = SceneKit.Node(world, "CoinFly", ui, Centre, Vector2.Zero, Vector2.One).AddComponent<CoinFly>();
+            m.fxCoin = GamePanels.CoinFly(world, ui, reelArea.transform, balanceCoin.transform);
             m.effectWin = [effect];
             m.fxImage = fxImageObject;
             m.pathTextWin = ["GIFs/Win/", "GIFs/Win/", "GIFs/BigWin/", "GIFs/BigWin/", "GIFs/Jackpot/"];
@@ -272,6 +276,8 @@ public static class GameScene
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
+        GamePanels.SpinHold(spin, machine);
+        _ = experience;
         auto.onClick.AddListener(machine.ToggleAuto);
         stopAuto.onClick.AddListener(machine.ToggleAuto);
         minusLine.onClick.AddListener(machine.MinusLine);
