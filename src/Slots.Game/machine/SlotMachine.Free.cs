@@ -73,7 +73,7 @@ public sealed partial class SlotMachine
     /// </summary>
     public IEnumerator FXRandom()
     {
-        PlayOneShot(SoundBonus(TyleStyle.Scatter));
+        PlayAtCamera(SoundBonus(TyleStyle.Scatter));
         var card = CardChild(0);
         if (spritesRandom.Length > 2 && card?.gameObject.GetComponent<Image>() is { } face)
             face.sprite = totalFreeSpins <= PayData.totalFreeSpins ? spritesRandom[0] : spritesRandom[1];
@@ -109,7 +109,7 @@ public sealed partial class SlotMachine
         {
             indexRandom = symbols != null ? ReelRules.RandomType(world.Random, symbols) : -1;
             if (soundRandom.Length > 0)
-                PlayOneShot(soundRandom[0]);
+                PlayAtCamera(soundRandom[0]);
             if (picture != null && payTable != null)
                 picture.sprite = payTable.GetAvatar(indexRandom);
             yield return new WaitForSeconds(DrawStepSeconds);
@@ -166,7 +166,7 @@ public sealed partial class SlotMachine
                     picture.sprite = payTable.GetAvatar(otherIndex);
             }
             StartCoroutine(FXBooster(t));
-            PlayOneShot(SoundBonus(TyleStyle.Other));
+            PlayAtCamera(SoundBonus(TyleStyle.Other));
         }
     }
 
@@ -218,16 +218,16 @@ public sealed partial class SlotMachine
     public bool CheckBonus(int bonus) => bonus >= WinRules.BonusesForGame && BonusPanel(TyleStyle.Bonus) != null;
 
     /// <summary>
-    /// The bonus step, one second after the evaluation: three or more bonus symbols glow, and two
-    /// seconds later the pick bonus opens. Stored in <see cref="showChoiseCorotine"/>; a new spin stops it.
+    /// The bonus step, <paramref name="delay"/> seconds after the evaluation: three or more bonus symbols
+    /// glow, and two seconds later the pick bonus opens. Stored in <see cref="showChoiseCorotine"/>; a new spin stops it.
     /// </summary>
-    public IEnumerator ShowBonusChoice(int bonuses)
+    public IEnumerator BonusChoice(float delay, int bonuses)
     {
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(delay);
         if (bonuses < WinRules.BonusesForGame)
             yield break;
         ShowSymbolChoice(bonusIndex, PayData.timeShowChoise);
-        PlayOneShot(SoundBonus(TyleStyle.Bonus));
+        PlayAtCamera(SoundBonus(TyleStyle.Bonus));
         inBonus = true;
         yield return new WaitForSeconds(BonusOpenDelay);
 
@@ -243,6 +243,29 @@ public sealed partial class SlotMachine
 
         // Without a bonus panel no game opens, so nothing would ever hand the spin button back.
         inBonus = false;
+    }
+
+    /// <summary>
+    /// The scatter highlight after an award in the evaluation: every visible scatter shows its overlay.
+    /// Stored in <see cref="scatterChoiseCorotine"/>; a new spin stops it.
+    /// </summary>
+    public IEnumerator ScatterChoice(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        ShowSymbolChoice(scatterIndex, PayData.timeShowChoise);
+    }
+
+    // The five-wild jackpot's burst: as many objects as 25 a second over the whole burst.
+    private void RunJackpotBurst(float duration)
+    {
+        if (effectWin.Length == 0 || !effectWin[0].IsAlive())
+            return;
+        var burst = effectWin[0].GetComponent<Animator3D>();
+        if (burst == null)
+            return;
+        burst.Duration = duration;
+        burst.Count = (int)(duration * 25);
+        burst.Run();
     }
 
     /// <summary>Every visible cell that shows <paramref name="symbol"/> shows its overlay for <paramref name="seconds"/>.</summary>
@@ -326,35 +349,5 @@ public sealed partial class SlotMachine
 
     private static void Trigger(Transform? target, string trigger) =>
         target?.gameObject.GetComponent<Animator>()?.SetTrigger(trigger);
-
-    private void PlayOneShot(SoundClip? clip)
-    {
-        if (clip == null)
-            return;
-        var at = world.MainCamera?.transform.position ?? Vector3.Zero;
-        world.Audio.PlayClipAtPoint(clip, at, 1f);
-    }
 }
 
-// Stand-ins for two operations that arrive with the spin, win and auto-spin work; delete this part
-// when that work is merged (the names and meanings are the same).
-public sealed partial class SlotMachine
-{
-    /// <summary>Schedules the next automatic spin (stand-in).</summary>
-    public void AutoSpin() => autoSpinRequests++;
-
-    /// <summary>How often <see cref="AutoSpin"/> was asked for (stand-in).</summary>
-    public int autoSpinRequests;
-
-    /// <summary>The win sound of the first symbol of kind <paramref name="style"/>, or none.</summary>
-    public SoundClip? SoundBonus(TyleStyle style)
-    {
-        if (!payTable.IsAlive())
-            return null;
-        var pays = payTable!.settingPays;
-        for (int i = 0; i < pays.Count; i++)
-            if (pays[i].tyleStyle == style)
-                return pays[i].soundCash;
-        return null;
-    }
-}

@@ -95,7 +95,7 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
         Assert.True(m.CheckBonus(3));
         Assert.False(m.CheckBonus(2));
 
-        m.showChoiseCorotine = m.StartCoroutine(m.ShowBonusChoice(3));
+        m.showChoiseCorotine = m.StartCoroutine(m.BonusChoice(1f, 3));
         w.Game.Advance(1.05);
         Assert.True(m.inBonus);
         Assert.True(m.lineList[0].items[3].choideRenderer!.activeSelf);
@@ -118,7 +118,7 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
         ShowBonusSymbols(m, 3);
         Assert.False(m.CheckBonus(3));
 
-        m.StartCoroutine(m.ShowBonusChoice(3));
+        m.StartCoroutine(m.BonusChoice(1f, 3));
         w.Game.Advance(1.05);
         Assert.True(m.inBonus);
         w.Game.Advance(2.1);
@@ -141,11 +141,14 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
         Assert.False(m.mainGame!.gameObject.activeSelf);
         Assert.True(test.Find("Canvas/RiskGame/Content").activeSelf);
 
+        m.totalFreeSpins = 3;
         m.CloseBonus(TyleStyle.Wild);
         w.Game.Advance(0.5);
         Assert.False(m.inRisk);
         Assert.True(m.mainGame.gameObject.activeSelf);
-        Assert.Equal(1, m.autoSpinRequests);
+        Assert.True(m.isInput);
+        w.Game.Advance(0.6);
+        Assert.False(m.isInput); // the free spins go on by themselves
     }
 
     [Fact]

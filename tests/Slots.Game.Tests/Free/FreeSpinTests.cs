@@ -86,13 +86,13 @@ public class FreeSpinTests : IClassFixture<ContentServer>
 
         m.AwardFreeSpins();
         world.Game.Advance(8);
-        Assert.Equal(0, m.autoSpinRequests);
         Assert.False(m.butFreeSpin!.activeSelf);
+        Assert.Equal(0, m.totalSpin);
 
         m.isInput = true; // the evaluation hands input back
         world.Game.Advance(0.1);
-        Assert.Equal(1, m.autoSpinRequests);
         Assert.True(m.butFreeSpin.activeSelf);
+        AssertPlayGoesOn(world, m);
     }
 
     [Fact]
@@ -114,8 +114,13 @@ public class FreeSpinTests : IClassFixture<ContentServer>
         Assert.False(m.freeSpinsObject.gameObject.activeSelf);
     }
 
+    // The next spin comes by itself one second after the presentation asks for it.
     private static void AssertPlayGoesOn(MachineWorld world, SlotMachine m)
     {
-        Assert.Equal(1, m.autoSpinRequests);
+        int spins = m.totalSpin;
+        Assert.True(m.isInput);
+        world.Game.Advance(1.1);
+        Assert.False(m.isInput);
+        Assert.Equal(spins + 1, m.totalSpin);
     }
 }
