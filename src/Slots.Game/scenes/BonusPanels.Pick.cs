@@ -21,13 +21,13 @@ public static partial class BonusPanels
 
         var tokens = new[]
         {
-            Sprite.Create(BonusPanelsArt.Token(0)),
-            Sprite.Create(BonusPanelsArt.Token(1)),
-            Sprite.Create(BonusPanelsArt.Token(2)),
+            BonusPanelsArt.Shared("token-minor", () => BonusPanelsArt.Token(0)),
+            BonusPanelsArt.Shared("token-major", () => BonusPanelsArt.Token(1)),
+            BonusPanelsArt.Shared("token-grand", () => BonusPanelsArt.Token(2)),
         };
-        var shut = Sprite.Create(BonusPanelsArt.Chest(open: false));
-        var open = Sprite.Create(BonusPanelsArt.Chest(open: true));
-        var shadow = Sprite.Create(BonusPanelsArt.Shadow());
+        var shut = BonusPanelsArt.Shared("chest-shut", () => BonusPanelsArt.Chest(open: false));
+        var open = BonusPanelsArt.Shared("chest-open", () => BonusPanelsArt.Chest(open: true));
+        var shadow = BonusPanelsArt.Shared("shadow", () => BonusPanelsArt.Shadow());
 
         var board = Picture("Board", c, Vector2.Zero, new Vector2(1160, 640), PanelSprite(o, "panels/dialog.png", 1160, 640, "pick-board"));
         board.preserveAspect = false;
@@ -52,7 +52,7 @@ public static partial class BonusPanels
             var button = item.AddComponent<Button>();
             button.targetGraphic = hit;
             Picture("Shadow", item.transform, new Vector2(0, -118), new Vector2(190, 56), shadow);
-            var prize = Picture("Prize", item.transform, new Vector2(0, 62), new Vector2(120, 120), null);
+            var prize = Picture("Prize", item.transform, new Vector2(0, 84), new Vector2(120, 120), null);
             prize.transform.localScale = Vector3.Zero;
             var holder = Ui("Holder", item.transform, new Vector2(0, -50), new Vector2(190, 190));
             var chest = Picture("Chest", holder.transform, Vector2.Zero, new Vector2(190, 190), shut);
@@ -76,19 +76,19 @@ public static partial class BonusPanels
         }
 
         Label("PicksCaption", c, new Vector2(-50, -232), new Vector2(300, 50), "PICKS LEFT:", 32, Color.white, TextAnchor.MiddleRight);
-        var counter = Label("Counter", c, new Vector2(150, -232), new Vector2(100, 50), "5", 40, BonusPanelsArt.Gold, TextAnchor.MiddleLeft);
+        var counter = Label("Counter", c, new Vector2(162, -232), new Vector2(100, 50), "5", 40, BonusPanelsArt.Gold, TextAnchor.MiddleLeft);
 
         // The result panel sits above the chests and blocks them while it is open.
         var result = Ui("Result", c, Vector2.Zero, new Vector2(1280, 720));
         result.rectTransform.Stretch();
+        result.AddComponent<CanvasGroup>();
         var resultDim = result.AddComponent<Image>();
         resultDim.color = new Color(0, 0, 0, 0.55f);
-        result.AddComponent<CanvasGroup>();
         var resultAnimator = AnimatorPresets.Panel(result.AddComponent<Animator>());
         var dialog = Picture("Dialog", result.transform, Vector2.Zero, new Vector2(660, 440), PanelSprite(o, "panels/dialog.png", 660, 440, "pick-result"));
         dialog.preserveAspect = false;
         Label("Title", result.transform, new Vector2(0, 160), new Vector2(600, 70), "YOU WON!", 56, BonusPanelsArt.Gold);
-        var jackpot = Picture("Prize", result.transform, new Vector2(0, 55), new Vector2(140, 140), tokens[0]);
+        var jackpot = Picture("Prize", result.transform, new Vector2(0, 58), new Vector2(140, 140), tokens[0]);
         var reward = Label("Reward", result.transform, new Vector2(0, -50), new Vector2(600, 70), "0", 54, Color.white);
         var collect = CollectButton(o, result.transform, new Vector2(0, -150));
         result.SetActive(false);
@@ -112,7 +112,9 @@ public static partial class BonusPanels
     private static Button CollectButton(BonusPanelsOptions o, Transform parent, Vector2 position)
     {
         var picture = o.ui?.LoadPicture(UiRoot + "buttons/collect.png");
-        var face = Sprite.Create(picture ?? BonusPanelsArt.Pill(300, 100, new Color(0.35f, 0.85f, 0.4f), new Color(0.1f, 0.5f, 0.2f), "collect"));
+        var face = picture != null
+            ? Sprite.Create(picture)
+            : BonusPanelsArt.Shared("collect", () => BonusPanelsArt.Pill(300, 100, new Color(0.35f, 0.85f, 0.4f), new Color(0.1f, 0.5f, 0.2f), "collect"));
         var button = ButtonWith("Collect", parent, position, new Vector2(300, 100), face, picture == null ? "COLLECT" : "", 36);
         return button;
     }

@@ -27,7 +27,7 @@ public static partial class BonusPanels
     internal const string UiRoot = "assets/ui/";
 
     private static Sprite PanelSprite(BonusPanelsOptions o, string uiPath, int w, int h, string name) =>
-        Sprite.Create(o.ui?.LoadPicture(UiRoot + uiPath) ?? BonusPanelsArt.Panel(w, h, name));
+        o.ui?.LoadPicture(UiRoot + uiPath) is { } picture ? Sprite.Create(picture) : BonusPanelsArt.Shared(name, () => BonusPanelsArt.Panel(w, h, name));
 
     /// <summary>A full-canvas root with a dimmed, click-blocking "Content" child that the root's animator opens and closes.</summary>
     private static (GameObject root, GameObject content) Overlay(Transform canvas, string name, string[] open, string[] close)
@@ -37,10 +37,11 @@ public static partial class BonusPanels
         root.rectTransform.Stretch();
         var content = world.CreateUI("Content", root.transform);
         content.rectTransform.Stretch();
+        // The group first: the panel animation fades the first fadeable it finds, and the dim keeps its own alpha.
+        content.AddComponent<CanvasGroup>();
         var dim = content.AddComponent<Image>();
         dim.color = new Color(0, 0, 0, 0.72f);
         dim.raycastTarget = true;
-        content.AddComponent<CanvasGroup>();
         var inner = AnimatorPresets.Panel(content.AddComponent<Animator>());
         var animator = root.AddComponent<Animator>();
         foreach (var trigger in open) animator.On(trigger, _ => inner.SetTrigger("Open"));

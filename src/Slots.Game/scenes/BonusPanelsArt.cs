@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Slots.Engine;
 
@@ -10,6 +11,12 @@ namespace Slots.Game.Scenes;
 /// </summary>
 public static class BonusPanelsArt
 {
+    private static readonly ConcurrentDictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
+
+    /// <summary>The sprite of a picture painted once per process: pictures are never changed after painting,
+    /// so every build of a panel (each game scene load) shares them.</summary>
+    public static Sprite Shared(string key, Func<Picture> paint) => Painted.GetOrAdd(key, _ => Sprite.Create(paint()));
+
     public static readonly Color Gold = new(1f, 0.78f, 0.18f);
     public static readonly Color DarkGold = new(0.62f, 0.40f, 0.05f);
     public static readonly Color Navy = new(0.10f, 0.07f, 0.23f);

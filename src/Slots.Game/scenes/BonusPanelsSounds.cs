@@ -11,16 +11,18 @@ public static class BonusPanelsSounds
 {
     private const int Rate = 22050;
 
-    public static SoundClip Chime() => Render("chime", [(76, 0.0, 0.18), (83, 0.09, 0.35)], Timbre.Bell);
+    // Synthesised once per process; a clip is never changed after it is made.
+    private static SoundClip? chime, knock, fanfare, right, wrong;
 
-    public static SoundClip Knock() => Render("knock", [(45, 0.0, 0.16), (40, 0.05, 0.2)], Timbre.Soft);
+    public static SoundClip Chime() => chime ??= Render("chime", [(76, 0.0, 0.18), (83, 0.09, 0.35)], Timbre.Bell);
 
-    public static SoundClip Fanfare() =>
-        Render("fanfare", [(72, 0.0, 0.16), (76, 0.14, 0.16), (79, 0.28, 0.16), (84, 0.42, 0.6), (88, 0.42, 0.6)], Timbre.Brass);
+    public static SoundClip Knock() => knock ??= Render("knock", [(45, 0.0, 0.16), (40, 0.05, 0.2)], Timbre.Soft);
 
-    public static SoundClip Right() => Render("right", [(79, 0.0, 0.12), (86, 0.1, 0.3)], Timbre.Bell);
+    public static SoundClip Fanfare() => fanfare ??= Render("fanfare", [(72, 0.0, 0.16), (76, 0.14, 0.16), (79, 0.28, 0.16), (84, 0.42, 0.6), (88, 0.42, 0.6)], Timbre.Brass);
 
-    public static SoundClip Wrong() => Render("wrong", [(50, 0.0, 0.2), (46, 0.16, 0.4)], Timbre.Buzz);
+    public static SoundClip Right() => right ??= Render("right", [(79, 0.0, 0.12), (86, 0.1, 0.3)], Timbre.Bell);
+
+    public static SoundClip Wrong() => wrong ??= Render("wrong", [(50, 0.0, 0.2), (46, 0.16, 0.4)], Timbre.Buzz);
 
     private enum Timbre { Bell, Soft, Brass, Buzz }
 
