@@ -75,7 +75,12 @@ public sealed class Tile : Component
         }
 
         if (shapeRenderer != null)
+        {
             shapeRenderer.sprite = picture;
+            shapeRenderer.size = SymbolSize(picture, m);
+            // A tall picture reaches over the neighbouring cells: it is drawn above them.
+            shapeRenderer.sortingOrder = picture != null && picture.rect.height > picture.rect.width ? 1 : 0;
+        }
         if (overlayGif != null)
             overlayGif.gifPath = path;
 
@@ -164,6 +169,22 @@ public sealed class Tile : Component
     {
         yield return new WaitForSeconds(dTime);
         callback();
+    }
+
+    /// <summary>World units a symbol picture's pixel covers: a 256-pixel symbol fills 1.25 units of its cell.</summary>
+    public const float SymbolUnitsPerPixel = 1.25f / 256f;
+
+    /// <summary>
+    /// The picture's drawn size before the tile's scale, chosen so that it appears at its own aspect
+    /// on screen however the machine scales its tiles (a tall symbol stays three cells tall).
+    /// </summary>
+    public static Vector2? SymbolSize(Sprite? picture, SlotMachine? machine)
+    {
+        if (picture == null)
+            return null;
+        var scale = machine != null ? machine.cellScale : Vector3.One;
+        float sx = scale.X != 0 ? scale.X : 1, sy = scale.Y != 0 ? scale.Y : 1;
+        return new Vector2(picture.rect.width * SymbolUnitsPerPixel / sx, picture.rect.height * SymbolUnitsPerPixel / sy);
     }
 
     private static bool Variant(PayTable payTable, int type, int special, Sprite?[] variants, int counter,

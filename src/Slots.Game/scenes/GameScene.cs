@@ -88,11 +88,11 @@ public static class GameScene
 
         var balance = SceneKit.Picture(world, "Balance", topBar.transform, SceneKit.Ui("panels/field.png"), Centre,
             new Vector2(0, 0), new Vector2(340, 58));
-        SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
+        var balanceCoin = SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
         var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
 
         SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-190, 18), new Vector2(300, 24), 16, SceneKit.Gold);
-        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "", new Vector2(1, 0.5f), new Vector2(-190, -10), new Vector2(300, 36), 26);
+        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-190, -10), new Vector2(300, 36), 26);
 
         // ---------------------------------------------------------------- bottom bar
         var bottomBar = SceneKit.Node(world, "BottomBar", ui, Bottom, new Vector2(0, BottomBarHeight / 2), new Vector2(1280, BottomBarHeight));
@@ -107,9 +107,9 @@ public static class GameScene
         SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
         var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
 
-        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1010, -6), new Vector2(120, 45), null);
-        var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1170, 12), new Vector2(150, 150), null);
-        var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1170, 12), new Vector2(150, 150), null);
+        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -6), new Vector2(120, 45), null);
+        var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
+        var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
 
         // ---------------------------------------------------------------- over the reels
         var reelArea = SceneKit.Node(world, "ReelArea", ui, new Vector2(0, 0), new Vector2(640, WindowCanvasY), new Vector2(800, 420));
@@ -149,17 +149,18 @@ public static class GameScene
         var offer2 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer2", "SUPER OFFER", out _));
         var shop = SceneKit.Panel(Dialog(world, panels, "Shop", "COIN SHOP", out _));
         var rankingPanel = SceneKit.Panel(Dialog(world, panels, "Ranking", "RANKING", out _));
+        GamePanels.OfferContents(world, offer1, "A COIN PACK AT A SPECIAL PRICE");
+        GamePanels.OfferContents(world, offer2, "MORE COINS FOR LESS");
+        GamePanels.OfferContents(world, shop, "TOP UP YOUR BALANCE");
+        var experience = GamePanels.Experience(world, panels, levelName);
         var loadingAds = SceneKit.Stretch(world, "LoadingAds", panels);
         SceneKit.Picture(loadingAds, null, SceneKit.Shade);
         SceneKit.Label(world, "Text", loadingAds.transform, "LOADING VIDEO...", Centre, Vector2.Zero, new Vector2(600, 60), 32);
         var loadingAdsAnim = SceneKit.Panel(loadingAds);
 
-        var freeSpinsPanel = SceneKit.Panel(SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, Vector2.Zero, new Vector2(10, 10)));
-        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, Vector2.Zero, new Vector2(360, 480));
-        SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero, new Vector2(360, 480));
-        SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200));
-        SceneKit.Node(world, "Target", card.transform, Centre, new Vector2(460, 200), new Vector2(10, 10));
-        SceneKit.Panel(card);
+        var card = FreePanels.BuildCard(world, panels);
+        var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
+        var risk = FreePanels.BuildRiskButton(world, bar);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
@@ -203,15 +204,22 @@ public static class GameScene
         var imageOther = SceneKit.Picture(otherImage, null);
         otherImage.AddComponent<GifImage>(g => { g.gifPath = ""; g.loadResource = false; });
         otherImage.SetActive(false);
-        var boosterPanel = BoosterPanel(world, panels);
+        var boosterPanel = FreePanels.BuildBooster(world, panels);
+        var bonusOptions = new BonusPanelsOptions
+        {
+            ui = AssetBundleController.Instance.IsAlive() ? AssetBundleController.Instance!.bundleUI : null,
+            resources = GameServices.Of(world).Builtin,
+        };
+        var pickPanel = BonusPanels.BuildPick(canvas.transform, bonusOptions);
+        var riskPanel = BonusPanels.BuildRisk(canvas.transform, bonusOptions);
         var payTable = payObject.AddComponent<PayTable>(p =>
         {
             p.imageOther = imageOther;
             p.betClips = BetClips();
             p.settingBonus = new List<SettingBonus>
             {
-                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus." },
-                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card." },
+                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus.", bonusObj = pickPanel.gameObject },
+                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card.", bonusObj = riskPanel.gameObject },
                 new() { tyleStyle = TyleStyle.Other, description = "The booster doubles your experience for two minutes.", bonusObj = boosterPanel },
             };
         });
@@ -230,6 +238,7 @@ public static class GameScene
             m.specialOffer = [offer1, offer2];
             m.butSpin = spin.gameObject;
             m.butAutoSpin = stopAuto.gameObject;
+            m.butRisk = risk;
             m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, exit.gameObject];
             m.butFreeSpin = freeSpin.gameObject;
             m.freeSpinsObject = freeSpinsPanel;
@@ -259,7 +268,7 @@ public static class GameScene
             m.BG = bg;
             m.highlightLine = highlightLine;
             m.payTable = payTable;
-            m.fxCoin = SceneKit.Node(world, "CoinFly", ui, Centre, Vector2.Zero, Vector2.One).AddComponent<CoinFly>();
+            m.fxCoin = GamePanels.CoinFly(world, ui, reelArea.transform, balanceCoin.transform);
             m.effectWin = [effect];
             m.fxImage = fxImageObject;
             m.pathTextWin = ["GIFs/Win/", "GIFs/Win/", "GIFs/BigWin/", "GIFs/BigWin/", "GIFs/Jackpot/"];
@@ -269,9 +278,12 @@ public static class GameScene
             m.themeErrorLabel = errorLabel;
         });
 
+        FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
+        GamePanels.SpinHold(spin, machine);
+        _ = experience;
         auto.onClick.AddListener(machine.ToggleAuto);
         stopAuto.onClick.AddListener(machine.ToggleAuto);
         minusLine.onClick.AddListener(machine.MinusLine);
@@ -307,17 +319,6 @@ public static class GameScene
         return g;
     }
 
-    private static GameObject BoosterPanel(World world, Transform parent)
-    {
-        var g = SceneKit.Node(world, "Booster", parent, Centre, Vector2.Zero, new Vector2(10, 10));
-        SceneKit.Panel(SceneKit.Node(world, "Flyer", g.transform, Centre, Vector2.Zero, new Vector2(140, 140)));
-        var timer = SceneKit.Picture(world, "Timer", g.transform, SceneKit.Ui("panels/field.png"), Top, new Vector2(0, -110), new Vector2(480, 44));
-        SceneKit.Label(world, "Text", timer.transform, "", Centre, Vector2.Zero, new Vector2(460, 40), 20);
-        SceneKit.Panel(timer.gameObject);
-        SceneKit.Node(world, "Target", g.transform, Centre, new Vector2(0, 250), new Vector2(10, 10));
-        return g;
-    }
-
     /// <summary>The tile template: "Shape" shows the symbol, "Choice" the highlight frames above it.</summary>
     private static GameObject TileTemplate(World world, Transform parent)
     {
@@ -326,7 +327,8 @@ public static class GameScene
         var shape = world.Create("Shape", tile.transform);
         shape.AddComponent<SpriteRenderer>();
         var choice = world.Create("Choice", tile.transform);
-        choice.AddComponent<SpriteRenderer>();
+        // The highlight frames cover the cell; the size undoes the default tile scale of (1.4, 1.0).
+        choice.AddComponent<SpriteRenderer>(r => { r.size = new Vector2(1.5f / 1.4f, 1.38f); r.sortingOrder = 0; });
         choice.AddComponent<GifImage>(g => { g.loadResource = false; g.gifPath = ""; });
         return tile;
     }
