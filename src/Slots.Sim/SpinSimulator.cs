@@ -112,24 +112,7 @@ public sealed class SpinSimulator
         var spin = SpinState.Start(flags, indexRandom);
         var events = default(NoReelEvents);
         Span<int> cells = screen;
-        int n = symbols.Count;
-        int lastReelExtension = 0;
-        for (int c = 0; c < ReelRules.ReelCount; c++)
-        {
-            int b = c * ReelRules.VisibleRows;
-            cells[b] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            cells[b + 1] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            cells[b + 2] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            ReelRules.ChangeResult(ref spin, symbols, c, cells, ref random, ref events);
-
-            // Later reels take a pending extension at their next step, before the next reel stops.
-            for (int later = c + 1; spin.wassc != 0 && later < ReelRules.ReelCount; later++)
-            {
-                int extended = ReelRules.ApplyExtension(ref spin, later, 2) - 2;
-                if (later == ReelRules.ReelCount - 1)
-                    lastReelExtension += extended;
-            }
-        }
+        int lastReelExtension = ReelRules.RollAndSettle(ref spin, symbols, cells, ref random);
 
         double seconds = (ReelRules.StepCount(ReelRules.ReelCount - 1) + lastReelExtension - 1) * StepSeconds + SettleSeconds;
 
