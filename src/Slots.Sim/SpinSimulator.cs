@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
@@ -76,6 +77,9 @@ public sealed class SpinSimulator
         stats.GameSeconds += clock;
     }
 
+    // Kept out of the loop above, which runs once per chunk: the round is compiled on its own with the
+    // profile of its many calls rather than as an on-stack replacement of a long-running loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private double PlayRound<TRandom>(ref TRandom random, ChunkStats stats)
         where TRandom : IRandomSource
     {
@@ -112,7 +116,24 @@ public sealed class SpinSimulator
         var spin = SpinState.Start(flags, indexRandom);
         var events = default(NoReelEvents);
         Span<int> cells = screen;
-        int lastReelExtension = ReelRules.RollAndSettle(ref spin, symbols, cells, ref random);
+        int n = symbols.Count;
+        int lastReelExtension = 0;
+        for (int c = 0; c < ReelRules.ReelCount; c++)
+        {
+            int b = c * ReelRules.VisibleRows;
+            cells[b] = ReelRules.DrawEntrySymbol(ref random, c, n);
+            cells[b + 1] = ReelRules.DrawEntrySymbol(ref random, c, n);
+            cells[b + 2] = ReelRules.DrawEntrySymbol(ref random, c, n);
+            ReelRules.ChangeResult(ref spin, symbols, c, cells, ref random, ref events);
+
+            // Later reels take a pending extension at their next step, before the next reel stops.
+            for (int later = c + 1; spin.wassc != 0 && later < ReelRules.ReelCount; later++)
+            {
+                int extended = ReelRules.ApplyExtension(ref spin, later, 2) - 2;
+                if (later == ReelRules.ReelCount - 1)
+                    lastReelExtension += extended;
+            }
+        }
 
         double seconds = (ReelRules.StepCount(ReelRules.ReelCount - 1) + lastReelExtension - 1) * StepSeconds + SettleSeconds;
 

@@ -6,8 +6,7 @@ namespace Slots.Game.Tests.Rules;
 
 /// <summary>
 /// The table-driven corrections and evaluation against the plain cell-by-cell ones, over a million seeded
-/// spins per case: same cells, counters, anticipation, events in the same order, and the same draws. The
-/// whole-screen roll is checked against reel-by-reel settling with the draws in between.
+/// spins per case: same cells, counters, anticipation, events in the same order, and the same draws.
 /// </summary>
 public class FastPathTests
 {
@@ -35,7 +34,6 @@ public class FastPathTests
         var symbols = Build(data, tall);
         var fast = new Side(symbols.Count);
         var reference = new Side(symbols.Count);
-        var whole = new Side(symbols.Count);
         var control = new SeededRandom((ulong)(data.Length * 1000 + tall.Length * 10 + totalSpin + 2));
         var wins = new LineWin[9];
         var refWins = new LineWin[9];
@@ -50,12 +48,9 @@ public class FastPathTests
             ulong seed = (ulong)i * 0x9E3779B97F4A7C15UL + 1;
             fast.Play(flags, expanding, seed, symbols, useReference: false);
             reference.Play(flags, expanding, seed, symbols, useReference: true);
-            int extension = whole.PlayWhole(flags, expanding, seed, symbols);
 
             if (!fast.Matches(reference))
                 Assert.Fail($"spin {i} ({flags}, free {expanding}): fast {fast} reference {reference}");
-            if (!whole.MatchesWithoutEvents(reference) || extension != reference.LastReelExtension)
-                Assert.Fail($"spin {i} ({flags}, free {expanding}): whole {whole} +{extension} reference {reference} +{reference.LastReelExtension}");
 
             bool keep = free && (i & 16) != 0;
             var e = WinRules.FindMatch(fast.Screen, symbols, 9, keep, expanding, wins);
@@ -85,14 +80,11 @@ public class FastPathTests
         private CountingRandom random;
         private EventHash events;
 
-        public int LastReelExtension { get; private set; }
-
         public void Play(OutcomeFlags flags, int expanding, ulong seed, MachineSymbols symbols, bool useReference)
         {
             spin = SpinState.Start(flags, expanding);
             random = new CountingRandom(seed);
             events = default;
-            LastReelExtension = 0;
             for (int c = 0; c < 5; c++)
             {
                 for (int r = 0; r < 3; r++)
@@ -103,25 +95,9 @@ public class FastPathTests
                     ReelRules.ChangeResult(ref spin, symbols, c, Screen, ref random, ref events);
                 events.Mark(spin.wassc);
                 for (int later = c + 1; later < 5; later++)
-                {
-                    int steps = ReelRules.ApplyExtension(ref spin, later, 2) - 2;
-                    if (later == 4)
-                        LastReelExtension += steps;
-                }
+                    ReelRules.ApplyExtension(ref spin, later, 2);
             }
         }
-
-        public int PlayWhole(OutcomeFlags flags, int expanding, ulong seed, MachineSymbols symbols)
-        {
-            spin = SpinState.Start(flags, expanding);
-            random = new CountingRandom(seed);
-            events = default;
-            return ReelRules.RollAndSettle(ref spin, symbols, Screen, ref random);
-        }
-
-        public bool MatchesWithoutEvents(Side o) =>
-            Screen.AsSpan().SequenceEqual(o.Screen) && spin.Equals(o.spin) && random.Draws == o.random.Draws &&
-            random.Calls == o.random.Calls;
 
         public bool Matches(Side o) =>
             Screen.AsSpan().SequenceEqual(o.Screen) && spin.Equals(o.spin) && random.Draws == o.random.Draws &&

@@ -93,73 +93,10 @@ public static class ReelRules
         if (result.Length < CellCount)
             throw new ArgumentException("the screen has fifteen cells", nameof(result));
 
-        var counts = symbols.WalkCounts;
-        int before = 0;
-        for (int i = 0; i < column * VisibleRows; i++)
-            before += counts[result[i]];
-        SettleReel(ref spin, symbols, column, result, before, ref random, ref events);
-    }
-
-    /// <summary>
-    /// Rolls in the fifteen visible cells reel by reel and settles each reel as it stops, the way
-    /// <see cref="ChangeResult{TRandom, TEvents}"/> does when called reel after reel with the cells drawn by
-    /// <see cref="DrawEntrySymbol{TRandom}"/> just before, with the same draws in the same order; after each
-    /// stop every later reel takes a pending extension (<see cref="ApplyExtension"/>). No events: this is
-    /// the spin without presentation. Returns the extra steps the last reel got.
-    /// </summary>
-    public static int RollAndSettle<TRandom>(ref SpinState spin, MachineSymbols symbols, Span<int> screen, ref TRandom random)
-        where TRandom : IRandomSource
-    {
-        ArgumentNullException.ThrowIfNull(symbols);
-        if (screen.Length < CellCount)
-            throw new ArgumentException("the screen has fifteen cells", nameof(screen));
-
-        // Locals, so that the generator's state and the counters stay in registers between the draws.
-        var rng = random;
-        var state = spin;
-        var events = default(NoReelEvents);
-        var counts = symbols.WalkCounts;
-        int n = symbols.Count;
-        int before = 0, lastReelExtension = 0;
-        for (int c = 0; c < ReelCount; c++)
-        {
-            int b = c * VisibleRows;
-            int bound = EntrySymbolBound(c, n);
-            screen[b] = rng.Range(0, bound);
-            screen[b + 1] = rng.Range(0, bound);
-            screen[b + 2] = rng.Range(0, bound);
-            SettleReel(ref state, symbols, c, screen, before, ref rng, ref events);
-            before += counts[screen[b]] + counts[screen[b + 1]] + counts[screen[b + 2]];
-
-            // Later reels take a pending extension at their next step, before the next reel stops.
-            for (int later = c + 1; state.wassc != 0 && later < ReelCount; later++)
-            {
-                if (!state.IsPending(later))
-                    continue;
-                state.wassc &= ~(1 << later);
-                if (later == ReelCount - 1)
-                    lastReelExtension += later * ExtensionStepsPerReel;
-            }
-        }
-
-        random = rng;
-        spin = state;
-        return lastReelExtension;
-    }
-
-    // The corrections of one reel; before holds the packed walk counts of the cells of the earlier reels.
-    // Inlined into both callers so that a struct generator stays in registers; the rare steps are calls
-    // that get a copy of it, which keeps the caller's own copy out of memory.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, int before, ref TRandom random, ref TEvents events)
-        where TRandom : IRandomSource
-        where TEvents : IReelEvents
-    {
         int wild = symbols.WildIndex, scatter = symbols.ScatterIndex, bonus = symbols.BonusIndex, other = symbols.OtherIndex;
         int b = column * VisibleRows;
+        ref var f = ref spin.flags;
         var classes = symbols.Classes;
-        var normals = symbols.NormalArray;
 
         // Each step below acts only on cells of certain kinds; the class bits of the reel's three cells say
         // which steps can act at all, so a reel of ordinary symbols skips them without a cell-by-cell test.
@@ -175,35 +112,40 @@ public static class ReelRules
                 if (t == scatter)
                 {
                     if (++scattersHere >= 2)
-                        Set(result, column, r, normals[random.Range(0, normals.Length)], ref events);
+                        Set(result, column, r, RandomType(ref random, symbols), ref events);
                 }
                 else if (t == other)
                 {
                     spin.sOther++;
-                    if (!spin.flags.allowOther || spin.sOther >= 2)
-                        Set(result, column, r, normals[random.Range(0, normals.Length)], ref events);
+                    if (!f.allowOther || spin.sOther >= 2)
+                        Set(result, column, r, RandomType(ref random, symbols), ref events);
                 }
             }
         }
 
-        if (column <= 2 && !spin.flags.allowWin && (seen & MachineSymbols.WildClass) != 0)
+        if (column <= 2 && !f.allowWin && (seen & MachineSymbols.WildClass) != 0)
             for (int r = 0; r < VisibleRows; r++)
                 if (result[b + r] == wild)
-                    Set(result, column, r, normals[random.Range(0, normals.Length)], ref events);
+                    Set(result, column, r, RandomType(ref random, symbols), ref events);
 
         // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
         // and with no wild on either, no payline can pay.
-        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
             RewriteSecondReel(result, symbols, ref random, ref events);
 
         // Tall symbols stand in the middle row.
         if (((classes[result[b]] | classes[result[b + 2]]) & MachineSymbols.TallClass) != 0)
         {
-            var r = random;
-            var e = events;
-            StandTall(symbols, column, result, ref r, ref e);
-            random = r;
-            events = e;
+            var tall = symbols.TallSymbols;
+            int t0 = result[b], t2 = result[b + 2];
+            foreach (int k in tall)
+            {
+                if (t0 != k && t2 != k)
+                    continue;
+                Set(result, column, 0, RandomType(ref random, symbols), ref events);
+                Set(result, column, 2, RandomType(ref random, symbols), ref events);
+                Set(result, column, 1, k, ref events);
+            }
         }
 
         int middle = result[b + 1];
@@ -212,32 +154,8 @@ public static class ReelRules
         if (middle == other) spin.sOther++;
         if (middle == scatter) spin.sScatter++;
 
-        if (!WalkReplacesNothing(ref spin, symbols, column, result, before, ref events))
-        {
-            var r = random;
-            var e = events;
-            WalkScreen(ref spin, symbols, column, result, ref r, ref e);
-            random = r;
-            events = e;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void StandTall<TRandom, TEvents>(MachineSymbols symbols, int column, Span<int> result,
-        ref TRandom random, ref TEvents events)
-        where TRandom : IRandomSource
-        where TEvents : IReelEvents
-    {
-        int b = column * VisibleRows;
-        int t0 = result[b], t2 = result[b + 2];
-        foreach (int k in symbols.TallSymbols)
-        {
-            if (t0 != k && t2 != k)
-                continue;
-            Set(result, column, 0, RandomType(ref random, symbols), ref events);
-            Set(result, column, 2, RandomType(ref random, symbols), ref events);
-            Set(result, column, 1, k, ref events);
-        }
+        if (!WalkReplacesNothing(ref spin, symbols, column, result, ref events))
+            WalkScreen(ref spin, symbols, column, result, ref random, ref events);
     }
 
     /// <summary>
@@ -247,13 +165,15 @@ public static class ReelRules
     /// with the same clips and anticipation in the same order. Returns false, having changed nothing,
     /// when some limit would replace a cell.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool WalkReplacesNothing<TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, int before, ref TEvents events)
+        Span<int> result, ref TEvents events)
         where TEvents : IReelEvents
     {
         var counts = symbols.WalkCounts;
         int b = column * VisibleRows;
+        int before = 0;
+        for (int i = 0; i < b; i++)
+            before += counts[result[i]];
         int here = counts[result[b]] + counts[result[b + 1]] + counts[result[b + 2]];
         int all = before + here;
         int wildsHere = here & 0xFF, scattersHere = (here >> 8) & 0xFF, bonusesHere = here >> 16;
@@ -295,7 +215,6 @@ public static class ReelRules
     /// wilds, scatters and bonus symbols act here, so the walk visits just those cells, in screen order.
     /// The two-scatter test needs checking only after a scatter: nothing else moves the scatter count.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void WalkScreen<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
         Span<int> result, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
@@ -365,7 +284,6 @@ public static class ReelRules
     /// pay-table order. The pick is found by rank: skipping the (at most three) excluded ranks in rising
     /// order turns pick k into its position in the ordinary list, without building the candidate list.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
         ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
@@ -409,7 +327,6 @@ public static class ReelRules
         return false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Set<TEvents>(Span<int> result, int column, int row, int symbol, ref TEvents events)
         where TEvents : IReelEvents
     {
