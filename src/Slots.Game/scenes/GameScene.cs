@@ -164,7 +164,7 @@ public static class GameScene
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
-        var back = SceneKit.Button(world, "Lobby", errorBody, SceneKit.Ui("buttons/ok.png"), Centre, new Vector2(0, -90),
+        var back = SceneKit.Button(world, "Lobby", errorBody, SceneKit.Ui("buttons/green.png"), Centre, new Vector2(0, -90),
             new Vector2(240, 90), null, "LOBBY", 26);
         themeError.SetActive(false);
 
