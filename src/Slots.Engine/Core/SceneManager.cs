@@ -67,7 +67,9 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        if (pending is not { } s) return;
+        // HasValue first: the property pattern on the nullable tuple boxed it on every frame.
+        if (!pending.HasValue) return;
+        var s = pending.Value;
         pending = null;
         world.UnloadSceneObjects();
         activeSceneName = s.name;
