@@ -67,9 +67,13 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        // HasValue first: the property pattern on the nullable tuple boxed it on every frame.
         if (!pending.HasValue) return;
-        var s = pending.Value;
+        Load(pending.Value);
+    }
+
+    // Apart from the check above: the builder's closure would otherwise be allocated on every frame.
+    private void Load((string name, int index, Action<World> build) s)
+    {
         pending = null;
         world.UnloadSceneObjects();
         activeSceneName = s.name;
