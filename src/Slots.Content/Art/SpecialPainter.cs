@@ -69,8 +69,8 @@ public static class SpecialPainter
         Draw.Glossy(c, crown, Gold, 0.8f);
         var letters = "WILD";
         for (var i = 0; i < letters.Length; i++)
-            Draw.Label(c, letters[i].ToString(), 128, 232 + i * 138, 150, new SKColor(0xFF, 0xF0, 0x9A), new SKColor(0xE0, 0x88, 0x10), Ink, 200, 16);
-        using var gem = Draw.Star(128, 704, 34, 15, 5);
+            Draw.Label(c, letters[i].ToString(), 128, 226 + i * 124, 140, new SKColor(0xFF, 0xF0, 0x9A), new SKColor(0xE0, 0x88, 0x10), Ink, 200, 16);
+        using var gem = Draw.Star(128, 712, 30, 13, 5);
         Draw.Glossy(c, gem, Gold, 0.6f);
         if (animate)
             Twinkles(c, phase, 256, 768);

@@ -77,7 +77,7 @@ public static class AnimatorPresets
         var t = a.transform;
         t.localScale = rest * 0.8f;
         t.DOScale(rest, seconds);
-        if (a.GetComponent<IFadeable>() is { } f)
+        if (FadeTarget(a) is { } f)
         {
             f.alpha = 0;
             f.DOFade(1, seconds);
@@ -88,7 +88,7 @@ public static class AnimatorPresets
     {
         if (!a.gameObject.activeSelf) return;
         Prepare(a, activate: false);
-        var f = a.GetComponent<IFadeable>();
+        var f = FadeTarget(a);
         f?.DOFade(0, seconds);
         a.transform.DOScale(rest * 0.8f, seconds).OnComplete(() =>
         {
@@ -98,12 +98,16 @@ public static class AnimatorPresets
         });
     }
 
+    /// <summary>What a panel fades: its transparency group, which fades the whole subtree, else
+    /// whatever else on the object carries a colour (its background image).</summary>
+    private static IFadeable? FadeTarget(Animator a) => a.GetComponent<CanvasGroup>() ?? a.GetComponent<IFadeable>();
+
     /// <summary>Stops the scale and fade the object was playing (an opening interrupted by a
     /// close) and activates it when asked. Other tweens of the object's components go on.</summary>
     private static void Prepare(Animator a, bool activate)
     {
         a.transform.DOKill();
-        if (a.GetComponent<IFadeable>() is { } f) a.world.Tweens.Kill(f);
+        if (FadeTarget(a) is { } f) a.world.Tweens.Kill(f);
         if (activate) a.gameObject.SetActive(true);
     }
 }

@@ -67,13 +67,13 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        if (!pending.HasValue) return;
-        Load(pending.Value);
+        // The load lives in its own method: its closure would otherwise be allocated every frame.
+        if (pending != null) LoadPending();
     }
 
-    // Apart from the check above: the builder's closure would otherwise be allocated on every frame.
-    private void Load((string name, int index, Action<World> build) s)
+    private void LoadPending()
     {
+        var s = pending!.Value;
         pending = null;
         world.UnloadSceneObjects();
         activeSceneName = s.name;

@@ -23,7 +23,13 @@ public sealed class EventSystem : IFrameSystem
     private GameObject? clickTarget;
     private GameObject? dragTarget;
 
-    internal EventSystem(World world) => this.world = world;
+    private readonly Comparison<Canvas> compareCanvas;
+
+    internal EventSystem(World world)
+    {
+        this.world = world;
+        compareCanvas = CompareCanvas;
+    }
 
     /// <summary>The selected control (an input field being edited), if any.</summary>
     public GameObject? selectedObject { get; private set; }
@@ -188,7 +194,7 @@ public sealed class EventSystem : IFrameSystem
             if (c.isActiveAndEnabled && c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null) order.Add(c);
         }
         // Stable by sorting order, then hierarchy order (roots list), later on top.
-        order.Sort(CompareCanvas);
+        order.Sort(compareCanvas);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var hit = HitTree(order[i].gameObject, point, allowRaycasts: true);

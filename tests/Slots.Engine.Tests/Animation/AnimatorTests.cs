@@ -94,6 +94,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void PanelFadesItsTransparencyGroupRatherThanItsBackground()
+    {
+        var w = Frames.NewWorld();
+        var g = w.CreateUI("Offer");
+        var background = g.AddComponent<Image>();
+        var group = g.AddComponent<CanvasGroup>();
+        var a = AnimatorPresets.Panel(g.AddComponent<Animator>());
+        a.SetTrigger("Open");
+        Assert.Equal(0, group.alpha);
+        Assert.Equal(1, background.alpha);
+        Frames.Run(w, 15);
+        Assert.Equal(1, group.alpha);
+    }
+
+    [Fact]
     public void PanelClosedWhileOpeningEndsClosedAndReopensByStep()
     {
         var w = Frames.NewWorld();

@@ -15,6 +15,7 @@ public sealed class MachineSymbols
     private readonly int[] normals;
     private readonly TyleStyle[] kinds;
     private readonly int[] tallOrder;
+    private readonly int[] actsInWalk;
 
     /// <param name="kinds">The kind of every symbol, in symbol-number order.</param>
     /// <param name="pays">Five multipliers per symbol, or null for a symbol that pays nothing.</param>
@@ -53,12 +54,20 @@ public sealed class MachineSymbols
             throw new ArgumentException(
                 $"a theme needs at least {MinimumNormalSymbols} ordinary symbols, this one has {normalList.Count}");
         normals = [.. normalList];
+        if (Count <= 64)
+            foreach (int s in normals)
+                NormalSet |= 1UL << s;
 
         var tall = new List<int>();
         foreach (int special in (ReadOnlySpan<int>)[WildIndex, BonusIndex, ScatterIndex, OtherIndex])
             if (special >= 0 && isLong != null && isLong[special])
                 tall.Add(special);
         tallOrder = [.. tall];
+
+        actsInWalk = new int[Count];
+        foreach (int special in (ReadOnlySpan<int>)[WildIndex, ScatterIndex, BonusIndex])
+            if (special >= 0)
+                actsInWalk[special] = 1;
     }
 
     /// <summary>The symbols of a parsed DATA.txt; which are tall is known only from the bundle.</summary>
@@ -92,6 +101,9 @@ public sealed class MachineSymbols
     /// <summary>Tall special symbols in the order the corrections test them: wild, bonus, scatter, other.</summary>
     public ReadOnlySpan<int> TallSymbols => tallOrder;
 
+    /// <summary>The ordinary symbols as a bit set when every symbol number is below 64; else 0.</summary>
+    public ulong NormalSet { get; }
+
     public TyleStyle KindOf(int symbol) => kinds[symbol];
 
     public bool IsNormal(int symbol) => (uint)symbol < (uint)Count && kinds[symbol] == TyleStyle.Normal;
@@ -99,5 +111,6 @@ public sealed class MachineSymbols
     /// <summary>Multiplier for <paramref name="count"/> (1 .. 5) equal symbols on a payline.</summary>
     public int Pay(int symbol, int count) => pays[symbol * 5 + count - 1];
 
-    internal int[] PayArray => pays;
+    /// <summary>1 for the symbols the whole-screen limits act on (wild, scatter, bonus), else 0.</summary>
+    internal ReadOnlySpan<int> ActsInWalk => actsInWalk;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slots.Engine;
 
 namespace Slots.Game.Machine;
@@ -121,15 +122,26 @@ public static class ReelRules
         // and with no wild on either, no payline can pay.
         if (column == 1 && !f.allowWin && spin.indexRandom == -1)
         {
-            var normals = symbols.Normals;
-            Span<int> candidates = stackalloc int[normals.Length];
-            int n = 0;
             int r0 = result[0], r1 = result[1], r2 = result[2];
-            foreach (int s in normals)
-                if (s != r0 && s != r1 && s != r2)
-                    candidates[n++] = s;
-            for (int r = 0; r < VisibleRows; r++)
-                Set(result, column, r, candidates[random.Range(0, n)], ref events);
+            ulong normalSet = symbols.NormalSet;
+            if (normalSet != 0)
+            {
+                // Symbol numbers below 64: the candidates are a bit set, in pay-table order by bit.
+                ulong candidates = normalSet & ~(Bit(r0) | Bit(r1) | Bit(r2));
+                int n = BitOperations.PopCount(candidates);
+                for (int r = 0; r < VisibleRows; r++)
+                    Set(result, column, r, NthBit(candidates, random.Range(0, n)), ref events);
+            }
+            else
+            {
+                var normals = symbols.Normals;
+                int n = 0;
+                foreach (int s in normals)
+                    if (s != r0 && s != r1 && s != r2)
+                        n++;
+                for (int r = 0; r < VisibleRows; r++)
+                    Set(result, column, r, NthCandidate(normals, r0, r1, r2, random.Range(0, n)), ref events);
+            }
         }
 
         // Tall symbols stand in the middle row.
@@ -153,11 +165,20 @@ public static class ReelRules
         if (middle == other) spin.sOther++;
         if (middle == scatter) spin.sScatter++;
 
-        // Limits over every stopped reel; only the current reel's cells are changed.
-        int w = 0, sc = 0, bo = 0;
+        // Limits over every stopped reel; only the current reel's cells are changed. Only wilds, scatters
+        // and bonus symbols act here, so the walk visits just those cells, in screen order. The two-scatter
+        // test needs checking only after a scatter: nothing else moves the scatter count.
         int end = b + VisibleRows;
+        var acts = symbols.ActsInWalk;
+        int visit = 0;
         for (int i = 0; i < end; i++)
+            visit |= acts[result[i]] << i;
+
+        int w = 0, sc = 0, bo = 0;
+        while (visit != 0)
         {
+            int i = BitOperations.TrailingZeroCount(visit);
+            visit &= visit - 1;
             int t = result[i];
             if (t == wild)
             {
@@ -186,23 +207,45 @@ public static class ReelRules
                     events.ScatterCounted(spin.sScatter);
                     spin.sScatter++;
                 }
-            }
 
-            if (sc >= 2 && !spin.IsPending(column))
-            {
-                spin.wassc |= 1 << column;
-                for (int later = column + 1; later < ReelCount; later++)
-                    spin.wassc |= 1 << later;
-                events.AnticipationStarted(column);
+                if (sc >= 2 && !spin.IsPending(column))
+                {
+                    spin.wassc |= 1 << column;
+                    for (int later = column + 1; later < ReelCount; later++)
+                        spin.wassc |= 1 << later;
+                    events.AnticipationStarted(column);
+                }
             }
-
-            if (t == bonus)
+            else if (t == bonus)
             {
                 bo++;
                 if (bo >= 3 && !f.allowBonus)
                     ReplaceFirst(result, column, bonus, symbols, ref random, ref events);
             }
         }
+    }
+
+    private static ulong Bit(int symbol) => (uint)symbol < 64 ? 1UL << symbol : 0;
+
+    private static int NthBit(ulong set, int k)
+    {
+        for (; k > 0; k--)
+            set &= set - 1;
+        return BitOperations.TrailingZeroCount(set);
+    }
+
+    // The k-th ordinary symbol (in pay-table order) that reel 0 does not show.
+    private static int NthCandidate(ReadOnlySpan<int> normals, int r0, int r1, int r2, int k)
+    {
+        foreach (int s in normals)
+        {
+            if (s == r0 || s == r1 || s == r2)
+                continue;
+            if (k-- == 0)
+                return s;
+        }
+
+        throw new InvalidOperationException("no ordinary symbol left for the second reel");
     }
 
     private static bool ReplaceFirst<TRandom, TEvents>(Span<int> result, int column, int symbol, MachineSymbols symbols,

@@ -27,6 +27,17 @@ public static class WinRules
     {
         var cells = lineCells.AsSpan(line * 5, 5);
         int wild = symbols.WildIndex, scatter = symbols.ScatterIndex;
+
+        // Most lines end at reel 1: a first symbol that is no wild, then neither it nor a wild.
+        int c0 = screen[cells[0]], c1 = screen[cells[1]];
+        if (c0 != wild && c1 != c0 && c1 != wild)
+        {
+            symbol = c0;
+            count = 1;
+            fiveWild = false;
+            return 0;
+        }
+
         symbol = wild;
         int wilds = 0;
         for (int r = 0; r < 5; r++)

@@ -1,0 +1,65 @@
+using Slots.Game.Machine;
+
+namespace Slots.Sim;
+
+/// <summary>
+/// Splits a run into chunks of fixed size, each with its own seed and its own player session, plays
+/// them on the requested threads and merges them in chunk order: the figures of a seeded run do not
+/// depend on the thread count.
+/// </summary>
+public static class SimRunner
+{
+    /// <summary>Plays the run; <paramref name="progress"/> (if any) gets the rounds done so far, from any thread.</summary>
+    public static ChunkStats Run(MachineSymbols symbols, SimSettings settings, Action<long>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(symbols);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.Spins < 1)
+            throw new ArgumentOutOfRangeException(nameof(settings), "at least one spin");
+        if (settings.ChunkRounds < 1)
+            throw new ArgumentOutOfRangeException(nameof(settings), "chunks of at least one spin");
+        long chunkRounds = settings.ChunkRounds;
+        long chunkCount = (settings.Spins + chunkRounds - 1) / chunkRounds;
+        var results = new ChunkStats[chunkCount];
+        long next = -1, done = 0;
+        int threads = (int)Math.Clamp(settings.Threads, 1, chunkCount);
+
+        void Work()
+        {
+            long chunk;
+            while ((chunk = Interlocked.Increment(ref next)) < chunkCount)
+            {
+                long rounds = Math.Min(chunkRounds, settings.Spins - chunk * chunkRounds);
+                var stats = new ChunkStats();
+                var random = new FastRandom(FastRandom.ChunkSeed(settings.Seed, chunk));
+                var simulator = new SpinSimulator(symbols, settings);
+                simulator.Play(ref random, rounds, stats);
+                results[chunk] = stats;
+                long total = Interlocked.Add(ref done, rounds);
+                progress?.Invoke(total);
+            }
+        }
+
+        if (threads == 1)
+        {
+            Work();
+        }
+        else
+        {
+            var workers = new Thread[threads];
+            for (int i = 0; i < threads; i++)
+            {
+                workers[i] = new Thread(Work) { IsBackground = true, Name = "sim-" + i };
+                workers[i].Start();
+            }
+
+            foreach (var w in workers)
+                w.Join();
+        }
+
+        var merged = new ChunkStats();
+        foreach (var r in results)
+            merged.Add(r);
+        return merged;
+    }
+}
