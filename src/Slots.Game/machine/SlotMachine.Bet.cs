@@ -42,6 +42,9 @@ public sealed partial class SlotMachine
             moneyLabel.text = FormatCoins(money);
     }
 
+    /// <summary>Adds <paramref name="val"/> coins to the balance: the payment entry of bonus games, the shop and rewards.</summary>
+    public void PlusMoney(double val) => SetMoney(money + val);
+
     /// <summary>Adds experience and refreshes the level display.</summary>
     public void LevelUpdate(double exp)
     {
