@@ -202,10 +202,13 @@ public static class GameScene
         var audio = world.Create("Audio");
         AudioSource Source(string name, SoundClip? clip, bool loop = false)
         {
-            var source = world.Create(name, audio.transform).AddComponent<AudioSource>();
-            source.clip = clip;
-            source.loop = loop;
-            return source;
+            // Nothing sounds until the machine asks: the music once it has the theme's clip.
+            return world.Create(name, audio.transform).AddComponent<AudioSource>(a =>
+            {
+                a.playOnAwake = false;
+                a.clip = clip;
+                a.loop = loop;
+            });
         }
         var spinSound = Source("Spin", ToneClips.Tone("spin", 180, 420, 0.6, 0.3, 0.5), loop: true);
         var stopSound = Source("Stop", ToneClips.Tone("stop", 220, 110, 0.12, 0.5, 0.3));

@@ -76,6 +76,10 @@ public class ReelTests : IClassFixture<ContentServer>
         Assert.Equal(0, m.totalSpin);
         Assert.NotNull(m.BG!.sprite);
         Assert.True(m.butSpin!.GetComponent<Button>()!.interactable);
+        Assert.True(m.bgFX!.isPlaying);
+        Assert.Equal("background", m.bgFX.clip!.Name);
+        Assert.False(m.spinSound!.isPlaying);
+        Assert.False(m.anticipationSound!.isPlaying);
 
         m.isInput = false;
         world.Game.Advance(GameWorld.Frame);
