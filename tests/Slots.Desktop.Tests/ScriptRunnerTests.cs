@@ -28,11 +28,17 @@ public class ScriptRunnerTests
         world.Build(() =>
         {
             var canvas = world.CreateUI("Canvas");
-            canvas.rectTransform.pivot = Vector2.Zero;
-            canvas.rectTransform.sizeDelta = new Vector2(1280, 720);
+            canvas.AddComponent<Canvas>();
             var button = world.CreateUI("Button", canvas.transform);
             button.rectTransform.anchoredPosition = new Vector2(100, -50);
             button.rectTransform.sizeDelta = new Vector2(200, 60);
+            button.AddComponent<Image>();
+            var hidden = world.CreateUI("Hidden", canvas.transform);
+            hidden.rectTransform.anchoredPosition = new Vector2(-300, 0);
+            hidden.AddComponent<Image>();
+            var top = world.CreateUI("Top", canvas.transform);
+            top.rectTransform.anchoredPosition = new Vector2(-300, 0);
+            top.AddComponent<Image>();
             var later = world.CreateUI("Later", canvas.transform);
             later.SetActive(false);
             probe = canvas.AddComponent<InputProbe>();
@@ -57,9 +63,9 @@ public class ScriptRunnerTests
         Run(world, runner, 100);
 
         // The button's centre: anchor (640,360) + (100,-50).
-        Assert.Equal(["1:down 740,310", "2:up", "2:space", "3:typed hi"], probe.Seen);
+        Assert.Equal(["1:down 740,310", "2:up", "3:space", "5:typed hi"], probe.Seen);
         Assert.True(runner.QuitRequested);
-        Assert.InRange(world.Clock.frameCount, 9, 10);
+        Assert.InRange(world.Clock.frameCount, 11, 12);
     }
 
     [Fact]
@@ -83,6 +89,7 @@ public class ScriptRunnerTests
     [Theory]
     [InlineData("click Canvas/Nothing", "no object at 'Canvas/Nothing'")]
     [InlineData("press Canvas/Later", "'Canvas/Later' is not active")]
+    [InlineData("click Canvas/Hidden", "'Canvas/Hidden' is not hit at its centre: 'Canvas/Top' is on top")]
     public void A_click_on_a_missing_or_hidden_object_stops_the_script(string line, string reason)
     {
         var (world, _) = Scene();

@@ -24,12 +24,6 @@ public sealed class SceneRenderer : IDisposable
         public ScreenRect? Clip;
     }
 
-    private sealed class ItemOrder : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
-    }
-
-    private static readonly ItemOrder Order = new();
     private static readonly EColor Untagged = new(-1, -1, -1, -1);
 
     private readonly Painter painter = new();
@@ -40,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Engine.TextRun> runs = new();
     private readonly List<Canvas> canvases = new();
     private WorldItem[] items = new WorldItem[256];
+    private long[] keys = new long[256];
     private int itemCount;
     private long frame;
     private FrameStats stats;
@@ -67,10 +62,10 @@ public sealed class SceneRenderer : IDisposable
             var cp = camera.transform.position;
             var worldToScreen = view.WorldToScreen(new Vector2(cp.X, cp.Y), camera.orthographicSize);
             CollectWorld(world, worldToScreen);
-            Array.Sort(items, 0, itemCount, Order);
-            for (int i = 0; i < itemCount; i++)
+            SortItems();
+            for (int k = 0; k < itemCount; k++)
             {
-                ref var it = ref items[i];
+                ref var it = ref items[(int)(keys[k] & 0xFFFFFFFF)];
                 painter.SetScissor(it.Clip);
                 if (it.Renderer is SpriteRenderer sr) DrawSprite(sr, worldToScreen);
                 else if (it.Renderer is LineRenderer lr) DrawLine(lr, worldToScreen);
@@ -97,6 +92,15 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // ------------------------------------------------------------------ world
+
+    /// <summary>Orders the world renderers by sorting order, then hierarchy, as one primitive sort (no comparer, no garbage).</summary>
+    private void SortItems()
+    {
+        if (keys.Length < itemCount) keys = new long[items.Length];
+        for (int i = 0; i < itemCount; i++)
+            keys[i] = ((long)items[i].Order << 32) + (uint)items[i].Sequence;
+        Array.Sort(keys, 0, itemCount);
+    }
 
     private static Camera? FindCamera(World world) => world.MainCamera;
 

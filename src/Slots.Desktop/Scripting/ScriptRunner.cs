@@ -54,11 +54,14 @@ public sealed class ScriptRunner
         {
             world.Input.SetPointer(pointerAt, false);
             releasePointer = false;
+            // A release shares its frame with nothing else, so two clicks in a row stay two clicks.
+            return;
         }
         if (keyToRelease != Key.None)
         {
             world.Input.ReleaseKey(keyToRelease);
             keyToRelease = Key.None;
+            return;
         }
 
         while (next < commands.Count && !QuitRequested)

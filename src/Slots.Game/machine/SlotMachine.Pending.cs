@@ -41,7 +41,4 @@ public sealed partial class SlotMachine
     {
         yield break;
     }
-
-    /// <summary>The burst effect of the five-wild jackpot, running <paramref name="duration"/> seconds.</summary>
-    private void RunJackpotBurst(float duration) { }
 }

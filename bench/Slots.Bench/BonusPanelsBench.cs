@@ -1,0 +1,109 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Slots.Engine;
+using Slots.Game.Machine;
+using Slots.Game.Scenes;
+
+namespace Slots.Bench;
+
+/// <summary>
+/// The bonus panels: painting their pictures once (no interface bundle, so the boards are painted
+/// too), building both panels as a game scene load does, one frame with both panels open, and one
+/// frame of a 400-piece jackpot burst in flight.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+public class BonusPanelsBench
+{
+    private World openWorld = null!;
+    private World burstWorld = null!;
+    private readonly World emptyWorld = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        openWorld = new World();
+        openWorld.Build(() =>
+        {
+            var canvas = openWorld.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            var pick = BonusPanels.BuildPick(canvas.transform);
+            var risk = BonusPanels.BuildRisk(canvas.transform);
+            pick.GetComponent<Animator>()!.SetTrigger("Open");
+            risk.GetComponent<Animator>()!.SetTrigger("Show");
+        });
+        for (int i = 0; i < 120; i++) openWorld.Step(1 / 60.0);
+
+        burstWorld = new World(seed: 3);
+        burstWorld.Build(() =>
+        {
+            var coin = burstWorld.Create("Coin");
+            coin.AddComponent<SpriteRenderer>();
+            coin.SetActive(false);
+            burstWorld.Create("Burst").AddComponent<Animator3D>(b =>
+            {
+                b.Name = "bench-burst";
+                b.ObjectPrefab = coin.transform;
+                b.Count = 400;
+                b.Duration = 0.5f;
+                b.MinVelocity = new Vector3(-3, 2, 0);
+                b.MaxVelocity = new Vector3(3, 6, 0);
+                b.Acceleration = new Vector3(0, -9, 0);
+                b.MaxRotation = new Vector3(0, 0, 360);
+                b.LifeTime = 1e6f;
+                b.runOnStart = true;
+            });
+        });
+        for (int i = 0; i < 60; i++) burstWorld.Step(1 / 60.0);
+    }
+
+    /// <summary>Everything but the three boards, which come from the interface bundle when it is there.</summary>
+    [Benchmark]
+    public int PaintPieces()
+    {
+        int pixels = 0;
+        void Add(Picture p) => pixels += p.Width * p.Height;
+        Add(BonusPanelsArt.Chest(false));
+        Add(BonusPanelsArt.Chest(true));
+        for (int i = 0; i < 3; i++) Add(BonusPanelsArt.Token(i));
+        for (int i = 0; i < 4; i++) Add(BonusPanelsArt.Suit(i));
+        Add(BonusPanelsArt.Shadow());
+        Add(BonusPanelsArt.Pill(300, 100, Color.green, Color.black, "collect"));
+        Add(BonusPanelsArt.Pill(250, 76, Color.red, Color.black, "red"));
+        Add(BonusPanelsArt.Pill(250, 76, Color.gray, Color.black, "black"));
+        Add(BonusPanelsArt.Pill(110, 92, Color.white, Color.gray, "suit"));
+        Add(BonusPanelsArt.CardSlot(200, 280));
+        Add(BonusPanelsArt.CardBack());
+        return pixels;
+    }
+
+    [Benchmark]
+    public int PaintBoards() =>
+        BonusPanelsArt.Panel(1160, 640, "pick-board").Width + BonusPanelsArt.Panel(660, 440, "pick-result").Width
+        + BonusPanelsArt.Panel(1180, 690, "risk-board").Width;
+
+    [Benchmark]
+    public int BuildBothPanels()
+    {
+        var world = new World();
+        int children = 0;
+        world.Build(() =>
+        {
+            var canvas = world.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            children += BonusPanels.BuildPick(canvas.transform).transform.childCount;
+            children += BonusPanels.BuildRisk(canvas.transform).transform.childCount;
+        });
+        world.Step(1 / 60.0);
+        return children;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void FrameOfAnEmptyWorld() => emptyWorld.Step(1 / 60.0);
+
+    [Benchmark]
+    public void FrameWithBothPanelsOpen() => openWorld.Step(1 / 60.0);
+
+    [Benchmark]
+    public void FrameOfAJackpotBurst() => burstWorld.Step(1 / 60.0);
+}

@@ -1,0 +1,177 @@
+using Slots.Engine;
+using Slots.Game.Paytable;
+
+namespace Slots.Game.BonusGames.Pick;
+
+/// <summary>
+/// The pick bonus: a row of closed chests, five picks at most. A pick finds a minor token (25 %), a major
+/// token (15 %) or nothing; three minor tokens win 10 × the total bet, three major ones 25 ×, collected
+/// with the result panel's button. Five picks without a set end the game with nothing paid.
+/// </summary>
+public sealed class BonusController : Component
+{
+    public const int Picks = 5;
+    public const double MinorPrize = 10, MajorPrize = 25, GrandPrize = 250;
+
+    /// <summary>Prize pictures: 0 minor, 1 major, 2 grand.</summary>
+    public Sprite?[] bonus = [];
+
+    /// <summary>The chests. Each has its button; child 1 is the prize picture; child 0 of child 2 animates ("Open", "Close").</summary>
+    public GameObject[] itemBonus = [];
+
+    /// <summary>0: a token found; 1: nothing found, and the game ends without a prize; 2: a prize won.</summary>
+    public SoundClip?[] clipTreasure = [];
+
+    /// <summary>The pick bonus of the current scene.</summary>
+    public static BonusController? Instance;
+
+    public Text counter = null!;
+    public int totalOpen;
+    public int minor;
+    public int major;
+
+    /// <summary>Tokens of the third prize. No pick finds one, so that prize stays out of reach.</summary>
+    public int grand;
+
+    /// <summary>The result panel ("Open", "Close").</summary>
+    public Animator animator = null!;
+    public Image jackpot = null!;
+    public Text reward = null!;
+    public Button butCollect = null!;
+
+    /// <summary>Optional labels with what three minor / major tokens pay at the current stake.</summary>
+    public Text? minorLabel;
+    public Text? majorLabel;
+
+    /// <summary>The machine this game pays; null means the scene's slot machine.</summary>
+    public IBonusHost? host;
+
+    private IBonusHost? Machine => host ?? SlotMachineHost.Current;
+
+    public override void Awake() => Instance = this;
+
+    /// <summary>Starts a new game; the argument is not used (the machine passes 0).</summary>
+    public void UpdateData(int type)
+    {
+        SetCounter(Picks);
+        GetComponent<Animator>()?.SetTrigger("Open");
+        totalOpen = 0;
+        minor = 0;
+        major = 0;
+        grand = 0;
+        double stake = Machine?.totalBet ?? 0;
+        if (minorLabel != null) minorLabel.text = "3 x MINOR = " + BonusFormat.Coins(MinorPrize * stake);
+        if (majorLabel != null) majorLabel.text = "3 x MAJOR = " + BonusFormat.Coins(MajorPrize * stake);
+        for (int i = 0; i < itemBonus.Length; i++)
+        {
+            var item = itemBonus[i];
+            if (item == null) continue;
+            var t = item.transform;
+            if (t.childCount > 1) t.GetChild(1).localScale = System.Numerics.Vector3.Zero;
+            ChestAnimator(item)?.SetTrigger("Close");
+            var button = item.GetComponent<Button>();
+            if (button == null) continue;
+            button.interactable = true;
+            button.onClick.RemoveAllListeners();
+            int index = i;
+            button.onClick.AddListener(() => Pick(index));
+        }
+    }
+
+    /// <summary>One pick on chest <paramref name="index"/>.</summary>
+    public void Pick(int index)
+    {
+        var item = itemBonus[index];
+        var button = item.GetComponent<Button>();
+        if (button != null) button.interactable = false;
+        if (totalOpen >= Picks) return;
+
+        ChestAnimator(item)?.SetTrigger("Open");
+        totalOpen += 1;
+        SetCounter(Picks - totalOpen);
+
+        float v = world.Random.Range(0f, 1f);
+        if (v >= 0.4f)
+        {
+            BonusSound.Play(world, clipTreasure, 1);
+        }
+        else
+        {
+            BonusSound.Play(world, clipTreasure, 0);
+            var prize = item.transform.childCount > 1 ? item.transform.GetChild(1) : null;
+            if (v <= 0.25f)
+            {
+                ShowPrize(prize, 0);
+                minor += 1;
+            }
+            else
+            {
+                ShowPrize(prize, 1);
+                major += 1;
+            }
+            if (prize != null)
+            {
+                prize.localScale = System.Numerics.Vector3.Zero;
+                prize.DOScale(1f, 0.5f);
+            }
+        }
+        CheckWin();
+    }
+
+    public void CheckWin()
+    {
+        double multiplier = 0;
+        int picture = -1;
+        if (minor >= 3) (multiplier, picture) = (MinorPrize, 0);
+        else if (major >= 3) (multiplier, picture) = (MajorPrize, 1);
+        else if (grand >= 3) (multiplier, picture) = (GrandPrize, 2);
+
+        double amount = multiplier * (Machine?.totalBet ?? 0);
+        if (picture >= 0 && amount > 0)
+        {
+            if (jackpot != null) jackpot.sprite = picture < bonus.Length ? bonus[picture] : null;
+            BonusSound.Play(world, clipTreasure, 2);
+            if (reward != null) reward.text = BonusFormat.Coins(amount);
+            animator?.SetTrigger("Open");
+            butCollect.onClick.RemoveAllListeners();
+            butCollect.onClick.AddListener(() => Collect(amount));
+        }
+        else if (totalOpen == Picks)
+        {
+            BonusSound.Play(world, clipTreasure, 1);
+            GetComponent<Animator>()?.SetTrigger("Close");
+            var machine = Machine;
+            if (machine != null && machine.alive) machine.CloseBonus(TyleStyle.Bonus);
+        }
+    }
+
+    private void Collect(double amount)
+    {
+        // One prize, one payment: a second click while the panel fades out must not pay again.
+        butCollect.onClick.RemoveAllListeners();
+        animator?.SetTrigger("Close");
+        GetComponent<Animator>()?.SetTrigger("Close");
+        var machine = Machine;
+        if (machine == null || !machine.alive) return;
+        machine.PlusMoney(amount);
+        machine.CloseBonus(TyleStyle.Bonus);
+    }
+
+    private void ShowPrize(Transform? prize, int kind)
+    {
+        var image = prize?.gameObject.GetComponent<Image>();
+        if (image != null && kind < bonus.Length) image.sprite = bonus[kind];
+    }
+
+    private void SetCounter(int left)
+    {
+        if (counter != null) counter.text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static Animator? ChestAnimator(GameObject item)
+    {
+        var t = item.transform;
+        if (t.childCount < 3 || t.GetChild(2).childCount < 1) return null;
+        return t.GetChild(2).GetChild(0).gameObject.GetComponent<Animator>();
+    }
+}

@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using Slots.Engine;
+using Slots.Game.Paytable;
+
+namespace Slots.Game.BonusGames.Risk;
+
+/// <summary>
+/// The risk card game: the player stakes the machine's last win on the colour (pays 2×) or the suit
+/// (pays 4×) of a card dealt face down, moved to the table's centre and turned over. Right guesses
+/// multiply the stake; the player collects between cards, the game collects by itself after the sixth
+/// card, and a wrong guess takes the machine's win back out of the balance. The last five cards stay
+/// in a row on the panel from game to game.
+/// </summary>
+public sealed class PokerController : Component
+{
+    public const int RowLength = 5;
+    public const int MaxCards = 6;
+
+    public string pokerPath = "Cards/";
+    public Sprite? faceDown;
+    public List<Poker> pokers = new();
+    public Transform startPos = null!;
+    public Transform endPos = null!;
+    public GameObject itemPoker = null!;
+    public List<Transform> cards = new();
+    public List<Transform> points = new();
+    public SoundClip?[] audioClips = [];
+    public bool allowBet = true;
+    public string typeBet = "";
+    public GameObject? curP;
+    public double lastWin;
+    public int riskTimes;
+
+    /// <summary>Where the deck's pictures come from (the game's built-in resources).</summary>
+    public BuiltinResources? resources;
+
+    /// <summary>The machine this game stakes and pays; null means the scene's slot machine.</summary>
+    public IBonusHost? host;
+
+    /// <summary>Optional label with the amount at stake; refreshed when it changes.</summary>
+    public Text? stakeLabel;
+
+    private double shownStake = double.NaN;
+    private readonly WaitForSeconds step = new(StepSeconds);
+
+    private const float StepSeconds = 0.5f;
+
+    private IBonusHost? Machine => host ?? SlotMachineHost.Current;
+
+    public override void Awake()
+    {
+        pokers = new List<Poker>();
+        var pictures = resources?.LoadAll(pokerPath) ?? [];
+        foreach (var picture in pictures)
+        {
+            if (picture.Name.Contains("FaceDown", StringComparison.Ordinal))
+            {
+                faceDown = Sprite.Create(picture);
+                continue;
+            }
+            pokers.Add(new Poker { pokerType = TypeOf(picture.Name), sprite = Sprite.Create(picture) });
+        }
+        if (pokers.Count == 0)
+            world.Log.Warn($"risk game: no card pictures under '{pokerPath}'; guesses are ignored");
+    }
+
+    public override void Start()
+    {
+        cards = new List<Transform>();
+        points = new List<Transform>();
+        if (endPos == null) return;
+        for (int i = 0; i < endPos.childCount; i++) points.Add(endPos.GetChild(i));
+    }
+
+    public override void LateUpdate()
+    {
+        if (stakeLabel == null) return;
+        // Until the first card is judged the stake is still the machine's win.
+        bool firstCard = riskTimes == 0 || (riskTimes == 1 && !allowBet);
+        double stake = firstCard ? Machine?.lastWin ?? 0 : lastWin;
+        if (stake == shownStake) return;
+        shownStake = stake;
+        stakeLabel.text = "BANK: " + BonusFormat.Coins(stake);
+    }
+
+    /// <summary>The suit a card picture's name stands for; a later suit name in the list overrides an earlier one.</summary>
+    public static PokerType TypeOf(string name)
+    {
+        var type = PokerType.Diamonds;
+        if (name.Contains("Diamonds", StringComparison.Ordinal)) type = PokerType.Diamonds;
+        if (name.Contains("Hearts", StringComparison.Ordinal)) type = PokerType.Hearts;
+        if (name.Contains("Spade", StringComparison.Ordinal)) type = PokerType.Spade;
+        if (name.Contains("Clubs", StringComparison.Ordinal)) type = PokerType.Clubs;
+        return type;
+    }
+
+    /// <summary>A guess: "red", "black", "diamonds", "hearts", "spade" or "clubs". Ignored while a card is dealt.</summary>
+    public void BetPoker(string type)
+    {
+        // Without a deck there is no card to draw; the guess would otherwise fail mid-deal and lock the table.
+        if (!allowBet || pokers.Count == 0) return;
+        allowBet = false;
+        typeBet = type;
+        InitPoker();
+    }
+
+    public void InitPoker()
+    {
+        curP = Instantiate(itemPoker, startPos);
+        curP.transform.position = startPos.position;
+        curP.SetActive(true);
+        curP.GetComponent<ItemPoker>()?.UpdateData(faceDown);
+        StartCoroutine(MoveThenFlipPoker());
+        riskTimes += 1;
+    }
+
+    public IEnumerator MoveThenFlipPoker()
+    {
+        var card = curP!.transform;
+        card.DOMove(transform.position, StepSeconds).SetEase(Ease.InSine);
+        card.DOScale(new Vector3(1.2f, 1.2f, 0), StepSeconds).SetEase(Ease.InSine);
+        yield return step;
+
+        var angles = card.eulerAngles;
+        card.DORotate(new Vector3(angles.X, 90, angles.Z), StepSeconds).SetEase(Ease.Linear);
+        yield return step;
+
+        int r = world.Random.Range(0, pokers.Count);
+        var drawn = pokers[r];
+        curP.GetComponent<ItemPoker>()?.UpdateData(drawn.sprite);
+        card.DORotate(new Vector3(angles.X, 0, angles.Z), StepSeconds).SetEase(Ease.Linear);
+        yield return step;
+
+        FlipCompleted();
+        if (points.Count > 0)
+        {
+            var slot = points[Math.Min(cards.Count - 1, points.Count - 1)];
+            card.DOMove(slot.position, StepSeconds).SetEase(Ease.InSine);
+        }
+        card.DOScale(endPos.localScale, StepSeconds).SetEase(Ease.InSine);
+        yield return step;
+
+        Evaluate(drawn.pokerType);
+        allowBet = true;
+    }
+
+    private void Evaluate(PokerType suit)
+    {
+        bool red = suit is PokerType.Diamonds or PokerType.Hearts;
+        switch (typeBet)
+        {
+            case "red": Judge(red, 2); break;
+            case "black": Judge(!red, 2); break;
+            case "diamonds": Judge(suit == PokerType.Diamonds, 4); break;
+            case "hearts": Judge(suit == PokerType.Hearts, 4); break;
+            case "spade": Judge(suit == PokerType.Spade, 4); break;
+            case "clubs": Judge(suit == PokerType.Clubs, 4); break;
+        }
+    }
+
+    private void Judge(bool right, int multiplier)
+    {
+        if (right) Win(multiplier);
+        else Lose();
+    }
+
+    /// <summary>Puts the dealt card at the end of the row; the oldest of six leaves after a second.</summary>
+    public void FlipCompleted()
+    {
+        MovePoker();
+        cards.Add(curP!.transform);
+        if (cards.Count > RowLength)
+        {
+            Destroy(cards[0].gameObject, 1f);
+            cards.RemoveAt(0);
+        }
+    }
+
+    public void MovePoker()
+    {
+        if (cards.Count < RowLength) return;
+        for (int i = 1; i < cards.Count && i - 1 < points.Count; i++)
+            cards[i].DOMove(points[i - 1].position, 1f).SetEase(Ease.InOutQuad);
+    }
+
+    public void Win(int multiplier)
+    {
+        if (riskTimes == 1) lastWin = Machine?.lastWin ?? 0;
+        lastWin *= multiplier;
+        if (riskTimes >= MaxCards)
+        {
+            Settle();
+            riskTimes = 0;
+        }
+        BonusSound.Play(world, audioClips, 0);
+    }
+
+    public void Lose()
+    {
+        lastWin = -(Machine?.lastWin ?? 0);
+        BonusSound.Play(world, audioClips, 1);
+        Settle();
+    }
+
+    /// <summary>
+    /// The collect button: pays what is at stake and leaves. Between cards only: a collect while a
+    /// card is still turning would pay, and then the card's verdict would be settled on a closed game
+    /// (a wrong card taking the collected amount back out of the balance).
+    /// </summary>
+    public void Close()
+    {
+        if (!allowBet) return;
+        Settle();
+    }
+
+    /// <summary>Collects and leaves once more than five cards have been dealt in this game.</summary>
+    public void ResetTimes()
+    {
+        if (riskTimes > RowLength) Close();
+    }
+
+    private void Settle()
+    {
+        var machine = Machine;
+        if (machine != null && machine.alive)
+        {
+            machine.PlusMoney(lastWin);
+            if (lastWin > 0) machine.SetWin(lastWin, 0);
+            else machine.SetWin(0, -1);
+            machine.CloseBonus(TyleStyle.Wild);
+        }
+        // The machine shows its own panel again; the table hides itself, whoever ended the game.
+        GetComponent<Animator>()?.SetTrigger("Hide");
+        lastWin = 0;
+        riskTimes = 0;
+    }
+}

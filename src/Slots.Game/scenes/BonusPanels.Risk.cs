@@ -1,0 +1,92 @@
+using System.Numerics;
+using Slots.Engine;
+using Slots.Game.BonusGames.Risk;
+
+namespace Slots.Game.Scenes;
+
+public static partial class BonusPanels
+{
+    /// <summary>The guesses of the six buttons, in button order, with their captions.</summary>
+    public static readonly (string bet, string caption)[] RiskGuesses =
+    [
+        ("red", "RED x2"), ("black", "BLACK x2"),
+        ("diamonds", "x4"), ("hearts", "x4"), ("spade", "x4"), ("clubs", "x4"),
+    ];
+
+    /// <summary>
+    /// The risk card game panel "RiskGame" under <paramref name="canvas"/>, hidden: the table with its
+    /// title, the amount at stake, the deck, the six guess buttons, the collect button and the row of the
+    /// last five cards. The machine's risk button fires "Show" on the root's animator; the game hides it.
+    /// </summary>
+    public static PokerController BuildRisk(Transform canvas, BonusPanelsOptions? options = null)
+    {
+        var o = options ?? new BonusPanelsOptions();
+        var (root, content) = Overlay(canvas, "RiskGame", ["Show", "Open"], ["Hide", "Close"]);
+        var c = content.transform;
+
+        var board = Picture("Board", c, Vector2.Zero, new Vector2(1180, 690), PanelSprite(o, "panels/dialog.png", 1180, 690, "risk-board"));
+        board.preserveAspect = false;
+        Label("Title", c, new Vector2(0, 290), new Vector2(900, 64), "RISK GAME", 52, BonusPanelsArt.Gold);
+        Label("Hint", c, new Vector2(0, 248), new Vector2(1060, 36), "Guess the next card: colour pays x2, suit pays x4. Collect between cards.", 24, Color.white, bold: false);
+        var stake = Label("Stake", c, new Vector2(0, 205), new Vector2(600, 50), "BANK: 0", 36, BonusPanelsArt.Gold);
+
+        // The row of played cards; the row's scale is a played card's scale.
+        var row = Ui("Row", c, new Vector2(0, -252), new Vector2(600, 140));
+        row.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var slot = BonusPanelsArt.Shared("card-slot", () => BonusPanelsArt.CardSlot(200, 280));
+        for (int i = 0; i < PokerController.RowLength; i++)
+            Picture("Slot" + (i + 1), row.transform, new Vector2(-480 + 240 * i, 0), new Vector2(200, 280), slot);
+
+        // Left: colour and suit guesses.
+        var red = BonusPanelsArt.Shared("guess-red", () => BonusPanelsArt.Pill(250, 76, new Color(1f, 0.35f, 0.35f), new Color(0.6f, 0.05f, 0.08f), "guess-red"));
+        var black = BonusPanelsArt.Shared("guess-black", () => BonusPanelsArt.Pill(250, 76, new Color(0.4f, 0.4f, 0.48f), new Color(0.06f, 0.06f, 0.1f), "guess-black"));
+        var suitFace = BonusPanelsArt.Shared("guess-suit", () => BonusPanelsArt.Pill(110, 92, new Color(1f, 0.97f, 0.9f), new Color(0.8f, 0.76f, 0.68f), "guess-suit"));
+        var controller = root.AddComponent<PokerController>();
+        var guesses = Ui("Guesses", c, new Vector2(-420, 0), new Vector2(300, 400));
+        for (int i = 0; i < RiskGuesses.Length; i++)
+        {
+            var (bet, caption) = RiskGuesses[i];
+            Button button;
+            if (i < 2)
+            {
+                button = ButtonWith("Bet-" + bet, guesses.transform, new Vector2(0, 110 - 86 * i), new Vector2(250, 76), i == 0 ? red : black, caption, 30);
+            }
+            else
+            {
+                int s = i - 2;
+                var pos = new Vector2(s % 2 == 0 ? -62 : 62, -70 - 100 * (s / 2));
+                button = ButtonWith("Bet-" + bet, guesses.transform, pos, new Vector2(110, 92), suitFace, "");
+                Picture("Suit", button.transform, new Vector2(-16, 0), new Vector2(56, 56), BonusPanelsArt.Shared("suit-" + s, () => BonusPanelsArt.Suit(s, 96)));
+                Label("Label", button.transform, new Vector2(30, -22), new Vector2(60, 36), caption, 24, Color.white);
+            }
+            button.onClick.AddListener(() => controller.BetPoker(bet));
+        }
+
+        // Right: the deck the cards come from, and the collect button.
+        // The deck's back also stands in for a deck without one, so a dealt card never starts blank.
+        var back = o.resources?.Load("Cards/FaceDown") is { } backPicture ? Sprite.Create(backPicture) : BonusPanelsArt.Shared("card-back", () => BonusPanelsArt.CardBack());
+        Picture("Deck", c, new Vector2(430, 70), new Vector2(100, 140), back);
+        var startPos = Ui("StartPos", c, new Vector2(430, 70), new Vector2(100, 140));
+        var collect = CollectButton(o, c, new Vector2(430, -130));
+        collect.onClick.AddListener(controller.Close);
+
+        // The card template: a face picture; dealt copies are parented to the deck position.
+        var template = Ui("ItemPoker", c, Vector2.Zero, new Vector2(200, 280));
+        template.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var face = template.AddComponent<Image>();
+        face.raycastTarget = false;
+        var item = template.AddComponent<ItemPoker>();
+        item.image = face;
+        template.SetActive(false);
+
+        controller.resources = o.resources;
+        controller.faceDown = back;
+        controller.startPos = startPos.transform;
+        controller.endPos = row.transform;
+        controller.itemPoker = template;
+        controller.audioClips = [BonusPanelsSounds.Right(), BonusPanelsSounds.Wrong()];
+        controller.stakeLabel = stake;
+        controller.host = o.host;
+        return controller;
+    }
+}

@@ -1,0 +1,77 @@
+using Slots.Engine;
+using Slots.Game.BonusGames;
+using Slots.Game.Machine;
+using Slots.Game.Paytable;
+using Slots.Game.Scenes;
+
+namespace Slots.Game.Tests.BonusGames;
+
+/// <summary>The bonus games against the real slot machine component, through its bonus host.</summary>
+public class MachineHandOffTests
+{
+    private readonly TestWorld test = new();
+    private readonly ScriptedRandom random = new();
+    private SlotMachine machine = null!;
+    private Slots.Game.BonusGames.Pick.BonusController pick = null!;
+
+    public MachineHandOffTests()
+    {
+        test.world.Random = random;
+        test.world.Log.Console = null;
+        test.Build(() =>
+        {
+            var canvas = test.CreateCanvas();
+            var main = test.world.CreateUI("MainGame", canvas.transform);
+            var mainGame = AnimatorPresets.Activation(main.AddComponent<Animator>(), "Show", "Hide");
+            machine = test.world.Create("SlotMachine").AddComponent<SlotMachine>(m => m.mainGame = mainGame);
+            pick = BonusPanels.BuildPick(canvas.transform, new BonusPanelsOptions { host = new SlotMachineHost(machine) });
+        });
+    }
+
+    [Fact]
+    public void APickPrizeIsAddedToTheBalanceAndTheMachineComesBack()
+    {
+        double before = machine.money;
+        double stake = machine.totalBet;
+        Assert.True(stake > 0);
+        machine.mainGame!.SetTrigger("Hide");
+        pick.UpdateData(0);
+        test.Advance(0.5);
+
+        random.Enqueue(0.1f, 0.1f, 0.1f);
+        for (int i = 1; i <= 3; i++)
+        {
+            test.Click("Canvas/PickBonus/Content/Chest" + i);
+            test.Advance(0.6);
+        }
+        test.Click("Canvas/PickBonus/Content/Result/Collect");
+        test.Advance(0.5);
+
+        Assert.Equal(before + 10 * stake, machine.money);
+        Assert.True(test.Find("Canvas/MainGame").activeSelf);
+        Assert.False(test.Find("Canvas/PickBonus/Content").activeSelf);
+    }
+
+    [Fact]
+    public void LeavingTheRiskTableBeforeACardKeepsTheBalanceClearsTheWinAndTheRiskFlag()
+    {
+        Slots.Game.BonusGames.Risk.PokerController risk = null!;
+        test.Build(() => risk = BonusPanels.BuildRisk(test.Find("Canvas").transform, new BonusPanelsOptions { host = new SlotMachineHost(machine) }));
+        machine.SetWin(1000, 0);
+        double before = machine.money;
+        machine.mainGame!.SetTrigger("Hide");
+        machine.inRisk = true;
+        risk.GetComponent<Animator>()!.SetTrigger("Show");
+        test.Advance(0.3);
+        Assert.Equal("BANK: 1,000", test.Label("Canvas/RiskGame/Content/Stake"));
+
+        test.Click("Canvas/RiskGame/Content/Collect");
+        test.Advance(0.3);
+
+        Assert.Equal(before, machine.money);
+        Assert.Equal(0, machine.lastWin);
+        Assert.False(machine.inRisk);
+        Assert.True(test.Find("Canvas/MainGame").activeSelf);
+        Assert.False(test.Find("Canvas/RiskGame/Content").activeSelf);
+    }
+}
