@@ -4,5 +4,14 @@ namespace Slots.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // The machine scene is timed from process start, which a benchmark runner cannot do.
+        if (args.Length > 0 && args[0] == "machine")
+        {
+            MachineBench.Run(args);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

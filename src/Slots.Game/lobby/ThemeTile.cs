@@ -22,6 +22,8 @@ public sealed class ThemeTile : Component
         index = entryIndex;
         var entry = controller.bundleDatas[entryIndex];
         nameAsset = entry.Name;
+        // Named after the theme, so that a script or a test can click "Canvas/Themes/gems".
+        gameObject.name = nameAsset;
         if (gameAvatar != null)
             gameAvatar.sprite = entry.Sprite;
         if (loadState != null)

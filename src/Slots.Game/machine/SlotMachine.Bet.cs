@@ -221,8 +221,13 @@ public sealed partial class SlotMachine
         yield return new WaitForSeconds(seconds);
         // A presentation may ask for the next spin while the current one is still being settled: it
         // starts once that spin is paid, never on top of it.
-        while (spinInFlight)
-            yield return null;
+        if (spinInFlight)
+        {
+            while (spinInFlight)
+                yield return null;
+            // As after any evaluation, the next spin comes a second after the payout.
+            yield return new WaitForSeconds(AfterEvaluationSeconds);
+        }
         if (inRisk || !(isAuto || totalFreeSpins > 0))
             yield break;
         isInput = true;

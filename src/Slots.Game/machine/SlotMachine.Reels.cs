@@ -58,8 +58,29 @@ public sealed partial class SlotMachine
                     objsc.Add(effect);
                 }
             }
+            SettleTallSymbols(line);
             lineList[r] = line;
         }
         ClearChoice();
+    }
+
+    /// <summary>
+    /// A tall symbol reaches a cell above and below its own: the first fill keeps it in the middle row,
+    /// as a stopping reel does, so that the machine never opens with one cut by the window's edge.
+    /// </summary>
+    private void SettleTallSymbols(Line line)
+    {
+        if (symbols == null || symbols.TallSymbols.IsEmpty || line.items.Length <= MiddleSlot)
+            return;
+        var random = world.Random;
+        for (int s = 0; s < line.items.Length; s++)
+        {
+            var tile = line.items[s];
+            if (tile == null || s == MiddleSlot || !symbols.TallSymbols.Contains(tile.GetTileType()))
+                continue;
+            if (s == MiddleSlot - 1 || s == MiddleSlot + 1)
+                line.items[MiddleSlot]?.SetTileType(tile.GetTileType());
+            tile.SetTileType(ReelRules.RandomType(ref random, symbols));
+        }
     }
 }

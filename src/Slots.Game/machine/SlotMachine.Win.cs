@@ -286,7 +286,13 @@ public sealed partial class SlotMachine
 
     private void StartJackpot()
     {
-        RunJackpotBurst(2 * PayData.timeShowChoise);
+        var burst = effectWin.Length > 0 && effectWin[0].IsAlive() ? effectWin[0].GetComponent<Animator3D>() : null;
+        if (burst != null)
+        {
+            burst.Duration = 2 * PayData.timeShowChoise;
+            burst.Count = (int)(burst.Duration * 25);
+            burst.Run();
+        }
         if (fxImage != null)
         {
             var gif = fxImage.GetComponent<GifImage>();

@@ -108,11 +108,6 @@ public static class FreePanels
         return booster;
     }
 
-    /// <summary>The risk button of the bottom bar: it opens the risk card game on the last win.</summary>
-    public static Button BuildRiskButton(World world, Transform bar) =>
-        SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), new Vector2(0, 0.5f), new Vector2(1010, 40),
-            new Vector2(120, 45), null);
-
     /// <summary>
     /// The ranking button of the top bar and the close button of the ranking panel, wired to the machine,
     /// and the panel's exchange component.

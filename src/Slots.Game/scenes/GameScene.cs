@@ -91,8 +91,8 @@ public static class GameScene
         var balanceCoin = SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
         var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
 
-        SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-190, 18), new Vector2(300, 24), 16, SceneKit.Gold);
-        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-190, -10), new Vector2(300, 36), 26);
+        SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-230, 18), new Vector2(280, 24), 16, SceneKit.Gold);
+        var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-230, -10), new Vector2(280, 36), 26);
 
         // ---------------------------------------------------------------- bottom bar
         var bottomBar = SceneKit.Node(world, "BottomBar", ui, Bottom, new Vector2(0, BottomBarHeight / 2), new Vector2(1280, BottomBarHeight));
@@ -107,7 +107,8 @@ public static class GameScene
         SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
         var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
 
-        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -6), new Vector2(120, 45), null);
+        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(1020, 26), new Vector2(120, 45), null);
+        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -28), new Vector2(120, 45), null);
         var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
         var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
 
@@ -136,13 +137,28 @@ public static class GameScene
 
         var effect = world.Create("JackpotBurst");
         effect.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
+        var coin = world.Create("Coin", templates.transform);
+        coin.AddComponent<SpriteRenderer>(r => { r.sprite = SceneKit.Ui("coins/00.png"); r.size = new Vector2(0.5f, 0.5f); r.sortingOrder = 20; });
+        effect.AddComponent<Animator3D>(a =>
+        {
+            a.Name = "JackpotBurst";
+            a.ObjectPrefab = coin.transform;
+            a.SpawnEllipsoid = new Vector3(3.5f, 1.5f, 0);
+            a.MinVelocity = new Vector3(-1.5f, 2f, 0);
+            a.MaxVelocity = new Vector3(1.5f, 4f, 0);
+            a.Acceleration = new Vector3(0, -6f, 0);
+            a.MaxRotation = new Vector3(0, 0, 360);
+            a.MinRotation = new Vector3(0, 0, -360);
+            a.LifeTime = 1.6f;
+        });
 
         // ---------------------------------------------------------------- panels
         var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
-        var bigWin = Dialog(world, panels, "BigWin", "BIG WIN", out var bigWinBody);
-        var bigWinLabel = SceneKit.Label(world, "Value", bigWinBody, "0", Centre, new Vector2(0, -20), new Vector2(700, 90), 64, SceneKit.Gold);
-        var bigWinSound = SceneKit.Node(world, "Sound", bigWinBody, Centre, Vector2.Zero, Vector2.One);
-        bigWinSound.AddComponent<AudioSource>();
+        // Children: the box, the counter, the sound source (the third child is where the clip goes).
+        var bigWin = Dialog(world, panels, "BigWin", "BIG WIN", out _);
+        var bigWinLabel = SceneKit.Label(world, "Value", bigWin.transform, "0", Centre, new Vector2(0, -20), new Vector2(700, 90), 64, SceneKit.Gold);
+        var bigWinSound = SceneKit.Node(world, "Sound", bigWin.transform, Centre, Vector2.Zero, Vector2.One);
+        bigWinSound.AddComponent<AudioSource>(a => a.playOnAwake = false);
         var bigWinAnim = SceneKit.Panel(bigWin);
 
         var offer1 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer1", "SPECIAL OFFER", out _));
@@ -160,7 +176,6 @@ public static class GameScene
 
         var card = FreePanels.BuildCard(world, panels);
         var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
-        var risk = FreePanels.BuildRiskButton(world, bar);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
@@ -186,10 +201,13 @@ public static class GameScene
         var audio = world.Create("Audio");
         AudioSource Source(string name, SoundClip? clip, bool loop = false)
         {
-            var source = world.Create(name, audio.transform).AddComponent<AudioSource>();
-            source.clip = clip;
-            source.loop = loop;
-            return source;
+            // Nothing sounds until the machine asks: the music once it has the theme's clip.
+            return world.Create(name, audio.transform).AddComponent<AudioSource>(a =>
+            {
+                a.playOnAwake = false;
+                a.clip = clip;
+                a.loop = loop;
+            });
         }
         var spinSound = Source("Spin", ToneClips.Tone("spin", 180, 420, 0.6, 0.3, 0.5), loop: true);
         var stopSound = Source("Stop", ToneClips.Tone("stop", 220, 110, 0.12, 0.5, 0.3));
@@ -199,6 +217,19 @@ public static class GameScene
         var anticipationSound = Source("Anticipation", ToneClips.Tone("anticipation", 300, 900, 1.5, 0.35, 0.2));
 
         // ---------------------------------------------------------------- pay table, then the machine
+        var info = Dialog(world, panels, "Info", "PAYTABLE", out var infoBody);
+        var infoAnim = SceneKit.Panel(info);
+        var itemBonus = InfoList(world, infoBody, "Bonuses", new Vector2(-300, 60), out var bonusTemplate);
+        var itemLine = InfoList(world, infoBody, "Paylines", new Vector2(-100, 60), out var lineTemplate);
+        var itemPay = InfoList(world, infoBody, "Pays", new Vector2(100, 60), out var payTemplate);
+        var itemRule = InfoList(world, infoBody, "Rules", new Vector2(300, 60), out var ruleTemplate);
+        _ = (itemBonus, itemLine, itemPay, itemRule);
+        var closeInfo = SceneKit.Button(world, "Close", infoBody, SceneKit.Ui("buttons/close.png"), new Vector2(1, 1),
+            new Vector2(-40, -40), new Vector2(56, 56), () => infoAnim.SetTrigger("Close"));
+        _ = closeInfo;
+        SceneKit.Button(world, "Info", topBar.transform, SceneKit.Ui("buttons/info.png"), new Vector2(1, 0.5f),
+            new Vector2(-40, 0), new Vector2(52, 52), () => infoAnim.SetTrigger("Open"));
+
         var payObject = world.Create("PayTable");
         var otherImage = SceneKit.Node(world, "OtherSymbol", panels, Centre, new Vector2(0, 0), new Vector2(160, 160));
         var imageOther = SceneKit.Picture(otherImage, null);
@@ -215,6 +246,16 @@ public static class GameScene
         var payTable = payObject.AddComponent<PayTable>(p =>
         {
             p.imageOther = imageOther;
+            p.itemBonus = bonusTemplate;
+            p.itemLine = lineTemplate;
+            p.itemPay = payTemplate;
+            p.itemRule = ruleTemplate;
+            p.settingRules = new List<SettingRule>
+            {
+                new() { sprite = SceneKit.Ui("buttons/lines.png"), description = "Line wins pay from the leftmost reel, on active paylines only." },
+                new() { sprite = SceneKit.Ui("buttons/bet.png"), description = "Wins are multiplied by the line bet." },
+                new() { sprite = SceneKit.Ui("buttons/auto.png"), description = "Hold SPIN for two seconds to spin automatically." },
+            };
             p.betClips = BetClips();
             p.settingBonus = new List<SettingBonus>
             {
@@ -237,8 +278,8 @@ public static class GameScene
             m.bigWinAnim = bigWinAnim;
             m.specialOffer = [offer1, offer2];
             m.butSpin = spin.gameObject;
-            m.butAutoSpin = stopAuto.gameObject;
             m.butRisk = risk;
+            m.butAutoSpin = stopAuto.gameObject;
             m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, exit.gameObject];
             m.butFreeSpin = freeSpin.gameObject;
             m.freeSpinsObject = freeSpinsPanel;
@@ -317,6 +358,18 @@ public static class GameScene
             SceneKit.Label(world, "Title", box.transform, title, Top, new Vector2(0, -70), new Vector2(800, 70), 44, SceneKit.Gold);
         body = box.transform;
         return g;
+    }
+
+    /// <summary>A column of the information panel with its row template (hidden until the rows are built).</summary>
+    private static GameObject InfoList(World world, Transform parent, string name, Vector2 position, out GameObject template)
+    {
+        var list = SceneKit.Node(world, name, parent, Centre, position, new Vector2(190, 320));
+        template = SceneKit.Node(world, "Row", list.transform, Top, new Vector2(0, -40), new Vector2(190, 70));
+        SceneKit.Picture(world, "Sprite", template.transform, null, new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(60, 60));
+        SceneKit.Label(world, "Label", template.transform, "", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(50, 66), 14, bold: false);
+        SceneKit.Label(world, "Value", template.transform, "", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(70, 66), 14);
+        template.SetActive(false);
+        return list;
     }
 
     /// <summary>The tile template: "Shape" shows the symbol, "Choice" the highlight frames above it.</summary>

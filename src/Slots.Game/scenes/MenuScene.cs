@@ -37,7 +37,7 @@ public static class MenuScene
         var canvas = SceneKit.Canvas(world, "Canvas");
         var ui = canvas.transform;
         var backdrop = SceneKit.Stretch(world, "Backdrop", ui);
-        SceneKit.UiImage(backdrop, "intro/00.png", new Color(0.45f, 0.4f, 0.6f));
+        SceneKit.UiImage(backdrop, "intro/00.png", new Color(0.22f, 0.2f, 0.3f));
         SceneKit.Label(world, "Title", ui, GameInfo.Title.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0, -60),
             new Vector2(1000, 80), 52, SceneKit.Gold);
 

@@ -47,6 +47,21 @@ public class ReelTests : IClassFixture<ContentServer>
     }
 
     [Fact]
+    public void The_first_fill_keeps_tall_symbols_in_the_middle_row()
+    {
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            var m = new MachineWorld(server, "pharaoh", seed: seed).Machine;
+            var tall = m.symbols!.TallSymbols.ToArray();
+            Assert.NotEmpty(tall);
+            foreach (var line in m.lineList)
+                for (int s = 0; s < 7; s++)
+                    if (s != 3)
+                        Assert.DoesNotContain(line.items[s].GetTileType(), tall);
+        }
+    }
+
+    [Fact]
     public void Start_up_shows_the_first_visit_balance_lines_and_stake()
     {
         var world = new MachineWorld(server, "fruits");
@@ -61,6 +76,10 @@ public class ReelTests : IClassFixture<ContentServer>
         Assert.Equal(0, m.totalSpin);
         Assert.NotNull(m.BG!.sprite);
         Assert.True(m.butSpin!.GetComponent<Button>()!.interactable);
+        Assert.True(m.bgFX!.isPlaying);
+        Assert.Equal("background", m.bgFX.clip!.Name);
+        Assert.False(m.spinSound!.isPlaying);
+        Assert.False(m.anticipationSound!.isPlaying);
 
         m.isInput = false;
         world.Game.Advance(GameWorld.Frame);

@@ -36,7 +36,7 @@ public class ThemeErrorTests : IAsyncLifetime
         world.Game.Advance(GameWorld.Frame);
         Assert.False(m.butSpin!.GetComponent<Slots.Engine.Button>()!.interactable);
 
-        m.themeErrorPanel.transform.Find("Box/Lobby")!.gameObject.GetComponent<Slots.Engine.Button>()!.onClick.Invoke();
+        new Slots.Engine.TestWorld(world.Game.World).Click("Canvas/Panels/ThemeError/Box/Lobby");
         world.Game.Advance(0.1);
         Assert.Equal("Menu", world.Game.World.Scenes.activeSceneName);
     }

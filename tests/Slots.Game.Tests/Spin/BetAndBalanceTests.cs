@@ -1,0 +1,190 @@
+using Slots.Engine;
+using Slots.Game.Progression;
+using Slots.Game.Tests.Support;
+
+namespace Slots.Game.Tests.Spin;
+
+public class BetAndBalanceTests : IClassFixture<ContentServer>
+{
+    private const string Bar = "Canvas/MainGame/BottomBar/";
+    private readonly ContentServer server;
+
+    public BetAndBalanceTests(ContentServer server) => this.server = server;
+
+    [Theory]
+    [InlineData(1, 0, "Bet/Plus", 1, 9, "10,000", "90,000")]
+    [InlineData(1, 7, "Bet/Plus", 0, 9, "5,000", "45,000")]
+    [InlineData(1, 0, "Bet/Minus", 7, 9, "10,000,000", "90,000,000")]
+    [InlineData(25, 1, "Bet/Plus", 2, 9, "40,000", "360,000")]
+    [InlineData(30, 0, "Lines/Minus", 0, 8, "25,000", "200,000")]
+    public void Bet_and_line_buttons_step_the_stake(int level, int step, string button, int betIndex, int lanes, string lineBet, string total)
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        Experience.Instance!.vLevel = level;
+        m.betIndex = step;
+        m.SetBet(false);
+
+        s.Test.Click(Bar + button);
+
+        Assert.Equal((betIndex, lanes), (m.betIndex, m.lanes));
+        Assert.Equal(lineBet, m.lineBetLabel!.text);
+        Assert.Equal(total, m.betLabel!.text);
+    }
+
+    [Theory]
+    [InlineData(9, "Lines/Plus", 1)]
+    [InlineData(3, "Lines/Minus", 2)]
+    [InlineData(2, "Lines/Minus", 9)]
+    public void Line_buttons_wrap(int from, string button, int to)
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        m.lanes = from;
+        m.SetLine();
+        s.Test.Click(Bar + button);
+        Assert.Equal(to, m.lanes);
+        Assert.Equal(to.ToString(), m.lineLabel!.text);
+    }
+
+    [Fact]
+    public void Bet_and_lines_are_locked_while_free_spins_remain_and_plus_bet_falls_to_step_0_when_the_stake_is_not_covered()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        m.totalFreeSpins = 3;
+        m.PlusBet(); m.MinusBet(); m.PlusLine(); m.MinusLine();
+        Assert.Equal((0, 9), (m.betIndex, m.lanes));
+
+        m.totalFreeSpins = 0;
+        m.betIndex = 5;
+        m.SetBet(false);
+        m.money = 1_000_000; // below 9 x 200,000
+        m.PlusBet();
+        Assert.Equal(0, m.betIndex);
+    }
+
+    [Theory]
+    [InlineData(30, 7, 100_000_000, 7, 9)] // every bare step fits: the level stake stays too high
+    [InlineData(1, 7, 100_000, 1, 9)]      // lowered to the last step that fits
+    [InlineData(1, 3, 40_000, 0, 9)]       // even step 0 does not fit: step 0 anyway
+    public void A_spin_the_balance_cannot_cover_lowers_the_bet_first_or_is_refused(int level, int step, double money,
+        int expectedStep, int lanes)
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        Experience.Instance!.vLevel = level;
+        m.betIndex = step;
+        m.SetBet(false);
+        m.money = money;
+
+        m.Spin();
+
+        Assert.Equal((expectedStep, lanes), (m.betIndex, m.lanes));
+        bool spins = money >= m.totalBet;
+        Assert.Equal(spins, !m.isInput);
+        Assert.Equal(spins ? 1 : 0, m.totalSpin);
+    }
+
+    [Theory]
+    [InlineData(45_000, 1, 9)]   // already enough
+    [InlineData(30_000, 1, 6)]
+    [InlineData(3_000, 1, 1)]    // below one line: still one line
+    [InlineData(200_000, 30, 9)] // level 30 stakes 25,000 a line: the bare 5,000 fits forty lines
+    public void AutoLine_fits_the_paylines_within_one_to_nine(double money, int level, int lanes)
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        if (level > 1)
+        {
+            Experience.Instance!.vLevel = 30;
+            m.betIndex = 0;
+            m.SetBet(false);
+        }
+        m.money = money;
+        m.AutoLine();
+        Assert.Equal(lanes, m.lanes);
+    }
+
+    [Theory]
+    [InlineData(45_000, 0, "SpecialOffer1")]
+    [InlineData(45_001, 0, null)]
+    [InlineData(45_000, 1, "SpecialOffer2")]
+    [InlineData(10, 3, "Shop")]
+    public void A_low_balance_opens_an_offer_or_the_shop(double balance, int soffer, string? panel)
+    {
+        var s = new SpinScene(server);
+        s.Game.World.Settings.SetInt("soffer", soffer);
+        s.Machine.SetMoney(balance);
+        foreach (var name in new[] { "SpecialOffer1", "SpecialOffer2", "Shop" })
+            Assert.Equal(name == panel, s.Game.World.Find("Canvas/Panels/" + name)!.activeSelf);
+    }
+
+    [Fact]
+    public void The_balance_is_stored_at_once_and_its_label_counts_up_over_three_seconds_after_one()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        m.PlusMoney(3_000_000);
+
+        Assert.Equal("13000000", s.Stored("mm"));
+        s.Advance(0.99);
+        Assert.Equal("10,000,000", m.moneyLabel!.text);
+        s.Advance(1.5);
+        var shown = double.Parse(m.moneyLabel.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 10_000_001, 12_999_999);
+        s.Advance(1.52);
+        Assert.Equal("13,000,000", m.moneyLabel.text);
+    }
+
+    [Fact]
+    public void A_balance_change_below_zero_stores_zero()
+    {
+        var s = new SpinScene(server);
+        s.Machine.SetMoney(-5);
+        Assert.Equal(0, s.Machine.money);
+        Assert.Equal("0", s.Stored("mm"));
+    }
+
+    [Theory]
+    [InlineData(2.05, true)]
+    [InlineData(1.9, false)]
+    public void Holding_the_spin_button_two_seconds_enters_auto_mode(double held, bool auto)
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        var t = s.Test;
+        t.Press(Bar + "Spin");
+        s.Advance(held);
+        t.Release();
+
+        Assert.Equal(auto, m.isAuto);
+        Assert.Equal(auto, m.butAutoSpin!.activeSelf);
+        Assert.Equal(!auto, m.butSpin!.activeSelf);
+        Assert.Equal(1, m.totalSpin); // auto mode spins at once; a short press is a click
+    }
+
+    [Fact]
+    public void Auto_mode_spins_again_after_each_evaluation_until_it_is_stopped_by_the_key()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        s.Random.Reals = () => 0.3f; // no win: the next spin follows one second after the evaluation
+        m.ToggleAuto();
+        Assert.Equal(1, m.totalSpin);
+        s.AdvanceUntil(() => m.totalSpin == 2, 10);
+        // The second spin starts 1.35 + 1.25 + 1 s after the first.
+        s.AdvanceUntil(() => m.totalSpin == 3, 3.65);
+
+        s.Test.PressKey(Key.Space);
+        Assert.False(m.isAuto);
+        Assert.True(m.butSpin!.activeSelf);
+        s.Advance(8);
+        Assert.Equal(3, m.totalSpin);
+
+        s.Test.PressKey(Key.Enter);
+        Assert.Equal(4, m.totalSpin);
+        s.Test.PressKey(Key.Space); // while the reels run a key does nothing
+        Assert.Equal(4, m.totalSpin);
+    }
+}
