@@ -57,6 +57,10 @@ public sealed class MenuManager : Component
             tileObject.GetComponent<ThemeTile>()?.UpdateData(i);
         }
         DestroyVideo();
+
+        var context = GameServices.Of(world).Context;
+        if (context.Theme != null && !context.ThemeOpened && Array.FindIndex(entries, e => e.Name == context.Theme) < 0)
+            world.Log.Warn($"theme \"{context.Theme}\" is not in the catalogue; staying in the lobby");
     }
 
     /// <summary>Ends the intro: the loading panel goes away.</summary>

@@ -134,6 +134,8 @@ public static class GameScene
         var fxImageObject = SceneKit.Node(world, "FxImage", reelArea.transform, Centre, Vector2.Zero, new Vector2(420, 420));
         SceneKit.Picture(fxImageObject, null);
         fxImageObject.AddComponent<GifImage>(g => { g.gifPath = "GIFs/Jackpot/"; g.loop = false; });
+        // Shown only for a jackpot: its frames load when it is.
+        fxImageObject.SetActive(false);
 
         var effect = world.Create("JackpotBurst");
         effect.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
