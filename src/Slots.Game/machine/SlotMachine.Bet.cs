@@ -4,6 +4,7 @@ namespace Slots.Game.Machine;
 
 public sealed partial class SlotMachine
 {
+    // Placeholders for the bet, line and auto-spin buttons until their rules land here.
     public void PlusBet() { }
 
     public void MinusBet() { }
@@ -33,7 +34,7 @@ public sealed partial class SlotMachine
             betLabel.text = FormatCoins(totalBet);
     }
 
-    /// <summary>Sets the balance and shows it.</summary>
+    /// <summary>Sets the balance (never below 0) and shows it. Not yet: the count-up, the offers and storing "mm".</summary>
     public void SetMoney(double val)
     {
         tweenMoney = money;
@@ -45,7 +46,7 @@ public sealed partial class SlotMachine
     /// <summary>Adds <paramref name="val"/> coins to the balance: the payment entry of bonus games, the shop and rewards.</summary>
     public void PlusMoney(double val) => SetMoney(money + val);
 
-    /// <summary>Adds experience and refreshes the level display.</summary>
+    /// <summary>Refreshes the level display from the stored level. Not yet: gaining experience.</summary>
     public void LevelUpdate(double exp)
     {
         var settings = world.Settings;

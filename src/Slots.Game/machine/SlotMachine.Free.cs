@@ -11,6 +11,6 @@ public sealed partial class SlotMachine
             freeSpinsLabel.text = val.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The risk button: opens the risk card game when the scene has one.</summary>
+    /// <summary>The risk button: opens the risk card game when the scene has one. Not yet wired to the game.</summary>
     private void OpenRisk() { }
 }

@@ -12,7 +12,7 @@ public sealed partial class SlotMachine
         lastWin = val;
     }
 
-    /// <summary>Removes every payline drawing.</summary>
+    /// <summary>Removes every payline drawing. Not yet: there are no drawings before the win evaluation.</summary>
     public void ClearHighlight(bool isSingle) { }
 
     /// <summary>Removes every payline drawing and every cell overlay.</summary>
