@@ -24,6 +24,7 @@ public static class DesktopCommand
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var showcase = new Option<bool>("--showcase") { Description = "Show the engine's component showcase instead of the game" };
 
         fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64"); });
@@ -31,7 +32,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(GameInfo.Title + ", the desktop game")
         {
-            server, dataDir, headless, seed, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height,
+            server, dataDir, headless, seed, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height, showcase,
         };
         root.SetAction(result =>
         {
@@ -57,7 +58,8 @@ public static class DesktopCommand
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
             };
-            return DesktopHost.Run(options, module ?? GameModules.Default, stderr ?? Console.Error);
+            var chosen = module ?? (result.GetValue(showcase) ? GameModules.Showcase : GameModules.Default);
+            return DesktopHost.Run(options, chosen, stderr ?? Console.Error);
         });
         var config = new InvocationConfiguration();
         if (stdout != null) config.Output = stdout;

@@ -1,3 +1,4 @@
+using Slots.Desktop.Boot;
 using Slots.Desktop.Platform;
 using Slots.Desktop.Scripting;
 using Slots.Engine;
@@ -15,6 +16,7 @@ public static class DesktopHost
     public static int Run(HostOptions options, Func<IGameModule> moduleFactory, TextWriter stderr)
     {
         SlotsServerHost? server = null;
+        Task<SlotsServerHost>? pending = null;
         World? world = null;
         try
         {
@@ -30,21 +32,48 @@ public static class DesktopHost
             world.Settings = SettingsStore.Open(dataDir, world.Log);
             world.Device = new Device(world, dataDir);
 
-            string baseUrl;
-            if (options.ServerUrl != null) baseUrl = CheckServerUrl(options.ServerUrl);
-            else
+            var module = moduleFactory();
+            HostContext? context = null;
+            void StartGame(string baseUrl)
             {
-                server = StartEmbeddedServer(dataDir, world.Log);
-                baseUrl = server.BaseUrl;
+                context = new HostContext(dataDir, baseUrl, options.Theme, options.Headless);
+                module.Register(world, context);
             }
 
-            var context = new HostContext(dataDir, baseUrl, options.Theme, options.Headless);
-            var module = moduleFactory();
-            module.Register(world, context);
-            world.Scenes.LoadSceneNow(module.FirstScene);
+            if (options.ServerUrl != null)
+            {
+                StartGame(CheckServerUrl(options.ServerUrl));
+                world.Scenes.LoadSceneNow(module.FirstScene);
+            }
+            else
+            {
+                // The window comes up at once; the boot screen shows the server's start (and, on a
+                // first start, the content being generated) and hands over when it is up.
+                pending = StartEmbeddedServer(dataDir, world.Log, out var progress);
+                var serverTask = pending;
+                var bootWorld = world;
+                world.Scenes.Register(BootSceneName, -1, w =>
+                {
+                    var boot = BootScreen.Build(w);
+                    boot.progress = () => progress.Value;
+                    boot.outcome = () => !serverTask.IsCompleted ? null
+                        : serverTask.IsCompletedSuccessfully ? "" : Describe(serverTask.Exception);
+                    boot.onFailed = _ =>
+                    {
+                        if (options.Headless) bootWorld.Quit();
+                    };
+                    boot.onReady = () =>
+                    {
+                        server = serverTask.Result;
+                        StartGame(server.BaseUrl);
+                        bootWorld.Scenes.LoadScene(module.FirstScene);
+                    };
+                });
+                world.Scenes.LoadSceneNow(BootSceneName);
+            }
 
             ScriptRunner? runner = null;
-            if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context.ScriptGate?.Invoke() ?? true };
+            if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context != null && (context.ScriptGate?.Invoke() ?? true) };
             var session = new HostSession(world, options, runner, stderr);
 
             if (options.Headless) HeadlessLoop.Run(session);
@@ -52,6 +81,12 @@ public static class DesktopHost
 
             world.Quit();
             world.Settings.Save();
+            if (options.ServerUrl == null && server == null && pending is { IsCompleted: true, IsCompletedSuccessfully: false })
+            {
+                stderr.WriteLine("cannot start the embedded server in " + Path.Combine(dataDir, "server") + ": "
+                                 + Describe(pending.Exception) + " (or pass --server URL)");
+                return 2;
+            }
             if (session.Failure != null)
             {
                 stderr.WriteLine(session.Failure.Message);
@@ -71,6 +106,7 @@ public static class DesktopHost
         }
         finally
         {
+            if (server == null && pending is { IsCompletedSuccessfully: true }) server = pending.Result;
             if (server != null) server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             world?.Log.Dispose();
         }
@@ -98,22 +134,34 @@ public static class DesktopHost
         return s.EndsWith('/') ? s : s + "/";
     }
 
-    private static SlotsServerHost StartEmbeddedServer(string dataDir, Log log)
+    private const string BootSceneName = "Boot";
+
+    private static Task<SlotsServerHost> StartEmbeddedServer(string dataDir, Log log, out ProgressBox progress)
     {
         log.Info("starting the embedded server (the first start generates the content)");
-        try
+        var box = new ProgressBox();
+        progress = box;
+        return SlotsServerHost.StartAsync(new ServerOptions
         {
-            return SlotsServerHost.StartAsync(new ServerOptions
-            {
-                DataDir = Path.Combine(dataDir, "server"),
-                Urls = "http://127.0.0.1:0",
-                LogRequests = false,
-                Log = line => log.Debug("server: " + line),
-            }).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            throw new HostFailure($"cannot start the embedded server in {Path.Combine(dataDir, "server")}: {e.Message} (or pass --server URL)");
-        }
+            DataDir = Path.Combine(dataDir, "server"),
+            Urls = "http://127.0.0.1:0",
+            LogRequests = false,
+            Log = line => log.Debug("server: " + line),
+            ContentProgress = box,
+        });
+    }
+
+    private static string Describe(AggregateException? e)
+    {
+        var inner = e?.InnerException ?? e;
+        return inner?.Message ?? "unknown failure";
+    }
+
+    /// <summary>The latest progress value, written by the generating thread and read by the frame.</summary>
+    private sealed class ProgressBox : IProgress<double>
+    {
+        private long bits;
+        public double Value => BitConverter.Int64BitsToDouble(Interlocked.Read(ref bits));
+        public void Report(double value) => Interlocked.Exchange(ref bits, BitConverter.DoubleToInt64Bits(value));
     }
 }

@@ -6,5 +6,8 @@ namespace Slots.Desktop;
 public static class GameModules
 {
     /// <summary>The module the program starts when none is injected.</summary>
-    public static IGameModule Default() => new ShowcaseModule();
+    public static IGameModule Default() => new SlotsGameModule();
+
+    /// <summary>A scene of every engine component, for checking the drawing on a new machine.</summary>
+    public static IGameModule Showcase() => new ShowcaseModule();
 }

@@ -29,4 +29,7 @@ public sealed class ServerOptions
 
     /// <summary>Receives progress and request lines; null keeps the server silent.</summary>
     public Action<string>? Log;
+
+    /// <summary>Content generation progress, 0..1, for a host that shows it (called on the generating thread).</summary>
+    public IProgress<double>? ContentProgress;
 }

@@ -42,7 +42,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
         Directory.CreateDirectory(options.DataDir);
         var contentDir = options.ContentDir ?? Path.Combine(options.DataDir, "content");
         if (options.ContentDir is null)
-            await Task.Run(() => ContentFolder.EnsureGenerated(contentDir, options.Log), ct).ConfigureAwait(false);
+            await Task.Run(() => ContentFolder.EnsureGenerated(contentDir, options.Log, options.ContentProgress), ct).ConfigureAwait(false);
         var content = new ContentFolder(contentDir);
         var assigned = new ContentFolder(Path.Combine(options.DataDir, "avatars"));
 

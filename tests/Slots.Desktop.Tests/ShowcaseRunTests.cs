@@ -29,7 +29,7 @@ public class ShowcaseRunTests
             """);
         var dumpPath = dir.File("end.json");
 
-        var (code, err) = Cli.RunInProcess("--headless", "--data-dir", dir.File("data"), "--server", "http://127.0.0.1:9/",
+        var (code, err) = Cli.RunInProcess("--showcase", "--headless", "--data-dir", dir.File("data"), "--server", "http://127.0.0.1:9/",
             "--script", dir.File("run.txt"), "--dump", dumpPath);
 
         Assert.True(code == 0, err);
@@ -49,7 +49,7 @@ public class ShowcaseRunTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("run.txt"), script);
 
-        var (code, err) = Cli.RunInProcess("--headless", "--data-dir", dir.File("data"), "--server", "http://127.0.0.1:9/",
+        var (code, err) = Cli.RunInProcess("--showcase", "--headless", "--data-dir", dir.File("data"), "--server", "http://127.0.0.1:9/",
             "--script", dir.File("run.txt"), "--quit-after", "30");
 
         Assert.Equal(2, code);

@@ -21,7 +21,7 @@ public class WindowedSmokeTests
         File.WriteAllText(dir.File("run.txt"), "wait 0.3\nclick Canvas/Panel/SpinButton\nwait 0.3\nscreenshot " + dir.File("mid.png") + "\n");
 
         var (code, _, err) = Cli.RunChild(new Dictionary<string, string?>(),
-            "--data-dir", dir.File("data"), "--server", "http://127.0.0.1:9/", "--script", dir.File("run.txt"),
+            "--showcase", "--data-dir", dir.File("data"), "--server", "http://127.0.0.1:9/", "--script", dir.File("run.txt"),
             "--quit-after", "1.2", "--screenshot", shot, "--fps", "0");
 
         Assert.True(code == 0, err);

@@ -51,6 +51,22 @@ public abstract class StoreSuite : IAsyncLifetime
     }
 
     [BackendFact]
+    public async Task EachConcurrentContributionRepliesThePoolRightAfterIt()
+    {
+        var server = await StartAsync();
+        const int clients = 32, each = 40;
+        var replies = new decimal[clients * each];
+        await Parallel.ForAsync(0, clients, new ParallelOptions { MaxDegreeOfParallelism = clients }, async (c, _) =>
+        {
+            for (var i = 0; i < each; i++)
+                replies[c * each + i] = decimal.Parse(await server.JackpotAsync("steps", "1.5"), CultureInfo.InvariantCulture);
+        });
+        // Contributions that share a commit are summed there; every one must still see its own step.
+        Array.Sort(replies);
+        Assert.Equal(Enumerable.Range(1, clients * each).Select(k => 1000m + k * 1.5m), replies);
+    }
+
+    [BackendFact]
     public async Task ConcurrentPayoutsPayEachPoolOnce()
     {
         var server = await StartAsync();
@@ -141,6 +157,50 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
 {
     private string? _schema;
     private string? _admin;
+    private string? _db;
+
+    /// <summary>
+    /// Each server holds the ranking in memory; a rank must still count the records written
+    /// through the other one, including those written while both were busy.
+    /// </summary>
+    [BackendFact]
+    public async Task TwoServersOnOneDatabaseRankEachOthersRecords()
+    {
+        await using var a = await TestServer.StartAsync(TestServer.NewOptions(_db));
+        await using var b = await TestServer.StartAsync(TestServer.NewOptions(_db));
+        TestServer[] servers = [a, b];
+        const int players = 80;
+        await Parallel.ForAsync(0, players, async (i, _) =>
+        {
+            using var r = await servers[i % 2].PostAsync("Control.php",
+                TestServer.Record("update", "shared", "d" + i, "P" + i, i * 7 % 50, i % 3));
+            r.EnsureSuccessStatusCode();
+        });
+        // Ties on experience and level are common here; the earlier record wins them, whichever
+        // server wrote it, so the expected order comes from the rows' own ids.
+        var expected = await OrderInDatabaseAsync();
+        foreach (var (server, device) in new[] { (a, "d1"), (b, "d1"), (a, "d78"), (b, "d40") })
+        {
+            var i = int.Parse(device[1..], CultureInfo.InvariantCulture);
+            var items = await server.GetRankAsync(TestServer.Record("getrank", "shared", device, "P" + i, i * 7 % 50, i % 3));
+            Assert.Equal(expected.Take(10), items.Take(10).Select(e => e.GetProperty("User").GetString()));
+            var own = items.Single(e => e.GetProperty("User").GetString() == device);
+            Assert.Equal((expected.IndexOf(device) + 1).ToString(CultureInfo.InvariantCulture), own.GetProperty("Rank").GetString());
+        }
+    }
+
+    private async Task<List<string>> OrderInDatabaseAsync()
+    {
+        await using var conn = new Npgsql.NpgsqlConnection(_db);
+        await conn.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand(
+            "SELECT device FROM ranking WHERE game = 'shared' ORDER BY exp DESC, level DESC, id", conn);
+        await using var rd = await cmd.ExecuteReaderAsync();
+        var order = new List<string>();
+        while (await rd.ReadAsync())
+            order.Add(rd.GetString(0));
+        return order;
+    }
 
     protected override async Task<string?> CreateDatabaseAsync()
     {
@@ -152,7 +212,7 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         await conn.OpenAsync();
         await using (var cmd = new Npgsql.NpgsqlCommand("CREATE SCHEMA " + _schema, conn))
             await cmd.ExecuteNonQueryAsync();
-        return new Npgsql.NpgsqlConnectionStringBuilder(_admin) { SearchPath = _schema }.ConnectionString;
+        return _db = new Npgsql.NpgsqlConnectionStringBuilder(_admin) { SearchPath = _schema }.ConnectionString;
     }
 
     protected override async Task DropDatabaseAsync()

@@ -1,64 +1,249 @@
+using System.Collections;
+using System.Globalization;
+using Slots.Engine;
 using Slots.Game.Paytable;
+using Slots.Game.Progression;
 
 namespace Slots.Game.Machine;
 
 public sealed partial class SlotMachine
 {
-    // Placeholders for the bet, line and auto-spin buttons until their rules land here.
-    public void PlusBet() { }
+    /// <summary>Seconds the balance label waits before it counts up, and how long it counts.</summary>
+    public const float MoneyDelaySeconds = 1f;
+    public const float MoneyCountSeconds = 3f;
 
-    public void MinusBet() { }
+    /// <summary>Seconds the spin button is held before auto mode starts.</summary>
+    public const float HoldSeconds = 2f;
 
-    public void PlusLine() { }
+    /// <summary>Seconds between an evaluation's call for the next automatic spin and the spin.</summary>
+    public const float AutoSpinSeconds = 1f;
 
-    public void MinusLine() { }
+    /// <summary>Coins a watched video pays.</summary>
+    public const double VideoReward = 300;
 
-    public void ToggleAuto() { }
+    private DoubleTween? moneyTween;
+    private Action<double>? showTweenMoney;
+
+    public void PlusBet()
+    {
+        if (totalFreeSpins > 0)
+            return;
+        betIndex = BetRules.PlusBet(betIndex, money, totalBet, totalFreeSpins);
+        SetBet(true);
+    }
+
+    public void MinusBet()
+    {
+        if (totalFreeSpins > 0)
+            return;
+        betIndex = BetRules.MinusBet(betIndex, totalFreeSpins);
+        SetBet(true);
+    }
+
+    /// <summary>Lowers the bet step to what the balance allows (bare steps, no level factor).</summary>
+    public void AutoBet()
+    {
+        // Every bare step fits: the bet stays as it is, even when the level factor makes it too high.
+        if (PayData.betline[BetRules.StepCount - 1] * lanes <= money)
+            return;
+        betIndex = BetRules.AutoBet(betIndex, lanes, money);
+        SetBet(false);
+    }
+
+    public void PlusLine()
+    {
+        if (totalFreeSpins > 0)
+            return;
+        lanes = BetRules.PlusLine(lanes, totalFreeSpins);
+        SetLine();
+    }
+
+    public void MinusLine()
+    {
+        if (totalFreeSpins > 0)
+            return;
+        lanes = BetRules.MinusLine(lanes, totalFreeSpins);
+        SetLine();
+    }
+
+    /// <summary>Fits the number of paylines (1 .. 9) to a balance below the stake.</summary>
+    public void AutoLine()
+    {
+        if (!(money < totalBet))
+            return;
+        lanes = BetRules.AutoLine(lanes, money, totalBet, betIndex);
+        SetLine();
+    }
 
     /// <summary>Shows the number of paylines and recomputes the bet.</summary>
     public void SetLine()
     {
         if (lineLabel != null)
-            lineLabel.text = lanes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lineLabel.text = lanes.ToString(CultureInfo.InvariantCulture);
         SetBet(false);
     }
 
-    /// <summary>Recomputes the line bet and the stake from the bet step.</summary>
+    /// <summary>Recomputes the line bet (with the level factor) and the stake; <paramref name="s"/> plays the step's click.</summary>
     public void SetBet(bool s)
     {
-        bet = PayData.betline[betIndex];
+        bet = BetRules.LineBet(betIndex, PlayerLevel());
         totalBet = bet * lanes;
         if (lineBetLabel != null)
             lineBetLabel.text = FormatCoins(bet);
         if (betLabel != null)
             betLabel.text = FormatCoins(totalBet);
+        if (s && payTable.IsAlive() && betIndex < payTable!.betClips.Length)
+            PlayAtCamera(payTable.betClips[betIndex]);
     }
 
-    /// <summary>Sets the balance (never below 0) and shows it. Not yet: the count-up, the offers and storing "mm".</summary>
+    /// <summary>Sets the balance (never below 0): stored at once, shown counting up when it rose, offers when low.</summary>
     public void SetMoney(double val)
     {
         tweenMoney = money;
         money = Math.Max(val, 0);
-        if (moneyLabel != null)
-            moneyLabel.text = FormatCoins(money);
+        if (money > tweenMoney)
+            TweenMoney(money - tweenMoney);
+        else
+        {
+            moneyTween?.Kill();
+            if (moneyLabel != null)
+                moneyLabel.text = FormatCoins(money);
+        }
+
+        switch (BetRules.Offer(money, world.Settings.GetInt("soffer", 0)))
+        {
+            case LowBalanceOffer.SpecialOffer0: SpecialOffer(0); break;
+            case LowBalanceOffer.SpecialOffer1: SpecialOffer(1); break;
+            case LowBalanceOffer.CoinShop: animIAP?.SetTrigger("Open"); break;
+        }
+
+        world.Settings.SetString("mm", money.ToString("R", CultureInfo.InvariantCulture));
+        world.Settings.Save();
     }
 
-    /// <summary>Adds <paramref name="val"/> coins to the balance: the payment entry of bonus games, the shop and rewards.</summary>
     public void PlusMoney(double val) => SetMoney(money + val);
 
-    /// <summary>Refreshes the level display from the stored level. Not yet: gaining experience.</summary>
+    /// <summary>Counts the balance label up by <paramref name="val"/> over 3 s after 1 s, with flying coins.</summary>
+    public void TweenMoney(double val)
+    {
+        if (fxCoin.IsAlive())
+            fxCoin!.RunAnim(MoneyCountSeconds);
+        showTweenMoney ??= v =>
+        {
+            tweenMoney = v;
+            if (moneyLabel != null)
+                moneyLabel.text = FormatCoins(v);
+        };
+        // A new count takes over from where the running one has got to.
+        moneyTween?.Kill();
+        moneyTween = world.Tweens.To(() => tweenMoney, showTweenMoney, tweenMoney + val, MoneyCountSeconds)
+            .SetDelay(MoneyDelaySeconds);
+    }
+
+    /// <summary>Opens special-offer panel <paramref name="i"/>.</summary>
+    public void SpecialOffer(int i)
+    {
+        if ((uint)i < (uint)specialOffer.Length)
+            specialOffer[i]?.SetTrigger("Open");
+        PlayAtCamera(specialClip);
+    }
+
+    /// <summary>Free coins for a video: only on a mobile device, so never on the desktop.</summary>
+    public void GetFreeCoin()
+    {
+        if (!world.Device.isMobile)
+            return;
+        loadingADS?.SetTrigger("Show");
+    }
+
+    /// <summary>Pays the video reward.</summary>
+    public void SetAds() => SetMoney(money + VideoReward);
+
+    /// <summary>Adds experience and refreshes the level labels and bar.</summary>
     public void LevelUpdate(double exp)
     {
-        var settings = world.Settings;
-        int level = settings.GetInt("playerLevel", 1);
-        double current = ParseMoney(settings.GetString("playerCurEXP", "0"));
-        double needed = ExperienceRules.Threshold(level);
-        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        var experience = Experience.Instance;
+        int level;
+        double current, needed;
+        if (experience.IsAlive())
+        {
+            experience!.GainExp(exp);
+            level = experience.vLevel;
+            current = experience.vCurrExp;
+            needed = experience.vExpLeft;
+        }
+        else
+        {
+            var settings = world.Settings;
+            level = settings.GetInt("playerLevel", 1);
+            current = ParseMoney(settings.GetString("playerCurEXP", "0"));
+            needed = ExperienceRules.Threshold(level);
+        }
+
+        var invariant = CultureInfo.InvariantCulture;
         if (LevelName != null)
             LevelName.text = level.ToString(invariant);
         if (LevelProcess != null)
-            LevelProcess.text = current.ToString("0", invariant) + "/" + needed.ToString("0", invariant);
+            LevelProcess.text = current.ToString(invariant) + "/" + needed.ToString(invariant);
         if (processLevel != null)
-            processLevel.fillAmount = needed > 0 ? (float)(current / needed) : 0;
+            processLevel.fillAmount = (float)(current / needed);
+    }
+
+    /// <summary>The auto-spin toggle: on spins at once; off stops the pending automatic spin.</summary>
+    public void ToggleAuto()
+    {
+        bool was = isAuto;
+        isAuto = !isAuto;
+        if (!was && isInput)
+            Spin();
+        if (was && totalFreeSpins <= 0)
+            StopRoutine(ref autoSpinCorotine);
+        if (!isAuto)
+        {
+            butSpin?.SetActive(true);
+            butAutoSpin?.SetActive(false);
+        }
+    }
+
+    /// <summary>Press and release of the spin button: held 2 s it switches to auto mode.</summary>
+    public void OnSpinPress(bool isDown)
+    {
+        StopRoutine(ref waitHolder);
+        if (isDown)
+            waitHolder = StartCoroutine(HoldToAuto());
+    }
+
+    /// <summary>The next automatic spin, 1 s from now, when auto mode or free spins call for it.</summary>
+    public void AutoSpin() => StartCoroutine(AutoSpinAfter(AutoSpinSeconds));
+
+    private IEnumerator AutoSpinAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        // A presentation may ask for the next spin while the current one is still being settled: it
+        // starts once that spin is paid, never on top of it.
+        while (spinInFlight)
+            yield return null;
+        if (inRisk || !(isAuto || totalFreeSpins > 0))
+            yield break;
+        isInput = true;
+        Spin();
+    }
+
+    private IEnumerator HoldToAuto()
+    {
+        yield return new WaitForSeconds(HoldSeconds);
+        waitHolder = null;
+        if (butSpin == null || !butSpin.activeSelf)
+            yield break;
+        butSpin.SetActive(false);
+        butAutoSpin?.SetActive(true);
+        ToggleAuto();
+        clickSound?.Play();
+    }
+
+    private int PlayerLevel()
+    {
+        var experience = Experience.Instance;
+        return experience.IsAlive() ? experience!.vLevel : world.Settings.GetInt("playerLevel", 1);
     }
 }

@@ -87,9 +87,9 @@ public static class GameScene
         var levelProcess = SceneKit.Label(world, "LevelProcess", levelBack.transform, "0/0", Centre, Vector2.Zero, new Vector2(228, 30), 16);
 
         var balance = SceneKit.Picture(world, "Balance", topBar.transform, SceneKit.Ui("panels/field.png"), Centre,
-            new Vector2(0, 0), new Vector2(340, 58));
-        SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
-        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
+            new Vector2(-10, 0), new Vector2(320, 58));
+        var balanceCoin = SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
+        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(250, 50), 30, SceneKit.Gold);
 
         SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-230, 18), new Vector2(280, 24), 16, SceneKit.Gold);
         var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-230, -10), new Vector2(280, 36), 26);
@@ -107,7 +107,6 @@ public static class GameScene
         SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
         var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
 
-        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(1020, 26), new Vector2(120, 45), null);
         var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -28), new Vector2(120, 45), null);
         var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
         var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
@@ -167,18 +166,18 @@ public static class GameScene
         var offer2 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer2", "SUPER OFFER", out _));
         var shop = SceneKit.Panel(Dialog(world, panels, "Shop", "COIN SHOP", out _));
         var rankingPanel = SceneKit.Panel(Dialog(world, panels, "Ranking", "RANKING", out _));
+        GamePanels.OfferContents(world, offer1, "A COIN PACK AT A SPECIAL PRICE");
+        GamePanels.OfferContents(world, offer2, "MORE COINS FOR LESS");
+        GamePanels.OfferContents(world, shop, "TOP UP YOUR BALANCE");
+        var experience = GamePanels.Experience(world, panels, levelName);
         var loadingAds = SceneKit.Stretch(world, "LoadingAds", panels);
         SceneKit.Picture(loadingAds, null, SceneKit.Shade);
         SceneKit.Label(world, "Text", loadingAds.transform, "LOADING VIDEO...", Centre, Vector2.Zero, new Vector2(600, 60), 32);
         var loadingAdsAnim = SceneKit.Panel(loadingAds);
 
-        var freeSpinsPanel = SceneKit.Panel(SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, Vector2.Zero, new Vector2(10, 10)));
-        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, Vector2.Zero, new Vector2(360, 480));
-        SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero, new Vector2(360, 480));
-        SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200))
-            .gameObject.AddComponent<Floating>(f => { f.floatStrength = 6f; f.speed = 2f; });
-        SceneKit.Node(world, "Target", card.transform, Centre, new Vector2(460, 200), new Vector2(10, 10));
-        SceneKit.Panel(card);
+        var card = FreePanels.BuildCard(world, panels);
+        var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
+        var risk = FreePanels.BuildRiskButton(world, bar);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
@@ -238,7 +237,14 @@ public static class GameScene
         var imageOther = SceneKit.Picture(otherImage, null);
         otherImage.AddComponent<GifImage>(g => { g.gifPath = ""; g.loadResource = false; });
         otherImage.SetActive(false);
-        var boosterPanel = BoosterPanel(world, panels);
+        var boosterPanel = FreePanels.BuildBooster(world, panels);
+        var bonusOptions = new BonusPanelsOptions
+        {
+            ui = AssetBundleController.Instance.IsAlive() ? AssetBundleController.Instance!.bundleUI : null,
+            resources = GameServices.Of(world).Builtin,
+        };
+        var pickPanel = BonusPanels.BuildPick(canvas.transform, bonusOptions);
+        var riskPanel = BonusPanels.BuildRisk(canvas.transform, bonusOptions);
         var payTable = payObject.AddComponent<PayTable>(p =>
         {
             p.imageOther = imageOther;
@@ -255,8 +261,8 @@ public static class GameScene
             p.betClips = BetClips();
             p.settingBonus = new List<SettingBonus>
             {
-                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus." },
-                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card." },
+                new() { tyleStyle = TyleStyle.Bonus, description = "3 or more BONUS symbols open the pick bonus.", bonusObj = pickPanel.gameObject },
+                new() { tyleStyle = TyleStyle.Wild, description = "After a win, RISK doubles it on the colour of a card.", bonusObj = riskPanel.gameObject },
                 new() { tyleStyle = TyleStyle.Other, description = "The booster doubles your experience for two minutes.", bonusObj = boosterPanel },
             };
         });
@@ -305,7 +311,7 @@ public static class GameScene
             m.BG = bg;
             m.highlightLine = highlightLine;
             m.payTable = payTable;
-            m.fxCoin = SceneKit.Node(world, "CoinFly", ui, Centre, Vector2.Zero, Vector2.One).AddComponent<CoinFly>();
+            m.fxCoin = GamePanels.CoinFly(world, ui, reelArea.transform, balanceCoin.transform);
             m.effectWin = [effect];
             m.fxImage = fxImageObject;
             m.pathTextWin = ["GIFs/Win/", "GIFs/Win/", "GIFs/BigWin/", "GIFs/BigWin/", "GIFs/Jackpot/"];
@@ -315,6 +321,7 @@ public static class GameScene
             m.themeErrorLabel = errorLabel;
         });
 
+        FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
@@ -324,6 +331,8 @@ public static class GameScene
         plusLine.onClick.AddListener(machine.PlusLine);
         minusBet.onClick.AddListener(machine.MinusBet);
         plusBet.onClick.AddListener(machine.PlusBet);
+        GamePanels.SpinHold(spin, machine);
+        _ = experience;
         _ = lines;
         _ = bets;
     }
@@ -363,17 +372,6 @@ public static class GameScene
         SceneKit.Label(world, "Value", template.transform, "", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(70, 66), 14);
         template.SetActive(false);
         return list;
-    }
-
-    private static GameObject BoosterPanel(World world, Transform parent)
-    {
-        var g = SceneKit.Node(world, "Booster", parent, Centre, Vector2.Zero, new Vector2(10, 10));
-        SceneKit.Panel(SceneKit.Node(world, "Flyer", g.transform, Centre, Vector2.Zero, new Vector2(140, 140)));
-        var timer = SceneKit.Picture(world, "Timer", g.transform, SceneKit.Ui("panels/field.png"), Top, new Vector2(0, -110), new Vector2(480, 44));
-        SceneKit.Label(world, "Text", timer.transform, "", Centre, Vector2.Zero, new Vector2(460, 40), 20);
-        SceneKit.Panel(timer.gameObject);
-        SceneKit.Node(world, "Target", g.transform, Centre, new Vector2(0, 250), new Vector2(10, 10));
-        return g;
     }
 
     /// <summary>The tile template: "Shape" shows the symbol, "Choice" the highlight frames above it.</summary>

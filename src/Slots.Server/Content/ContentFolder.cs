@@ -51,7 +51,7 @@ public sealed class ContentFolder
     /// Generates <paramref name="dir"/> when it is missing or older than the generator. The tree is
     /// written beside it and renamed into place, so a crash leaves the old tree or none, never half of one.
     /// </summary>
-    public static void EnsureGenerated(string dir, Action<string>? log)
+    public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null)
     {
         dir = Path.GetFullPath(dir);
         if (IsCurrent(dir))
@@ -69,7 +69,7 @@ public sealed class ContentFolder
 
         var tmp = Path.Combine(parent, "." + name + ".new-" + Guid.NewGuid().ToString("N"));
         log?.Invoke("Generating content in " + dir + " ...");
-        ContentTree.Write(tmp, new LogProgress(log));
+        ContentTree.Write(tmp, new LogProgress(log, progress));
         File.WriteAllText(Path.Combine(tmp, StampFile), ContentTree.GeneratorVersion.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(dir))
         {
@@ -101,12 +101,13 @@ public sealed class ContentFolder
     }
 
     /// <summary>Reports generation progress in steps of ten percent, in order, on the generating thread.</summary>
-    private sealed class LogProgress(Action<string>? log) : IProgress<double>
+    private sealed class LogProgress(Action<string>? log, IProgress<double>? forward) : IProgress<double>
     {
         private int _lastStep = -1;
 
         public void Report(double value)
         {
+            forward?.Report(value);
             var step = (int)Math.Clamp(value * 10, 0, 10);
             if (step <= _lastStep)
                 return;

@@ -8,6 +8,10 @@ namespace Slots.Server;
 /// </summary>
 public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposable
 {
+    // Every ranking write takes a new rev under one advisory lock held until its commit, so revs
+    // become visible in the order they were taken and "rev > last seen" misses no committed write.
+    // Each process keeps the whole ranking in memory from those changes; no ranking-order index is
+    // then needed, and a rank no longer costs a count over every record ranked before it.
     private const string Schema = """
         SELECT pg_advisory_xact_lock(740117);
         CREATE TABLE IF NOT EXISTS ranking(
@@ -16,9 +20,14 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             exp double precision NOT NULL, level integer NOT NULL, credit double precision NOT NULL,
             avatar text NOT NULL,
             UNIQUE(game, device));
-        CREATE INDEX IF NOT EXISTS ranking_order ON ranking(game, exp DESC, level DESC, id);
+        CREATE SEQUENCE IF NOT EXISTS ranking_rev;
+        ALTER TABLE ranking ADD COLUMN IF NOT EXISTS rev bigint NOT NULL DEFAULT nextval('ranking_rev');
+        CREATE INDEX IF NOT EXISTS ranking_changes ON ranking(rev);
+        DROP INDEX IF EXISTS ranking_order;
         CREATE TABLE IF NOT EXISTS jackpot(game text PRIMARY KEY, pool bigint NOT NULL);
         """;
+
+    private const long RevLock = 740118;
 
     private const string AddSql = """
         INSERT INTO jackpot(game, pool) VALUES($1, LEAST($2 + $3, $4))
@@ -30,27 +39,30 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         INSERT INTO ranking(game, device, name, exp, level, credit, avatar) VALUES($1, $2, $3, $4, $5, $6, $7)
         ON CONFLICT(game, device) DO UPDATE SET
             name = excluded.name, exp = excluded.exp, level = excluded.level,
-            credit = excluded.credit, avatar = excluded.avatar
+            credit = excluded.credit, avatar = excluded.avatar, rev = excluded.rev
         RETURNING id
         """;
 
-    private const string TopSql = """
-        SELECT device, name, exp, level, credit, avatar FROM ranking
-        WHERE game = $1 ORDER BY exp DESC, level DESC, id LIMIT $2
-        """;
+    // The limit keeps the plan on the rev index whatever the statistics say (a generic plan for
+    // "rev > $1" alone is a full scan); a full page means more changes are waiting.
+    private const int ChangesPage = 4096;
 
-    private const string OwnSql = """
-        SELECT r.name, r.exp, r.level, r.credit, r.avatar,
-            1 + (SELECT COUNT(*) FROM ranking x WHERE x.game = r.game AND x.exp > r.exp)
-              + (SELECT COUNT(*) FROM ranking x WHERE x.game = r.game AND x.exp = r.exp AND x.level > r.level)
-              + (SELECT COUNT(*) FROM ranking x WHERE x.game = r.game AND x.exp = r.exp AND x.level = r.level AND x.id < r.id)
-        FROM ranking r WHERE r.game = $1 AND r.device = $2
+    private const string ChangesSql = """
+        SELECT game, device, name, exp, level, credit, avatar, id, rev FROM ranking WHERE rev > $1 ORDER BY rev LIMIT 4096
         """;
 
     private readonly NpgsqlDataSource _source;
     private readonly long _seed;
     private NpgsqlConnection _writer;
     private readonly GroupCommitter _committer;
+    private readonly RankIndex _ranks = new();
+    private readonly SortedDictionary<string, long> _runSums = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _runStarts = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim _syncGate = new(1, 1);
+    private NpgsqlConnection? _syncer;
+    private long _seenRev;
+    private long _syncsStarted;
+    private long _syncsDone;
 
     private PostgresStore(NpgsqlDataSource source, NpgsqlConnection writer, decimal seed)
     {
@@ -79,7 +91,9 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
                 await tx.CommitAsync(ct).ConfigureAwait(false);
             }
-            return new PostgresStore(source, writer, jackpotSeed);
+            var store = new PostgresStore(source, writer, jackpotSeed);
+            await store.SyncAsync(ct).ConfigureAwait(false);
+            return store;
         }
         catch
         {
@@ -98,24 +112,53 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
 
     public async Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default)
     {
-        await using var conn = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        await using var batch = new NpgsqlBatch(conn);
-        batch.BatchCommands.Add(Command(TopSql, game, top));
-        batch.BatchCommands.Add(Command(OwnSql, game, device));
-        await using var rd = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        var leaders = new List<RankedRecord>(top);
-        while (await rd.ReadAsync(ct).ConfigureAwait(false))
+        await SyncAsync(ct).ConfigureAwait(false);
+        return _ranks.Page(game, device, top);
+    }
+
+    /// <summary>
+    /// Brings the order in memory up to every write committed before the call, by any process.
+    /// Concurrent callers share one read of the changes: a read that started after a caller
+    /// arrived serves it as well as one of its own.
+    /// </summary>
+    private async Task SyncAsync(CancellationToken ct)
+    {
+        var needed = Interlocked.Read(ref _syncsStarted) + 1;
+        await _syncGate.WaitAsync(ct).ConfigureAwait(false);
+        try
         {
-            var rec = new RankRecord(game, rd.GetString(0), rd.GetString(1), rd.GetDouble(2), rd.GetInt32(3),
-                rd.GetDouble(4), rd.GetString(5));
-            leaders.Add(new RankedRecord(rec, leaders.Count + 1));
+            if (Interlocked.Read(ref _syncsDone) >= needed)
+                return;
+            var mine = Interlocked.Increment(ref _syncsStarted);
+            if (_syncer is null || _syncer.FullState != System.Data.ConnectionState.Open)
+            {
+                if (_syncer is not null)
+                    await _syncer.DisposeAsync().ConfigureAwait(false);
+                _syncer = null;
+                _syncer = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
+            }
+            int rows;
+            do
+            {
+                rows = 0;
+                await using var cmd = new NpgsqlCommand(ChangesSql, _syncer);
+                cmd.Parameters.Add(new NpgsqlParameter { Value = _seenRev });
+                await using var rd = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                while (await rd.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
+                        rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
+                    _seenRev = rd.GetInt64(8);
+                    rows++;
+                }
+            }
+            while (rows == ChangesPage);
+            Interlocked.Exchange(ref _syncsDone, mine);
         }
-        await rd.NextResultAsync(ct).ConfigureAwait(false);
-        RankedRecord? own = null;
-        if (await rd.ReadAsync(ct).ConfigureAwait(false))
-            own = new RankedRecord(new RankRecord(game, device, rd.GetString(0), rd.GetDouble(1), rd.GetInt32(2),
-                rd.GetDouble(3), rd.GetString(4)), rd.GetInt64(5));
-        return new RankingPage(leaders, own);
+        finally
+        {
+            _syncGate.Release();
+        }
     }
 
     private async Task CommitBatch(List<WriteOp> ops)
@@ -127,36 +170,83 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             _writer = await _source.OpenConnectionAsync().ConfigureAwait(false);
         }
         await using var tx = await _writer.BeginTransactionAsync().ConfigureAwait(false);
+        // The rev lock comes first, before any jackpot row lock, so two processes cannot wait on each other.
+        var revLock = false;
+        foreach (var op in ops)
+            revLock |= op.Kind == WriteKind.RankSave;
         var i = 0;
         while (i < ops.Count)
         {
             if (ops[i].Kind == WriteKind.JackpotPayOut)
             {
+                if (revLock)
+                {
+                    await using var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", _writer, tx);
+                    lockCmd.Parameters.Add(new NpgsqlParameter { Value = RevLock });
+                    await lockCmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+                    revLock = false;
+                }
                 ops[i].Result = await PayOut(ops[i].Game, tx).ConfigureAwait(false);
                 i++;
                 continue;
             }
-            // A run of adds and saves goes to the server in one round trip; each returns one row.
+            // A run of adds and saves goes to the server in one round trip: a row per save, and
+            // per game one locked read and one add of the run's sum (games in name order, so two
+            // processes lock their pools in the same order), from which each add's pool follows.
             var start = i;
+            _runSums.Clear();
             await using var batch = new NpgsqlBatch(_writer, tx);
+            if (revLock)
+                batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", RevLock));
             for (; i < ops.Count && ops[i].Kind != WriteKind.JackpotPayOut; i++)
             {
                 var op = ops[i];
                 if (op.Kind == WriteKind.JackpotAdd)
-                    batch.BatchCommands.Add(Command(AddSql, op.Game, _seed, op.Amount, PoolUnits.Cap));
+                    _runSums[op.Game] = _runSums.GetValueOrDefault(op.Game) + op.Amount;
                 else
                 {
                     var r = op.Record!;
                     batch.BatchCommands.Add(Command(SaveSql, r.Game, r.Device, r.Name, r.Exp, r.Level, r.Credit, r.Avatar));
                 }
             }
+            foreach (var (game, sum) in _runSums)
+            {
+                batch.BatchCommands.Add(Command("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", game));
+                batch.BatchCommands.Add(Command(AddSql, game, _seed, sum, PoolUnits.Cap));
+            }
             await using var rd = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+            if (revLock)
+            {
+                await rd.NextResultAsync().ConfigureAwait(false);
+                revLock = false;
+            }
             for (var k = start; k < i; k++)
             {
+                if (ops[k].Kind != WriteKind.RankSave)
+                    continue;
                 if (!await rd.ReadAsync().ConfigureAwait(false))
                     throw new InvalidOperationException("A batched write returned no row.");
                 ops[k].Result = rd.GetInt64(0);
                 await rd.NextResultAsync().ConfigureAwait(false);
+            }
+            _runStarts.Clear();
+            foreach (var (game, sum) in _runSums)
+            {
+                long? before = await rd.ReadAsync().ConfigureAwait(false) ? rd.GetInt64(0) : null;
+                await rd.NextResultAsync().ConfigureAwait(false);
+                if (!await rd.ReadAsync().ConfigureAwait(false))
+                    throw new InvalidOperationException("A batched write returned no row.");
+                var after = rd.GetInt64(0);
+                await rd.NextResultAsync().ConfigureAwait(false);
+                // No row to lock means the add created the pool (or met one another process had
+                // just created); below the cap the pool before follows from the pool after.
+                _runStarts[game] = before ?? (after < PoolUnits.Cap ? after - sum : _seed);
+            }
+            for (var k = start; k < i; k++)
+            {
+                var op = ops[k];
+                if (op.Kind == WriteKind.JackpotAdd)
+                    op.Result = _runStarts[op.Game] = Math.Min(_runStarts[op.Game] + op.Amount, PoolUnits.Cap);
             }
         }
         await tx.CommitAsync().ConfigureAwait(false);
@@ -200,6 +290,9 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     {
         await _committer.DisposeAsync().ConfigureAwait(false);
         await _writer.DisposeAsync().ConfigureAwait(false);
+        if (_syncer is not null)
+            await _syncer.DisposeAsync().ConfigureAwait(false);
+        _syncGate.Dispose();
         await _source.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -1,9 +1,10 @@
 namespace Slots.Server;
 
 /// <summary>
-/// Every game's ranking order in memory, so a caller's true rank costs microseconds instead of a
-/// count over the index that grows with the number of players. Kept in blocks of sorted keys:
-/// rank = sizes of the blocks before + place in the block; an update moves one key.
+/// Every game's ranking in memory, records included, so a page (leaders and the caller's true rank)
+/// costs microseconds instead of a count over an index that grows with the number of players, and
+/// the store needs no ranking index to keep up to date on every write. Kept in blocks of sorted
+/// entries: rank = sizes of the blocks before + place in the block; an update moves one entry.
 /// </summary>
 internal sealed class RankIndex
 {
@@ -11,30 +12,56 @@ internal sealed class RankIndex
 
     private readonly Dictionary<string, Board> _boards = new(StringComparer.Ordinal);
 
-    /// <summary>Records that (game, device) now sorts at (exp, level, id); id is the record's creation order.</summary>
-    public void Set(string game, string device, double exp, int level, long id)
+    /// <summary>Records that <paramref name="record"/> now sorts at (exp, level, id); id is the record's creation order.</summary>
+    public void Set(RankRecord record, long id)
     {
-        Board? board;
-        lock (_boards)
-        {
-            if (!_boards.TryGetValue(game, out board))
-                _boards[game] = board = new Board();
-        }
+        var board = BoardOf(record.Game, create: true)!;
         lock (board)
-            board.Set(device, new Key(exp, level, id));
+            board.Set(record.Device, new Entry(new Key(record.Exp, record.Level, id), record));
     }
+
+    /// <summary>Places (game, device) at (exp, level, id) with an empty name, credit and avatar.</summary>
+    public void Set(string game, string device, double exp, int level, long id) =>
+        Set(new RankRecord(game, device, "", exp, level, 0, ""), id);
 
     /// <summary>The 1-based rank of (game, device), or 0 when it has no record.</summary>
     public long RankOf(string game, string device)
     {
-        Board? board;
-        lock (_boards)
-        {
-            if (!_boards.TryGetValue(game, out board))
-                return 0;
-        }
+        var board = BoardOf(game, create: false);
+        if (board is null)
+            return 0;
         lock (board)
             return board.RankOf(device);
+    }
+
+    /// <summary>The id of the record of (game, device), or 0 when it has none.</summary>
+    public long IdOf(string game, string device)
+    {
+        var board = BoardOf(game, create: false);
+        if (board is null)
+            return 0;
+        lock (board)
+            return board.IdOf(device);
+    }
+
+    /// <summary>The first <paramref name="top"/> records and the caller's own, all from one state of the order.</summary>
+    public RankingPage Page(string game, string device, int top)
+    {
+        var board = BoardOf(game, create: false);
+        if (board is null)
+            return new RankingPage([], null);
+        lock (board)
+            return board.Page(device, top);
+    }
+
+    private Board? BoardOf(string game, bool create)
+    {
+        lock (_boards)
+        {
+            if (!_boards.TryGetValue(game, out var board) && create)
+                _boards[game] = board = new Board();
+            return board;
+        }
     }
 
     /// <summary>Higher experience first, then higher level, then the older record.</summary>
@@ -50,32 +77,75 @@ internal sealed class RankIndex
         }
     }
 
+    /// <summary>A place in the order and the record listed there; ordered by the key alone.</summary>
+    private readonly record struct Entry(Key Key, RankRecord Record) : IComparable<Entry>
+    {
+        public int CompareTo(Entry other) => Key.CompareTo(other.Key);
+    }
+
     private sealed class Board
     {
-        private readonly List<List<Key>> _blocks = [];
+        private readonly List<List<Entry>> _blocks = [];
         private readonly Dictionary<string, Key> _byDevice = new(StringComparer.Ordinal);
 
-        public void Set(string device, Key key)
+        public void Set(string device, Entry entry)
         {
             if (_byDevice.TryGetValue(device, out var old))
             {
-                if (old == key)
+                if (old == entry.Key)
+                {
+                    // Same place: only the listed fields (name, credit, avatar) may have changed.
+                    var (b, at) = Find(old);
+                    _blocks[b][at] = entry;
                     return;
+                }
                 Remove(old);
             }
-            _byDevice[device] = key;
-            Insert(key);
+            _byDevice[device] = entry.Key;
+            Insert(entry);
         }
+
+        public long IdOf(string device) => _byDevice.TryGetValue(device, out var key) ? key.Id : 0;
 
         public long RankOf(string device)
         {
             if (!_byDevice.TryGetValue(device, out var key))
                 return 0;
-            var b = BlockFor(key);
+            var (b, at) = Find(key);
+            return Before(b) + at + 1;
+        }
+
+        public RankingPage Page(string device, int top)
+        {
+            var leaders = new List<RankedRecord>(top);
+            for (var b = 0; b < _blocks.Count && leaders.Count < top; b++)
+            {
+                var block = _blocks[b];
+                for (var i = 0; i < block.Count && leaders.Count < top; i++)
+                    leaders.Add(new RankedRecord(block[i].Record, leaders.Count + 1));
+            }
+            RankedRecord? own = null;
+            if (_byDevice.TryGetValue(device, out var key))
+            {
+                var (b, at) = Find(key);
+                own = new RankedRecord(_blocks[b][at].Record, Before(b) + at + 1);
+            }
+            return new RankingPage(leaders, own);
+        }
+
+        private long Before(int block)
+        {
             long before = 0;
-            for (var i = 0; i < b; i++)
+            for (var i = 0; i < block; i++)
                 before += _blocks[i].Count;
-            return before + _blocks[b].BinarySearch(key) + 1;
+            return before;
+        }
+
+        /// <summary>Block and place of a key that is in the order.</summary>
+        private (int Block, int At) Find(Key key)
+        {
+            var b = BlockFor(key);
+            return (b, _blocks[b].BinarySearch(new Entry(key, null!)));
         }
 
         /// <summary>The first block whose last key is not below <paramref name="key"/> (the last block if none).</summary>
@@ -85,8 +155,7 @@ internal sealed class RankIndex
             while (lo < hi)
             {
                 var mid = (lo + hi) / 2;
-                var block = _blocks[mid];
-                if (block[^1].CompareTo(key) < 0)
+                if (_blocks[mid][^1].Key.CompareTo(key) < 0)
                     lo = mid + 1;
                 else
                     hi = mid;
@@ -94,17 +163,17 @@ internal sealed class RankIndex
             return lo;
         }
 
-        private void Insert(Key key)
+        private void Insert(Entry entry)
         {
             if (_blocks.Count == 0)
             {
-                _blocks.Add([key]);
+                _blocks.Add([entry]);
                 return;
             }
-            var b = BlockFor(key);
+            var b = BlockFor(entry.Key);
             var block = _blocks[b];
-            var at = block.BinarySearch(key);
-            block.Insert(at < 0 ? ~at : at, key);
+            var at = block.BinarySearch(entry);
+            block.Insert(at < 0 ? ~at : at, entry);
             if (block.Count > MaxBlock)
             {
                 var tail = block.GetRange(MaxBlock / 2, block.Count - MaxBlock / 2);
@@ -115,11 +184,10 @@ internal sealed class RankIndex
 
         private void Remove(Key key)
         {
-            var b = BlockFor(key);
-            var block = _blocks[b];
-            var at = block.BinarySearch(key);
+            var (b, at) = Find(key);
             if (at < 0)
                 return;
+            var block = _blocks[b];
             block.RemoveAt(at);
             if (block.Count == 0)
                 _blocks.RemoveAt(b);

@@ -1,31 +1,26 @@
-using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Slots.Server;
 
 /// <summary>
 /// Ranking and jackpot in one SQLite file (WAL): one writer connection behind the group committer,
-/// pooled readers, and the rank order held in memory (this process is the file's only writer).
+/// and the ranking held in memory, which answers every read (this process is the file's only writer).
 /// </summary>
 public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 {
+    // No ranking-order index: the order lives in memory, and an index entry moved to a random
+    // place on every update was most of the cost of a write.
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS ranking(
             id INTEGER PRIMARY KEY,
             game TEXT NOT NULL, device TEXT NOT NULL, name TEXT NOT NULL,
             exp REAL NOT NULL, level INTEGER NOT NULL, credit REAL NOT NULL, avatar TEXT NOT NULL,
             UNIQUE(game, device));
-        CREATE INDEX IF NOT EXISTS ranking_order ON ranking(game, exp DESC, level DESC, id);
+        DROP INDEX IF EXISTS ranking_order;
         CREATE TABLE IF NOT EXISTS jackpot(game TEXT PRIMARY KEY, pool INTEGER NOT NULL);
         """;
 
-    private const string AddSql = """
-        INSERT INTO jackpot(game, pool) VALUES($game, min($seed + $add, $cap))
-        ON CONFLICT(game) DO UPDATE SET pool = min(pool + $add, $cap)
-        RETURNING pool
-        """;
-
-    private const string SaveSql = """
+    private const string InsertSql = """
         INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
         VALUES($game, $device, $name, $exp, $level, $credit, $avatar)
         ON CONFLICT(game, device) DO UPDATE SET
@@ -34,57 +29,54 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         RETURNING id
         """;
 
-    internal const string TopSql = """
-        SELECT device, name, exp, level, credit, avatar FROM ranking
-        WHERE game = $game ORDER BY exp DESC, level DESC, id LIMIT $top
+    private const string UpdateSql = """
+        UPDATE ranking SET name = $name, exp = $exp, level = $level, credit = $credit, avatar = $avatar WHERE id = $id
         """;
 
-    private const string OwnSql = """
-        SELECT name, exp, level, credit, avatar FROM ranking WHERE game = $game AND device = $device
-        """;
-
-    private readonly string _connectionString;
     private readonly long _seed;
     private readonly SqliteConnection _writer;
-    private readonly SqliteCommand _add;
     private readonly SqliteCommand _readPool;
-    private readonly SqliteCommand _resetPool;
-    private readonly SqliteCommand _save;
-    private readonly ConcurrentBag<Reader> _readers = [];
+    private readonly SqliteCommand _writePool;
+    private readonly SqliteCommand _insert;
+    private readonly SqliteCommand _update;
     private readonly RankIndex _ranks = new();
+    private readonly Dictionary<string, long> _pools = new(StringComparer.Ordinal);
+    private readonly WalCheckpointer _checkpointer;
     private readonly GroupCommitter _committer;
 
     private SqliteStore(string file, decimal seed)
     {
-        _connectionString = new SqliteConnectionStringBuilder
+        var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = file,
             Pooling = false,
             Mode = SqliteOpenMode.ReadWriteCreate,
         }.ToString();
         _seed = PoolUnits.FromCoins(seed);
-        _writer = new SqliteConnection(_connectionString);
+        _writer = new SqliteConnection(connectionString);
         _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;");
         Execute(_writer, Schema);
 
-        _add = Prepare(_writer, AddSql, "$game", "$seed", "$add", "$cap");
         _readPool = Prepare(_writer, "SELECT pool FROM jackpot WHERE game = $game", "$game");
-        _resetPool = Prepare(_writer,
-            "INSERT INTO jackpot(game, pool) VALUES($game, $seed) ON CONFLICT(game) DO UPDATE SET pool = $seed",
-            "$game", "$seed");
-        _save = Prepare(_writer, SaveSql, "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
+        _writePool = Prepare(_writer,
+            "INSERT INTO jackpot(game, pool) VALUES($game, $pool) ON CONFLICT(game) DO UPDATE SET pool = $pool",
+            "$game", "$pool");
+        _insert = Prepare(_writer, InsertSql, "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
+        _update = Prepare(_writer, UpdateSql, "$name", "$exp", "$level", "$credit", "$avatar", "$id");
         LoadRanks();
+        _checkpointer = new WalCheckpointer(connectionString);
         _committer = new GroupCommitter(CommitBatch);
     }
 
     private void LoadRanks()
     {
         using var cmd = _writer.CreateCommand();
-        cmd.CommandText = "SELECT game, device, exp, level, id FROM ranking";
+        cmd.CommandText = "SELECT game, device, name, exp, level, credit, avatar, id FROM ranking";
         using var rd = cmd.ExecuteReader();
         while (rd.Read())
-            _ranks.Set(rd.GetString(0), rd.GetString(1), rd.GetDouble(2), rd.GetInt32(3), rd.GetInt64(4));
+            _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3), rd.GetInt32(4),
+                rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
     }
 
     /// <summary>Opens (creating file and schema when missing) the store at <paramref name="file"/>.</summary>
@@ -102,64 +94,93 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 
     public Task SaveAsync(RankRecord record, CancellationToken ct = default) => _committer.Enqueue(WriteOp.Save(record));
 
-    public Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default)
-    {
-        if (!_readers.TryTake(out var reader))
-            reader = new Reader(_connectionString, _ranks);
-        try
-        {
-            var page = reader.Read(game, device, top);
-            _readers.Add(reader);
-            return Task.FromResult(page);
-        }
-        catch
-        {
-            reader.Dispose();
-            throw;
-        }
-    }
+    /// <summary>From memory, which holds every committed record (and only those).</summary>
+    public Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default) =>
+        Task.FromResult(_ranks.Page(game, device, top));
 
     private Task CommitBatch(List<WriteOp> batch)
     {
+        // A batch's pools are read once and written once: the many contributions to one game that
+        // share a transaction are summed here, in the order they were queued.
+        _pools.Clear();
         using var tx = _writer.BeginTransaction();
-        _add.Transaction = _readPool.Transaction = _resetPool.Transaction = _save.Transaction = tx;
+        _readPool.Transaction = _writePool.Transaction = _insert.Transaction = _update.Transaction = tx;
         foreach (var op in batch)
         {
             switch (op.Kind)
             {
                 case WriteKind.JackpotAdd:
-                    _add.Parameters[0].Value = op.Game;
-                    _add.Parameters[1].Value = _seed;
-                    _add.Parameters[2].Value = op.Amount;
-                    _add.Parameters[3].Value = PoolUnits.Cap;
-                    op.Result = (long)_add.ExecuteScalar()!;
+                    op.Result = _pools[op.Game] = Math.Min(PoolOf(op.Game) + op.Amount, PoolUnits.Cap);
                     break;
                 case WriteKind.JackpotPayOut:
-                    _readPool.Parameters[0].Value = op.Game;
-                    op.Result = _readPool.ExecuteScalar() is long pool ? pool : _seed;
-                    _resetPool.Parameters[0].Value = op.Game;
-                    _resetPool.Parameters[1].Value = _seed;
-                    _resetPool.ExecuteNonQuery();
+                    op.Result = PoolOf(op.Game);
+                    _pools[op.Game] = _seed;
                     break;
                 case WriteKind.RankSave:
-                    var r = op.Record!;
-                    _save.Parameters[0].Value = r.Game;
-                    _save.Parameters[1].Value = r.Device;
-                    _save.Parameters[2].Value = r.Name;
-                    _save.Parameters[3].Value = r.Exp;
-                    _save.Parameters[4].Value = r.Level;
-                    _save.Parameters[5].Value = r.Credit;
-                    _save.Parameters[6].Value = r.Avatar;
-                    op.Result = (long)_save.ExecuteScalar()!;
+                    op.Result = Save(op.Record!);
                     break;
             }
         }
+        foreach (var (game, pool) in _pools)
+        {
+            _writePool.Parameters[0].Value = game;
+            _writePool.Parameters[1].Value = pool;
+            _writePool.ExecuteNonQuery();
+        }
         tx.Commit();
-        // Only committed records enter the rank order; the callers hear back after this.
+        // Only committed records enter the order; the callers hear back after this.
         foreach (var op in batch)
             if (op.Kind == WriteKind.RankSave)
-                _ranks.Set(op.Game, op.Record!.Device, op.Record.Exp, op.Record.Level, op.Result);
+                _ranks.Set(op.Record!, op.Result);
+        _checkpointer.Committed();
+        if (_checkpointer.TakeLongLog())
+        {
+            try
+            {
+                Execute(_writer, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // The batch is committed: failing it now would make the committer write it again.
+                // The log is simply restarted after a later checkpoint instead.
+            }
+        }
         return Task.CompletedTask;
+    }
+
+    private long PoolOf(string game)
+    {
+        if (_pools.TryGetValue(game, out var pool))
+            return pool;
+        _readPool.Parameters[0].Value = game;
+        return _readPool.ExecuteScalar() is long stored ? stored : _seed;
+    }
+
+    /// <summary>Stores the record and returns its id: a known player's row is updated by id, skipping the unique-key probe.</summary>
+    private long Save(RankRecord r)
+    {
+        var id = _ranks.IdOf(r.Game, r.Device);
+        var cmd = id == 0 ? _insert : _update;
+        var p = cmd.Parameters;
+        var i = 0;
+        if (id == 0)
+        {
+            p[i++].Value = r.Game;
+            p[i++].Value = r.Device;
+        }
+        p[i++].Value = r.Name;
+        p[i++].Value = r.Exp;
+        p[i++].Value = r.Level;
+        p[i++].Value = r.Credit;
+        p[i++].Value = r.Avatar;
+        if (id != 0)
+        {
+            p[i].Value = id;
+            if (cmd.ExecuteNonQuery() != 1)
+                throw new InvalidOperationException("A ranking record known in memory is missing from the file.");
+            return id;
+        }
+        return (long)cmd.ExecuteScalar()!;
     }
 
     private static void Execute(SqliteConnection c, string sql)
@@ -181,73 +202,11 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _committer.DisposeAsync().ConfigureAwait(false);
-        _add.Dispose();
+        await _checkpointer.DisposeAsync().ConfigureAwait(false);
         _readPool.Dispose();
-        _resetPool.Dispose();
-        _save.Dispose();
+        _writePool.Dispose();
+        _insert.Dispose();
+        _update.Dispose();
         _writer.Dispose();
-        while (_readers.TryTake(out var r))
-            r.Dispose();
-    }
-
-    /// <summary>A read connection with its two statements kept prepared.</summary>
-    private sealed class Reader : IDisposable
-    {
-        private readonly SqliteConnection _conn;
-        private readonly SqliteCommand _top;
-        private readonly SqliteCommand _own;
-
-        private readonly RankIndex _ranks;
-
-        public Reader(string connectionString, RankIndex ranks)
-        {
-            _ranks = ranks;
-            _conn = new SqliteConnection(connectionString);
-            _conn.Open();
-            using (var pragma = _conn.CreateCommand())
-            {
-                pragma.CommandText = "PRAGMA mmap_size=268435456";
-                pragma.ExecuteNonQuery();
-            }
-            _top = Prepare(_conn, TopSql, "$game", "$top");
-            _own = Prepare(_conn, OwnSql, "$game", "$device");
-        }
-
-        public RankingPage Read(string game, string device, int top)
-        {
-            // One read transaction: the leaders and the caller's rank come from the same snapshot.
-            using var tx = _conn.BeginTransaction(deferred: true);
-            _top.Transaction = _own.Transaction = tx;
-            _top.Parameters[0].Value = game;
-            _top.Parameters[1].Value = top;
-            var leaders = new List<RankedRecord>(top);
-            using (var rd = _top.ExecuteReader())
-            {
-                while (rd.Read())
-                {
-                    var rec = new RankRecord(game, rd.GetString(0), rd.GetString(1), rd.GetDouble(2), rd.GetInt32(3),
-                        rd.GetDouble(4), rd.GetString(5));
-                    leaders.Add(new RankedRecord(rec, leaders.Count + 1));
-                }
-            }
-            _own.Parameters[0].Value = game;
-            _own.Parameters[1].Value = device;
-            RankedRecord? own = null;
-            using (var rd = _own.ExecuteReader())
-            {
-                if (rd.Read())
-                    own = new RankedRecord(new RankRecord(game, device, rd.GetString(0), rd.GetDouble(1), rd.GetInt32(2),
-                        rd.GetDouble(3), rd.GetString(4)), _ranks.RankOf(game, device));
-            }
-            tx.Commit();
-            return new RankingPage(leaders, own);
-        }
-
-        public void Dispose()
-        {
-            _top.Dispose();
-            _own.Dispose();
-            _conn.Dispose();
-        }
     }
 }

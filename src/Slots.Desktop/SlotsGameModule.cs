@@ -1,0 +1,60 @@
+using System.Globalization;
+using Slots.Content;
+using Slots.Engine;
+using Slots.Game;
+
+namespace Slots.Desktop;
+
+/// <summary>The slot game itself: its scenes, pointed at the host's server and data folder.</summary>
+public sealed class SlotsGameModule : IGameModule
+{
+    private const string BuiltinStamp = ".generator";
+
+    public string FirstScene => "Menu";
+
+    public void Register(World world, HostContext context)
+    {
+        var game = new GameContext
+        {
+            DataDir = context.DataDir,
+            ServerUrl = context.ServerBaseUrl,
+            GameServerUrl = context.ServerBaseUrl,
+            BannerUrl = context.ServerBaseUrl,
+            BuiltinDir = EnsureBuiltins(context.DataDir, world.Log),
+            Theme = context.Theme,
+        };
+        // With --theme a script waits for that theme's machine; without, it may start at once.
+        if (context.Theme != null) context.ScriptGate = () => game.MachineStarted;
+        GameBoot.Register(world, game);
+    }
+
+    /// <summary>
+    /// The card deck, frame folders, avatars and banners live on the player's machine, not on the
+    /// content server: the embedded server's tree has them already; otherwise they are drawn once
+    /// into the data folder (written beside it and renamed, so a crash never leaves half a deck).
+    /// </summary>
+    private static string? EnsureBuiltins(string dataDir, Log log)
+    {
+        var embedded = Path.Combine(dataDir, "server", "content", ContentTree.BuiltinFolder);
+        if (Directory.Exists(embedded)) return embedded;
+        var dir = Path.Combine(dataDir, ContentTree.BuiltinFolder);
+        var stamp = Path.Combine(dir, BuiltinStamp);
+        string version = ContentTree.GeneratorVersion.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (File.Exists(stamp) && File.ReadAllText(stamp).Trim() == version) return dir;
+            var tmp = dir + ".new-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+            if (Directory.Exists(tmp)) Directory.Delete(tmp, true);
+            ContentTree.WriteBuiltins(tmp);
+            File.WriteAllText(Path.Combine(tmp, BuiltinStamp), version);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            Directory.Move(tmp, dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"cannot write the built-in pictures in {dir}: {e.Message}; cards and avatars stay empty");
+            return Directory.Exists(dir) ? dir : null;
+        }
+    }
+}

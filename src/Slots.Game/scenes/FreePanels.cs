@@ -1,0 +1,132 @@
+using System.Numerics;
+using Slots.Engine;
+using Slots.Game.Machine;
+using Slots.Game.Online;
+
+namespace Slots.Game.Scenes;
+
+/// <summary>
+/// The free-spin card and its expanding-symbol badge, the booster panel, the risk button and the
+/// ranking panel's buttons of the machine scene. Positions are canvas units (1280 × 720, centre 0).
+/// </summary>
+public static class FreePanels
+{
+    /// <summary>Where the drawn expanding symbol rests while the series runs: left of the reels, under the top bar.</summary>
+    public static readonly Vector2 SymbolRest = new(-545, 150);
+
+    /// <summary>Where the booster's symbol lands: the left end of the timer under the top bar.</summary>
+    public static readonly Vector2 BoosterTimer = new(0, 252);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The free-spin card: child 0 the card picture ("Open"/"Close"), child 1 the expanding symbol
+    /// (bobbing, "Open"/"Close"), child 2 the symbol's resting place. The root stays active so that the
+    /// drawn symbol can stay on show after the card has gone.
+    /// </summary>
+    public static GameObject BuildCard(World world, Transform panels)
+    {
+        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, Vector2.Zero, new Vector2(360, 480));
+        var face = SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero,
+            new Vector2(360, 480));
+        face.preserveAspect = false;
+        SceneKit.Label(world, "Title", face.transform, "FREE SPINS", new Vector2(0.5f, 1f), new Vector2(0, -56),
+            new Vector2(320, 60), 40, SceneKit.Gold);
+        SceneKit.Label(world, "Hint", face.transform, "EXPANDING SYMBOL", new Vector2(0.5f, 0f), new Vector2(0, 60),
+            new Vector2(320, 40), 22);
+        AnimatorPresets.Pop(face.gameObject.AddComponent<Animator>());
+        face.gameObject.SetActive(false);
+
+        var symbol = SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200));
+        symbol.preserveAspect = true;
+        var bobbing = symbol.gameObject.AddComponent<Floating>(f =>
+        {
+            f.floatStrength = 6f;
+            f.speed = 3f;
+        });
+        // Still while the card draws; the presentation lets it bob once the symbol rests.
+        bobbing.enabled = false;
+        AnimatorPresets.Panel(symbol.gameObject.AddComponent<Animator>());
+        symbol.gameObject.SetActive(false);
+
+        // The resting place in panel coordinates: the card sits at the canvas centre.
+        SceneKit.Node(world, "Target", card.transform, Centre, SymbolRest, new Vector2(10, 10));
+        return card;
+    }
+
+    /// <summary>The frame around the resting expanding symbol while the series runs ("Open"/"Close").</summary>
+    public static Animator BuildFreeSpinsPanel(World world, Transform panels)
+    {
+        var badge = SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, SymbolRest + new Vector2(0, -8), new Vector2(170, 210));
+        var frame = SceneKit.Picture(badge, SceneKit.Ui("panels/field.png"), new Color(1f, 1f, 1f, 0.85f));
+        frame.preserveAspect = false;
+        frame.raycastTarget = false;
+        SceneKit.Label(world, "Caption", badge.transform, "EXPANDS", new Vector2(0.5f, 0f), new Vector2(0, 16),
+            new Vector2(160, 26), 18, SceneKit.Gold);
+        // Drawn before the card, so the symbol lands on top of its frame.
+        badge.transform.SetAsFirstSibling();
+        return SceneKit.Panel(badge);
+    }
+
+    /// <summary>
+    /// The booster panel: child 0 the flying symbol (a picture of the "other" symbol), child 1 the timer
+    /// with its label, child 2 where the symbol lands. The flyer's "Close" waits for its flight to end
+    /// rather than stopping it, so the symbol visibly reaches the timer.
+    /// </summary>
+    public static GameObject BuildBooster(World world, Transform panels)
+    {
+        var booster = SceneKit.Stretch(world, "Booster", panels);
+
+        var flyer = SceneKit.Picture(world, "Flyer", booster.transform, null, Centre, Vector2.Zero, new Vector2(140, 140));
+        flyer.preserveAspect = true;
+        flyer.raycastTarget = false;
+        var rest = flyer.transform.localScale;
+        flyer.gameObject.AddComponent<Animator>()
+            .On("Open", a =>
+            {
+                a.gameObject.SetActive(true);
+                a.transform.localScale = rest * 0.2f;
+                a.world.Tweens.Sequence()
+                    .Append(a.transform.DOScale(rest * 1.3f, 0.35f))
+                    .Append(a.transform.DOScale(rest, 0.25f).SetEase(Ease.InOutQuad));
+            })
+            .On("Close", a => a.transform.DOScale(rest * 0.3f, 0.25f).SetDelay(0.8f).SetEase(Ease.InSine).OnComplete(() =>
+            {
+                a.gameObject.SetActive(false);
+                a.transform.localScale = rest;
+            }));
+        flyer.gameObject.SetActive(false);
+
+        var timer = SceneKit.Picture(world, "Timer", booster.transform, SceneKit.Ui("panels/field.png"), Centre,
+            BoosterTimer + new Vector2(40, 0), new Vector2(520, 48));
+        timer.preserveAspect = false;
+        timer.raycastTarget = false;
+        SceneKit.Label(world, "Text", timer.transform, "", Centre, new Vector2(20, 0), new Vector2(460, 40), 22, SceneKit.Gold);
+        SceneKit.Panel(timer.gameObject);
+
+        SceneKit.Node(world, "Target", booster.transform, Centre, BoosterTimer + new Vector2(-230, 0), new Vector2(10, 10));
+        return booster;
+    }
+
+    /// <summary>The risk button of the bottom bar: it opens the risk card game on the last win.</summary>
+    public static Button BuildRiskButton(World world, Transform bar) =>
+        SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/auto.png"), new Vector2(0, 0.5f), new Vector2(1010, 40),
+            new Vector2(120, 40), null, "RISK", 20);
+
+    /// <summary>
+    /// The ranking button of the top bar and the close button of the ranking panel, wired to the machine,
+    /// and the panel's exchange component.
+    /// </summary>
+    public static void WireRanking(World world, Transform topBar, Animator rankingPanel, SlotMachine machine)
+    {
+        var open = SceneKit.Button(world, "Rank", topBar, SceneKit.Ui("buttons/auto.png"), new Vector2(1, 0.5f),
+            new Vector2(-420, 0), new Vector2(110, 44), null, "RANK", 20);
+        open.onClick.AddListener(machine.GetRank);
+
+        var box = rankingPanel.transform.Find("Box") ?? rankingPanel.transform;
+        var close = SceneKit.Button(world, "Close", box, SceneKit.Ui("buttons/ok.png"), new Vector2(0.5f, 0f),
+            new Vector2(0, 70), new Vector2(200, 70), null, "CLOSE", 24);
+        close.onClick.AddListener(machine.CloseRank);
+        world.Create("Ranking").AddComponent<RankingController>();
+    }
+}
