@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using System.Numerics;
 using Raylib_cs;
 using Slots.Desktop.Rendering;
@@ -11,7 +12,10 @@ namespace Slots.DesktopBench;
 /// <summary>
 /// Frame cost of the desktop host: 500 moving world sprites and 100 labels at 1280x720 with the
 /// limiter off. Frame CPU time is the world step plus draw submission (the batch flushed to GL),
-/// without the buffer swap; the frame rate counts everything.
+/// without the buffer swap; the frame rate counts everything. Process CPU per frame counts every
+/// thread, the software renderer's raster threads included, so it holds still on a busy machine
+/// where wall-clock rates do not. An allocation trace (the runtime's allocation ticks, one per
+/// ~100 KB allocated) names what allocates, if anything does.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Slots.DesktopBench [-- frames]
 /// </summary>
 public static class Program
@@ -29,6 +33,27 @@ public static class Program
             if (p.Y < -3.6f || p.Y > 3.6f) velocity.Y = -velocity.Y;
             transform.localPosition = p;
             transform.localEulerAngles = transform.localEulerAngles + new Vector3(0, 0, 30 * world.Clock.deltaTime);
+        }
+    }
+
+    /// <summary>Counts the runtime's allocation ticks by type while enabled.</summary>
+    private sealed class AllocationTrace : EventListener
+    {
+        public readonly Dictionary<string, int> Ticks = new();
+        public volatile bool Recording;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // Keyword 0x1 is the GC keyword; its verbose level carries the allocation ticks.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            int at = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var type = at >= 0 ? e.Payload?[at] as string ?? "?" : "?";
+            lock (Ticks) Ticks[type] = Ticks.GetValueOrDefault(type) + 1;
         }
     }
 
@@ -55,6 +80,10 @@ public static class Program
         var cpu = new double[frames];
         var stepMs = new double[frames];
         var submitMs = new double[frames];
+        var flushMs = new double[frames];
+        var swapMs = new double[frames];
+        using var trace = new AllocationTrace();
+        TimeSpan processCpu = default;
         long stepBytes = 0;
         long allocated = 0;
         int drawCalls = 0, quads = 0;
@@ -64,8 +93,11 @@ public static class Program
         {
             if (i == 0)
             {
+                // Process reads first: they allocate, and the byte count starts after them.
+                processCpu = Process.GetCurrentProcess().TotalProcessorTime;
                 GC.Collect();
                 allocated = GC.GetAllocatedBytesForCurrentThread();
+                trace.Recording = true;
                 frameClock.Restart();
             }
             long t0 = Stopwatch.GetTimestamp();
@@ -79,8 +111,11 @@ public static class Program
             Rlgl.DrawRenderBatchActive();
             long t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long t2 = Stopwatch.GetTimestamp();
             if (i >= 0)
             {
+                flushMs[i] = (t1 - td) / freq;
+                swapMs[i] = (t2 - t1) / freq;
                 cpu[i] = (t1 - t0) / freq;
                 stepMs[i] = (ts - t0) / freq;
                 submitMs[i] = (td - ts) / freq;
@@ -91,6 +126,8 @@ public static class Program
         }
         double wall = frameClock.Elapsed.TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        trace.Recording = false;
+        processCpu = Process.GetCurrentProcess().TotalProcessorTime - processCpu;
         int uploads = renderer.Textures.Uploads;
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -98,14 +135,23 @@ public static class Program
         Array.Sort(cpu);
         Array.Sort(stepMs);
         Array.Sort(submitMs);
+        Array.Sort(flushMs);
+        Array.Sort(swapMs);
         Console.WriteLine($"frames {frames} (after {warmup} warm-up), 1280x720, limiter off, {Environment.ProcessorCount} cores");
         Console.WriteLine($"scene: 500 world sprites (moving, turning), 100 labels, {quads} quads/frame");
         Console.WriteLine($"frame CPU (step + draw submission) ms: p50 {cpu[frames / 2]:0.000}  p99 {cpu[(int)(frames * 0.99)]:0.000}  worst {cpu[^1]:0.000}");
-        Console.WriteLine($"  of which world step p50 {stepMs[frames / 2]:0.000} p99 {stepMs[(int)(frames * 0.99)]:0.000}; draw submission p50 {submitMs[frames / 2]:0.000} p99 {submitMs[(int)(frames * 0.99)]:0.000}; the rest is the batch flush into GL");
+        Console.WriteLine($"  of which world step p50 {stepMs[frames / 2]:0.000} p99 {stepMs[(int)(frames * 0.99)]:0.000}; draw submission p50 {submitMs[frames / 2]:0.000} p99 {submitMs[(int)(frames * 0.99)]:0.000}; batch flush into GL p50 {flushMs[frames / 2]:0.000} p99 {flushMs[(int)(frames * 0.99)]:0.000}");
+        Console.WriteLine($"buffer swap (raster threads finish, picture to the X server) ms: p50 {swapMs[frames / 2]:0.000} p99 {swapMs[(int)(frames * 0.99)]:0.000}");
         Console.WriteLine($"uncapped rate incl. swap: {frames / wall:0} fps");
+        Console.WriteLine($"process CPU per frame, all threads: {processCpu.TotalMilliseconds / frames:0.0} ms");
         Console.WriteLine($"draw calls/frame (texture switches): {drawCalls}");
         Console.WriteLine($"managed bytes allocated per steady frame: {(double)allocated / frames:0.##} (world step {(double)stepBytes / frames:0.##})");
         Console.WriteLine($"texture uploads in all: {uploads}");
+        lock (trace.Ticks)
+        {
+            Console.WriteLine($"allocation ticks while measuring: {(trace.Ticks.Count == 0 ? "none" : "")}");
+            foreach (var kv in trace.Ticks) Console.WriteLine($"  {kv.Key}: {kv.Value}");
+        }
         return 0;
     }
 

@@ -39,6 +39,12 @@ public static class UiBundle
             Pic("buttons/close.png", 100, 100, c => UiPainter.Round(c, 100, Red, "X")),
             Pic("buttons/info.png", 100, 100, c => UiPainter.Round(c, 100, Blue, "i")),
             Pic("buttons/exit.png", 100, 100, c => UiPainter.Round(c, 100, Purple, "<")),
+            // Caption-less buttons for labels the game writes itself.
+            Pic("buttons/green.png", 240, 90, c => UiPainter.Button(c, 240, 90, Green, "")),
+            Pic("buttons/red.png", 240, 90, c => UiPainter.Button(c, 240, 90, Red, "")),
+            Pic("buttons/blue.png", 240, 90, c => UiPainter.Button(c, 240, 90, Blue, "")),
+            Pic("buttons/orange.png", 240, 90, c => UiPainter.Button(c, 240, 90, Orange, "")),
+            Pic("buttons/purple.png", 240, 90, c => UiPainter.Button(c, 240, 90, Purple, "")),
             Pic("panels/panel.png", 600, 400, c => UiPainter.Panel(c, 600, 400, 40)),
             Pic("panels/dialog.png", 900, 560, c => UiPainter.Panel(c, 900, 560, 48)),
             Pic("panels/topbar.png", 1280, 96, c => UiPainter.Panel(c, 1280, 96, 24)),

@@ -33,7 +33,10 @@ public static class Program
             Description = "coins a five-wild line pays from the shared pool",
             DefaultValueFactory = _ => 0,
         };
-        var tall = new Option<string?>("--tall") { Description = "tall special kinds, comma separated (wild,bonus,scatter,other)" };
+        var tall = new Option<string?>("--tall")
+        {
+            Description = "tall special kinds, comma separated (wild,bonus,scatter,other); a catalogue theme takes its own from its bundle",
+        };
         var json = new Option<bool>("--json") { Description = "print one JSON object" };
         var plot = new Option<FileInfo?>("--plot") { Description = "write a PNG of RTP convergence and win sizes" };
 
@@ -65,6 +68,7 @@ public static class Program
             var dataFile = parse.GetValue(data);
             string? text;
             string label;
+            IReadOnlyList<string> bundleTall = [];
             if (dataFile != null)
             {
                 if (!dataFile.Exists)
@@ -74,10 +78,12 @@ public static class Program
             }
             else if (themeName != null)
             {
-                text = ThemeCatalog.Find(themeName)?.DataText;
-                if (text == null)
+                var info = ThemeCatalog.Find(themeName);
+                if (info == null)
                     return Fail($"no theme named \"{themeName}\" in the catalogue; use --data FILE for a DATA.txt");
-                label = themeName;
+                text = info.DataText;
+                bundleTall = info.TallSymbols;
+                label = info.Name;
             }
             else
             {
@@ -91,7 +97,8 @@ public static class Program
             MachineSymbols symbols;
             try
             {
-                symbols = MachineSymbols.FromTheme(parsed, TallFlags(parsed, parse.GetValue(tall)));
+                symbols = MachineSymbols.FromTheme(parsed,
+                    TallFlags(parsed, parse.GetValue(tall)) ?? CatalogSymbols.TallFlags(parsed, bundleTall));
             }
             catch (ArgumentException e)
             {

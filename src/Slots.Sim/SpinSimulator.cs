@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
@@ -76,6 +77,9 @@ public sealed class SpinSimulator
         stats.GameSeconds += clock;
     }
 
+    // Kept out of the loop above, which runs once per chunk: the round is compiled on its own with the
+    // profile of its many calls rather than as an on-stack replacement of a long-running loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private double PlayRound<TRandom>(ref TRandom random, ChunkStats stats)
         where TRandom : IRandomSource
     {

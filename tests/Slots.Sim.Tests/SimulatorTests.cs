@@ -73,6 +73,43 @@ public class SimulatorTests
     }
 
     [Theory]
+    [InlineData("fruits", "")]
+    [InlineData("gems", "")]
+    [InlineData("pharaoh", "wild")]
+    [InlineData("clover", "")]
+    [InlineData("cosmic", "")]
+    [InlineData("sevens", "")]
+    public void CatalogueThemesTakeTheirTallSymbolsFromTheBundle(string name, string tall)
+    {
+        var theme = Slots.Content.ThemeCatalog.Find(name)!;
+        Assert.Equal(tall, string.Join(",", theme.TallSymbols));
+
+        var symbols = CatalogSymbols.Build(theme);
+        int[] expected = tall == "wild" ? [symbols.WildIndex] : [];
+        Assert.Equal(expected, symbols.TallSymbols.ToArray());
+
+        // A tall symbol always stands in the middle row: no top or bottom cell ever shows it.
+        var simulator = new SpinSimulator(symbols, new SimSettings { PlayerClass = PlayerClass.Newcomer });
+        var random = new FastRandom(5);
+        var stats = new ChunkStats();
+        int middles = 0;
+        for (int i = 0; i < 20_000; i++)
+        {
+            simulator.PlaySpin(ref random, stats, free: false);
+            var screen = simulator.Screen;
+            for (int c = 0; c < 5; c++)
+            {
+                Assert.DoesNotContain(screen[c * 3], expected);
+                Assert.DoesNotContain(screen[c * 3 + 2], expected);
+                if (expected.Contains(screen[c * 3 + 1]))
+                    middles++;
+            }
+        }
+
+        Assert.Equal(expected.Length > 0, middles > 0);
+    }
+
+    [Theory]
     [InlineData("--spins", "0")]
     [InlineData("--lines", "10")]
     [InlineData("--bet-step", "8")]

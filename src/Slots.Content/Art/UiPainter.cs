@@ -14,7 +14,8 @@ public static class UiPainter
     {
         var r = new SKRect(6, 6, w - 6, h - 10);
         Draw.Pill(c, r, color, Math.Min(r.Height / 2, 40), h / 80f);
-        Draw.Label(c, text, w / 2, r.MidY, h * 0.46f, SKColors.White, Draw.Light(color, 0.75f), Draw.Dark(color, 0.75f), w - h * 0.6f, h * 0.06f);
+        if (text.Length > 0)
+            Draw.Label(c, text, w / 2, r.MidY, h * 0.46f, SKColors.White, Draw.Light(color, 0.75f), Draw.Dark(color, 0.75f), w - h * 0.6f, h * 0.06f);
     }
 
     /// <summary>A round button with a label or a glyph (drawn by <paramref name="glyph"/>).</summary>

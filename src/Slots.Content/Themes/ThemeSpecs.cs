@@ -56,7 +56,7 @@ public static class ThemeSpecs
                 S(Motif.SunDisk, 0xFFB21E),
             ],
             WildVariants: 1, TallWild: true, ScatterVariants: 2, BonusVariants: 1, HasOther: true, OtherVariants: 1,
-            Backgrounds: 2, CrLf: false, SpecialOrder: ["WILD", "BONUS", "OTHER", "SCATTER"],
+            Backgrounds: 2, CrLf: false, SpecialOrder: ["WILD", "SCATTER", "BONUS", "OTHER"],
             Music: new MusicStyle(96, 62, true, [0, 1, 0, 6], 2)),
 
         new("clover", "Lucky Clover", 6,

@@ -22,7 +22,9 @@ public sealed class FontFace
         source = new Vector4[n];
         offset = new Vector2[n];
         advance = new float[n];
-        float pad = font.GlyphPadding;
+        // The atlas leaves a wide gap around each glyph; one texel of it is all bilinear filtering
+        // reads, and the rest would only be shaded as transparent pixels.
+        float pad = Math.Min(font.GlyphPadding, 1);
         for (int i = 0; i < n; i++)
         {
             var r = font.Recs[i];

@@ -12,6 +12,8 @@ public sealed class Painter
 {
     private uint currentTexture = uint.MaxValue;
     private ScreenRect? currentScissor;
+    private uint currentColor;
+    private bool haveColor;
 
     public int DrawCalls { get; private set; }
     public int Quads { get; private set; }
@@ -25,29 +27,61 @@ public sealed class Painter
         currentScissor = null;
         DrawCalls = 0;
         Quads = 0;
+        haveColor = false;
         WhiteTexture = Rlgl.GetTextureIdDefault();
         // Flipped sprites (negative scale) wind the other way; nothing here is meant to be culled.
         Rlgl.DisableBackfaceCulling();
+        // Every quad faces the viewer; the normal is set once, not per quad.
+        Rlgl.Normal3f(0, 0, 1);
     }
 
-    public void EndFrame() => SetScissor(null);
+    public void EndFrame()
+    {
+        SetScissor(null);
+        EndRun();
+    }
+
+    /// <summary>Closes the open run of quads, before anything else draws through raylib.</summary>
+    public void EndRun()
+    {
+        if (currentTexture != uint.MaxValue) Rlgl.End();
+        currentTexture = uint.MaxValue;
+    }
 
     /// <summary>Clips what follows to <paramref name="rect"/> (window pixels), or nothing for null.</summary>
     public void SetScissor(ScreenRect? rect)
     {
         if (rect == currentScissor) return;
+        // The batch is flushed on each scissor change, so the next quad opens a new draw call.
+        EndRun();
         if (currentScissor != null) Raylib.EndScissorMode();
         currentScissor = rect;
         if (rect is { } r) Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
-        // The batch is flushed on each scissor change, so the next quad opens a new draw call.
-        currentTexture = uint.MaxValue;
     }
 
+    /// <summary>
+    /// Opens a run of quads on <paramref name="texture"/>. Within a run each quad costs only its
+    /// corners: texture, mode and normal stay as they are, and the colour is sent when it changes.
+    /// raylib keeps the run's texture and mode when its buffer fills and flushes, so a run may be
+    /// any length.
+    /// </summary>
     private void Use(uint texture)
     {
         if (texture == currentTexture) return;
+        if (currentTexture != uint.MaxValue) Rlgl.End();
         currentTexture = texture;
         DrawCalls++;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private void Tint(Raylib_cs.Color c)
+    {
+        uint packed = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+        if (packed == currentColor && haveColor) return;
+        currentColor = packed;
+        haveColor = true;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
 
     /// <summary>A quad given corner by corner (top-left, bottom-left, bottom-right, top-right on screen) with their texture coordinates.</summary>
@@ -57,16 +91,11 @@ public sealed class Painter
         if (tint.A == 0) return;
         Use(texture);
         Quads++;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
+        Tint(tint);
         Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
         Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
         Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
         Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.End();
     }
 
     /// <summary>A quad whose corners carry their own colours (lines that fade from start to end).</summary>
@@ -76,15 +105,10 @@ public sealed class Painter
         if (c0.A == 0 && c1.A == 0 && c2.A == 0 && c3.A == 0) return;
         Use(texture);
         Quads++;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.Color4ub(c2.R, c2.G, c2.B, c2.A); Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.Color4ub(c3.R, c3.G, c3.B, c3.A); Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.End();
+        Tint(c0); Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Tint(c1); Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Tint(c2); Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Tint(c3); Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
     }
 
     /// <summary>A triangle, sent as a quad whose last corner repeats the third (so it joins the same batch).</summary>

@@ -52,10 +52,7 @@ public sealed class SceneRenderer : IDisposable
         stats = default;
         painter.BeginFrame();
         var camera = FindCamera(world);
-        Raylib.ClearBackground(RColor.Black);
-        var (vx, vy, vw, vh) = view.Viewport;
-        var bg = camera?.backgroundColor ?? EColor.black;
-        painter.Solid(new Vector2(vx, vy), new Vector2(vx, vy + vh), new Vector2(vx + vw, vy + vh), new Vector2(vx + vw, vy), ToRaylib(bg, 1));
+        ClearToBackground(camera?.backgroundColor ?? EColor.black, view);
 
         if (camera != null)
         {
@@ -89,6 +86,28 @@ public sealed class SceneRenderer : IDisposable
         stats.Quads = painter.Quads;
         textures.EndFrame();
         SweepLayouts();
+    }
+
+    /// <summary>
+    /// The bars black and the canvas area the camera's colour, both by clearing: a software
+    /// renderer clears a tile in a fraction of what shading a full-window quad costs.
+    /// </summary>
+    private void ClearToBackground(EColor background, in CanvasView view)
+    {
+        // The colour as a quad of it would leave it over black with alpha blending, so a
+        // translucent background looks as it did when it was painted.
+        var c = ToRaylib(background, 1);
+        var over = new RColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), (byte)((c.A * c.A + 255 * (255 - c.A)) / 255));
+        var (vx, vy, vw, vh) = view.Viewport;
+        if (vx <= 0 && vy <= 0 && vx + vw >= view.WindowWidth && vy + vh >= view.WindowHeight)
+        {
+            Raylib.ClearBackground(over);
+            return;
+        }
+        Raylib.ClearBackground(RColor.Black);
+        painter.SetScissor(new ScreenRect(vx, vy, vw, vh));
+        Raylib.ClearBackground(over);
+        painter.SetScissor(null);
     }
 
     // ------------------------------------------------------------------ world

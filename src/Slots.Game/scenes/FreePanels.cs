@@ -110,8 +110,8 @@ public static class FreePanels
 
     /// <summary>The risk button of the bottom bar: it opens the risk card game on the last win.</summary>
     public static Button BuildRiskButton(World world, Transform bar) =>
-        SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/auto.png"), new Vector2(0, 0.5f), new Vector2(1010, 40),
-            new Vector2(120, 40), null, "RISK", 20);
+        SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), new Vector2(0, 0.5f), new Vector2(1010, 40),
+            new Vector2(120, 45), null);
 
     /// <summary>
     /// The ranking button of the top bar and the close button of the ranking panel, wired to the machine,
@@ -119,12 +119,12 @@ public static class FreePanels
     /// </summary>
     public static void WireRanking(World world, Transform topBar, Animator rankingPanel, SlotMachine machine)
     {
-        var open = SceneKit.Button(world, "Rank", topBar, SceneKit.Ui("buttons/auto.png"), new Vector2(1, 0.5f),
+        var open = SceneKit.Button(world, "Rank", topBar, SceneKit.Ui("buttons/orange.png"), new Vector2(1, 0.5f),
             new Vector2(-420, 0), new Vector2(110, 44), null, "RANK", 20);
         open.onClick.AddListener(machine.GetRank);
 
         var box = rankingPanel.transform.Find("Box") ?? rankingPanel.transform;
-        var close = SceneKit.Button(world, "Close", box, SceneKit.Ui("buttons/ok.png"), new Vector2(0.5f, 0f),
+        var close = SceneKit.Button(world, "Close", box, SceneKit.Ui("buttons/red.png"), new Vector2(0.5f, 0f),
             new Vector2(0, 70), new Vector2(200, 70), null, "CLOSE", 24);
         close.onClick.AddListener(machine.CloseRank);
         world.Create("Ranking").AddComponent<RankingController>();

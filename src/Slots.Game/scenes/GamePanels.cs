@@ -29,15 +29,15 @@ public static class GamePanels
         var level = SceneKit.Label(world, "Level", body, "1", Centre, new Vector2(0, 20), new Vector2(400, 70), 60, SceneKit.Gold);
         SceneKit.Label(world, "RewardCaption", body, "REWARD", Centre, new Vector2(0, -40), new Vector2(400, 36), 24);
         var reward = SceneKit.Label(world, "Reward", body, "0", Centre, new Vector2(0, -90), new Vector2(600, 60), 48, SceneKit.Gold);
-        var collect = SceneKit.Button(world, "Collect", body, SceneKit.Ui("buttons/ok.png"), Centre, new Vector2(0, -190),
+        var collect = SceneKit.Button(world, "Collect", body, SceneKit.Ui("buttons/green.png"), Centre, new Vector2(0, -190),
             new Vector2(260, 90), null, "COLLECT", 26);
         SceneKit.Panel(levelUp);
 
         var rate = Dialog(world, panels, "Rate", "ENJOYING THE GAME?", out var rateBody);
         SceneKit.Label(world, "Text", rateBody, "PLEASE RATE US IN THE STORE", Centre, new Vector2(0, 40), new Vector2(760, 60), 30);
-        var rateButton = SceneKit.Button(world, "RateButton", rateBody, SceneKit.Ui("buttons/ok.png"), Centre, new Vector2(-150, -120),
+        var rateButton = SceneKit.Button(world, "RateButton", rateBody, SceneKit.Ui("buttons/green.png"), Centre, new Vector2(-150, -120),
             new Vector2(240, 90), null, "RATE", 26);
-        var later = SceneKit.Button(world, "Later", rateBody, SceneKit.Ui("buttons/ok.png"), Centre, new Vector2(150, -120),
+        var later = SceneKit.Button(world, "Later", rateBody, SceneKit.Ui("buttons/purple.png"), Centre, new Vector2(150, -120),
             new Vector2(240, 90), null, "LATER", 26);
         var rateAnim = SceneKit.Panel(rate);
         later.onClick.AddListener(() => rateAnim.SetTrigger("Close"));
@@ -81,7 +81,7 @@ public static class GamePanels
             return;
         SceneKit.Picture(world, "Coins", box, SceneKit.Ui("coins/00.png"), Centre, new Vector2(0, 60), new Vector2(120, 120));
         SceneKit.Label(world, "Message", box, message, Centre, new Vector2(0, -40), new Vector2(780, 60), 28);
-        var close = SceneKit.Button(world, "Close", box, SceneKit.Ui("buttons/ok.png"), Centre, new Vector2(0, -170),
+        var close = SceneKit.Button(world, "Close", box, SceneKit.Ui("buttons/red.png"), Centre, new Vector2(0, -170),
             new Vector2(240, 90), null, "CLOSE", 26);
         close.onClick.AddListener(() => panel.SetTrigger("Close"));
     }

@@ -181,8 +181,8 @@ public static class GameScene
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
-        var back = SceneKit.Button(world, "Lobby", errorBody, SceneKit.Ui("panels/field.png"), Centre, new Vector2(0, -90),
-            new Vector2(240, 72), null, "LOBBY", 28);
+        var back = SceneKit.Button(world, "Lobby", errorBody, SceneKit.Ui("buttons/green.png"), Centre, new Vector2(0, -90),
+            new Vector2(240, 90), null, "LOBBY", 26);
         themeError.SetActive(false);
 
         // ---------------------------------------------------------------- highlight line
@@ -322,11 +322,8 @@ public static class GameScene
         });
 
         FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
-        Reskin(risk, SceneKit.Ui("buttons/risk.png"), keepCaption: false);
         risk.rectTransform.anchoredPosition = new Vector2(1020, 26);
         risk.rectTransform.sizeDelta = new Vector2(120, 45);
-        Reskin(topBar.transform.Find("Rank")?.gameObject.GetComponent<Button>(), SceneKit.Ui("panels/field.png"), keepCaption: true);
-        Reskin(rankingPanel.transform.Find("Box/Close")?.gameObject.GetComponent<Button>(), SceneKit.Ui("buttons/ok.png"), keepCaption: false);
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
@@ -365,20 +362,6 @@ public static class GameScene
             SceneKit.Label(world, "Title", box.transform, title, Top, new Vector2(0, -70), new Vector2(800, 70), 44, SceneKit.Gold);
         body = box.transform;
         return g;
-    }
-
-    /// <summary>
-    /// The interface bundle's buttons carry their word in the picture: a button shows either such a
-    /// picture alone or a plain field with its own caption, never one word over another.
-    /// </summary>
-    private static void Reskin(Button? button, Sprite? picture, bool keepCaption)
-    {
-        if (button == null || picture == null)
-            return;
-        if (button.GetComponent<Image>() is { } image)
-            image.sprite = picture;
-        if (!keepCaption && button.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } caption)
-            caption.text = "";
     }
 
     /// <summary>A column of the information panel with its row template (hidden until the rows are built).</summary>

@@ -44,6 +44,9 @@ public class ContentDownloadTests : IClassFixture<ContentServer>
         return (world, controller);
     }
 
+    // The generated tree's version.txt carries the generator's version.
+    private const int ServedVersion = Slots.Content.ContentTree.GeneratorVersion;
+
     [Fact]
     public void Start_up_reads_the_catalogue_opens_every_theme_and_caches_the_icons()
     {
@@ -54,7 +57,7 @@ public class ContentDownloadTests : IClassFixture<ContentServer>
         Assert.All(controller.bundleDatas, e => Assert.Equal(0, e.LevelRequire));
         Assert.All(controller.bundleDatas, e => Assert.NotNull(e.Sprite));
         Assert.All(controller.bundleDatas, e => Assert.True(File.Exists(Path.Combine(controller.dataPath, e.Name + ".png"))));
-        Assert.Equal(1, world.Settings.GetInt("ver"));
+        Assert.Equal(ServedVersion, world.Settings.GetInt("ver"));
     }
 
     [Fact]
@@ -116,15 +119,15 @@ public class ContentDownloadTests : IClassFixture<ContentServer>
         Assert.True(cache.IsCached(url, 0));
 
         var (world, controller) = Start(dataDir, cacheDir, storedVersion: 0);
-        RunUntil(world, () => world.Settings.GetInt("ver") == 1 && controller.bundleDatas.Length > 0, "version check");
+        RunUntil(world, () => world.Settings.GetInt("ver") == ServedVersion && controller.bundleDatas.Length > 0, "version check");
         Assert.False(new BundleCache(cacheDir).IsCached(url, 0));
         RunUntil(world, () => controller.bundleUI != null, "interface bundle");
         Assert.True(new BundleCache(cacheDir).IsCached(url, 0));
 
-        var (again, secondRun) = Start(dataDir, cacheDir, storedVersion: 1);
+        var (again, secondRun) = Start(dataDir, cacheDir, storedVersion: ServedVersion);
         RunUntil(again, () => secondRun.bundleUI != null, "second run");
         Assert.True(new BundleCache(cacheDir).IsCached(url, 0));
-        Assert.Equal(1, again.Settings.GetInt("ver"));
+        Assert.Equal(ServedVersion, again.Settings.GetInt("ver"));
     }
 
     [Fact]

@@ -15,7 +15,10 @@ public sealed class MachineSymbols
     private readonly int[] normals;
     private readonly TyleStyle[] kinds;
     private readonly int[] tallOrder;
-    private readonly int[] actsInWalk;
+    private readonly byte[] classes;
+    private readonly int[] walkCounts;
+    private readonly int[] screenCounts;
+    private readonly int[] normalRanks;
 
     /// <param name="kinds">The kind of every symbol, in symbol-number order.</param>
     /// <param name="pays">Five multipliers per symbol, or null for a symbol that pays nothing.</param>
@@ -64,10 +67,44 @@ public sealed class MachineSymbols
                 tall.Add(special);
         tallOrder = [.. tall];
 
-        actsInWalk = new int[Count];
-        foreach (int special in (ReadOnlySpan<int>)[WildIndex, ScatterIndex, BonusIndex])
-            if (special >= 0)
-                actsInWalk[special] = 1;
+        // Tables the corrections and the evaluation index by symbol number, so that a cell costs one load
+        // instead of a chain of comparisons. Only the index the machine uses for a kind gets its class:
+        // an earlier duplicate of a kind is neither that kind nor ordinary, as in the comparisons.
+        classes = new byte[Count];
+        walkCounts = new int[Count];
+        screenCounts = new int[Count];
+        normalRanks = new int[Count];
+        Array.Fill(normalRanks, int.MaxValue);
+        for (int r = 0; r < normals.Length; r++)
+            normalRanks[normals[r]] = r;
+        if (ScatterIndex >= 0)
+        {
+            classes[ScatterIndex] |= ScatterClass;
+            walkCounts[ScatterIndex] = 1 << 8;
+            screenCounts[ScatterIndex] = 1;
+        }
+
+        if (OtherIndex >= 0)
+        {
+            classes[OtherIndex] |= OtherClass;
+            screenCounts[OtherIndex] = 1 << 16;
+        }
+
+        if (WildIndex >= 0)
+        {
+            classes[WildIndex] |= WildClass;
+            walkCounts[WildIndex] = 1;
+        }
+
+        if (BonusIndex >= 0)
+        {
+            classes[BonusIndex] |= BonusClass;
+            walkCounts[BonusIndex] = 1 << 16;
+            screenCounts[BonusIndex] = 1 << 8;
+        }
+
+        foreach (int t in tallOrder)
+            classes[t] |= TallClass;
     }
 
     /// <summary>The symbols of a parsed DATA.txt; which are tall is known only from the bundle.</summary>
@@ -111,6 +148,19 @@ public sealed class MachineSymbols
     /// <summary>Multiplier for <paramref name="count"/> (1 .. 5) equal symbols on a payline.</summary>
     public int Pay(int symbol, int count) => pays[symbol * 5 + count - 1];
 
-    /// <summary>1 for the symbols the whole-screen limits act on (wild, scatter, bonus), else 0.</summary>
-    internal ReadOnlySpan<int> ActsInWalk => actsInWalk;
+    internal const byte ScatterClass = 1, OtherClass = 2, WildClass = 4, BonusClass = 8, TallClass = 16;
+
+    /// <summary>Per symbol: the class bits the per-reel corrections test (scatter, other, wild, bonus, tall).</summary>
+    internal byte[] Classes => classes;
+
+    /// <summary>Per symbol, packed for summing cells: wilds in bits 0-7, scatters 8-15, bonus symbols 16-23.</summary>
+    internal int[] WalkCounts => walkCounts;
+
+    /// <summary>Per symbol, packed for summing cells: scatters in bits 0-7, bonus symbols 8-15, "other" 16-23.</summary>
+    internal int[] ScreenCounts => screenCounts;
+
+    /// <summary>Per symbol: its position in <see cref="Normals"/>; int.MaxValue for a special symbol.</summary>
+    internal int[] NormalRanks => normalRanks;
+
+    internal int[] NormalArray => normals;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Slots.Engine;
 
 namespace Slots.Game.Machine;
@@ -34,10 +35,11 @@ public static class ReelRules
         random.Range(0, totalSymbols);
 
     /// <summary>A uniformly drawn ordinary symbol.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int RandomType<TRandom>(ref TRandom random, MachineSymbols symbols)
         where TRandom : IRandomSource
     {
-        var normals = symbols.Normals;
+        var normals = symbols.NormalArray;
         return normals[random.Range(0, normals.Length)];
     }
 
@@ -94,26 +96,34 @@ public static class ReelRules
         int wild = symbols.WildIndex, scatter = symbols.ScatterIndex, bonus = symbols.BonusIndex, other = symbols.OtherIndex;
         int b = column * VisibleRows;
         ref var f = ref spin.flags;
+        var classes = symbols.Classes;
+
+        // Each step below acts only on cells of certain kinds; the class bits of the reel's three cells say
+        // which steps can act at all, so a reel of ordinary symbols skips them without a cell-by-cell test.
+        int seen = classes[result[b]] | classes[result[b + 1]] | classes[result[b + 2]];
 
         // One scatter per reel; "other" symbols by the flag, counted over the whole spin.
-        int scattersHere = 0;
-        for (int r = 0; r < VisibleRows; r++)
+        if ((seen & (MachineSymbols.ScatterClass | MachineSymbols.OtherClass)) != 0)
         {
-            int t = result[b + r];
-            if (t == scatter)
+            int scattersHere = 0;
+            for (int r = 0; r < VisibleRows; r++)
             {
-                if (++scattersHere >= 2)
-                    Set(result, column, r, RandomType(ref random, symbols), ref events);
-            }
-            else if (t == other)
-            {
-                spin.sOther++;
-                if (!f.allowOther || spin.sOther >= 2)
-                    Set(result, column, r, RandomType(ref random, symbols), ref events);
+                int t = result[b + r];
+                if (t == scatter)
+                {
+                    if (++scattersHere >= 2)
+                        Set(result, column, r, RandomType(ref random, symbols), ref events);
+                }
+                else if (t == other)
+                {
+                    spin.sOther++;
+                    if (!f.allowOther || spin.sOther >= 2)
+                        Set(result, column, r, RandomType(ref random, symbols), ref events);
+                }
             }
         }
 
-        if (column <= 2 && !f.allowWin)
+        if (column <= 2 && !f.allowWin && (seen & MachineSymbols.WildClass) != 0)
             for (int r = 0; r < VisibleRows; r++)
                 if (result[b + r] == wild)
                     Set(result, column, r, RandomType(ref random, symbols), ref events);
@@ -121,33 +131,12 @@ public static class ReelRules
         // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
         // and with no wild on either, no payline can pay.
         if (column == 1 && !f.allowWin && spin.indexRandom == -1)
-        {
-            int r0 = result[0], r1 = result[1], r2 = result[2];
-            ulong normalSet = symbols.NormalSet;
-            if (normalSet != 0)
-            {
-                // Symbol numbers below 64: the candidates are a bit set, in pay-table order by bit.
-                ulong candidates = normalSet & ~(Bit(r0) | Bit(r1) | Bit(r2));
-                int n = BitOperations.PopCount(candidates);
-                for (int r = 0; r < VisibleRows; r++)
-                    Set(result, column, r, NthBit(candidates, random.Range(0, n)), ref events);
-            }
-            else
-            {
-                var normals = symbols.Normals;
-                int n = 0;
-                foreach (int s in normals)
-                    if (s != r0 && s != r1 && s != r2)
-                        n++;
-                for (int r = 0; r < VisibleRows; r++)
-                    Set(result, column, r, NthCandidate(normals, r0, r1, r2, random.Range(0, n)), ref events);
-            }
-        }
+            RewriteSecondReel(result, symbols, ref random, ref events);
 
         // Tall symbols stand in the middle row.
-        var tall = symbols.TallSymbols;
-        if (tall.Length > 0)
+        if (((classes[result[b]] | classes[result[b + 2]]) & MachineSymbols.TallClass) != 0)
         {
+            var tall = symbols.TallSymbols;
             int t0 = result[b], t2 = result[b + 2];
             foreach (int k in tall)
             {
@@ -165,14 +154,79 @@ public static class ReelRules
         if (middle == other) spin.sOther++;
         if (middle == scatter) spin.sScatter++;
 
-        // Limits over every stopped reel; only the current reel's cells are changed. Only wilds, scatters
-        // and bonus symbols act here, so the walk visits just those cells, in screen order. The two-scatter
-        // test needs checking only after a scatter: nothing else moves the scatter count.
-        int end = b + VisibleRows;
-        var acts = symbols.ActsInWalk;
+        if (!WalkReplacesNothing(ref spin, symbols, column, result, ref events))
+            WalkScreen(ref spin, symbols, column, result, ref random, ref events);
+    }
+
+    /// <summary>
+    /// The limits over every stopped reel when they cannot change a cell, which is most reels: a limit
+    /// replaces only a symbol on the current reel, and only once its count over the screen passes the
+    /// limit. Then the walk does nothing but count the scatters, which this does from the counts alone,
+    /// with the same clips and anticipation in the same order. Returns false, having changed nothing,
+    /// when some limit would replace a cell.
+    /// </summary>
+    private static bool WalkReplacesNothing<TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, ref TEvents events)
+        where TEvents : IReelEvents
+    {
+        var counts = symbols.WalkCounts;
+        int b = column * VisibleRows;
+        int before = 0;
+        for (int i = 0; i < b; i++)
+            before += counts[result[i]];
+        int here = counts[result[b]] + counts[result[b + 1]] + counts[result[b + 2]];
+        int all = before + here;
+        int wildsHere = here & 0xFF, scattersHere = (here >> 8) & 0xFF, bonusesHere = here >> 16;
+        int wilds = all & 0xFF, scatters = (all >> 8) & 0xFF, bonuses = all >> 16;
+        ref var f = ref spin.flags;
+
+        if (wildsHere > 0 && wilds >= 3 && !f.allowWild)
+            return false;
+        if (bonusesHere > 0 && bonuses >= 3 && !f.allowBonus)
+            return false;
+        if (scattersHere > 0)
+        {
+            if (!f.allow2Scatter && !f.allowScatter && scatters >= 2)
+                return false;
+            if (f.allow2Scatter && scatters > 2)
+                return false;
+        }
+
+        for (int sc = 1; sc <= scatters; sc++)
+        {
+            if (sc > spin.sScatter)
+            {
+                events.ScatterCounted(spin.sScatter);
+                spin.sScatter++;
+            }
+
+            if (sc >= 2 && !spin.IsPending(column))
+            {
+                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
+                events.AnticipationStarted(column);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The limits over every stopped reel, cell by cell: only the current reel's cells are changed. Only
+    /// wilds, scatters and bonus symbols act here, so the walk visits just those cells, in screen order.
+    /// The two-scatter test needs checking only after a scatter: nothing else moves the scatter count.
+    /// </summary>
+    private static void WalkScreen<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        int wild = symbols.WildIndex, scatter = symbols.ScatterIndex, bonus = symbols.BonusIndex;
+        ref var f = ref spin.flags;
+        int end = column * VisibleRows + VisibleRows;
+        var counts = symbols.WalkCounts;
         int visit = 0;
         for (int i = 0; i < end; i++)
-            visit |= acts[result[i]] << i;
+            visit |= (counts[result[i]] != 0 ? 1 : 0) << i;
 
         int w = 0, sc = 0, bo = 0;
         while (visit != 0)
@@ -225,27 +279,35 @@ public static class ReelRules
         }
     }
 
-    private static ulong Bit(int symbol) => (uint)symbol < 64 ? 1UL << symbol : 0;
-
-    private static int NthBit(ulong set, int k)
+    /// <summary>
+    /// Each cell of reel 1 gets a uniform pick among the ordinary symbols that reel 0 does not show, in
+    /// pay-table order. The pick is found by rank: skipping the (at most three) excluded ranks in rising
+    /// order turns pick k into its position in the ordinary list, without building the candidate list.
+    /// </summary>
+    private static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
+        ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
     {
-        for (; k > 0; k--)
-            set &= set - 1;
-        return BitOperations.TrailingZeroCount(set);
-    }
+        var ranks = symbols.NormalRanks;
+        int e0 = ranks[result[0]], e1 = ranks[result[1]], e2 = ranks[result[2]];
+        if (e0 > e1) (e0, e1) = (e1, e0);
+        if (e1 > e2) (e1, e2) = (e2, e1);
+        if (e0 > e1) (e0, e1) = (e1, e0);
 
-    // The k-th ordinary symbol (in pay-table order) that reel 0 does not show.
-    private static int NthCandidate(ReadOnlySpan<int> normals, int r0, int r1, int r2, int k)
-    {
-        foreach (int s in normals)
+        // A repeated rank is excluded once; int.MaxValue (a special symbol or a repeat) never skips.
+        if (e2 == e1) e2 = int.MaxValue;
+        if (e1 == e0) e1 = int.MaxValue;
+        var normals = symbols.NormalArray;
+        int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
+        for (int r = 0; r < VisibleRows; r++)
         {
-            if (s == r0 || s == r1 || s == r2)
-                continue;
-            if (k-- == 0)
-                return s;
+            int k = random.Range(0, n);
+            if (k >= e0) k++;
+            if (k >= e1) k++;
+            if (k >= e2) k++;
+            Set(result, 1, r, normals[k], ref events);
         }
-
-        throw new InvalidOperationException("no ordinary symbol left for the second reel");
     }
 
     private static bool ReplaceFirst<TRandom, TEvents>(Span<int> result, int column, int symbol, MachineSymbols symbols,

@@ -111,25 +111,21 @@ public static class WinRules
             throw new ArgumentOutOfRangeException(nameof(indexRandom), indexRandom, "expanding mode needs the series symbol");
 
         var e = new Evaluation { lastOtherRow = -1, lastOtherReel = -1 };
-        int scatter = symbols.ScatterIndex, bonus = symbols.BonusIndex, other = symbols.OtherIndex;
-        for (int row = 0; row < ReelRules.VisibleRows; row++)
-        {
-            for (int reel = 0; reel < ReelRules.ReelCount; reel++)
-            {
-                int t = screen[reel * ReelRules.VisibleRows + row];
-                if (t == scatter) e.scatters++;
-                else if (t == bonus) e.bonuses++;
-                else if (t == other)
-                {
-                    e.others++;
-                    e.lastOtherRow = row;
-                    e.lastOtherReel = reel;
-                }
-            }
-        }
+        CountSpecials(screen, symbols, ref e);
 
+        var cells = lineCells;
+        int wild = symbols.WildIndex;
         for (int l = 0; l < lanes; l++)
         {
+            // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor
+            // a wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation.
+            if (!keepCheck)
+            {
+                int c0 = screen[cells[l * 5]], c1 = screen[cells[l * 5 + 1]];
+                if (c0 != wild && c1 != c0 && c1 != wild)
+                    continue;
+            }
+
             int pay, symbol, count;
             bool five;
             if (keepCheck)
@@ -153,6 +149,71 @@ public static class WinRules
         }
 
         return e;
+    }
+
+    // Scatters, bonus and "other" symbols over the fifteen cells, from packed per-symbol counts; the
+    // position of the last "other" (row by row) is looked up only when there is one.
+    private static void CountSpecials(ReadOnlySpan<int> screen, MachineSymbols symbols, ref Evaluation e)
+    {
+        var counts = symbols.ScreenCounts;
+        int sum = 0;
+        uint foreign = 0;
+        for (int i = 0; i < ReelRules.CellCount; i++)
+        {
+            int t = screen[i];
+            if ((uint)t < (uint)counts.Length)
+                sum += counts[t];
+            else
+                foreign++;
+        }
+
+        // A number that names no symbol can still equal a missing kind's -1: count such a screen as written.
+        if (foreign != 0)
+        {
+            CountSpecialsByCell(screen, symbols, ref e);
+            return;
+        }
+
+        e.scatters = sum & 0xFF;
+        e.bonuses = (sum >> 8) & 0xFF;
+        e.others = sum >> 16;
+        if (e.others > 0)
+            FindLastOther(screen, symbols.OtherIndex, ref e);
+    }
+
+    private static void CountSpecialsByCell(ReadOnlySpan<int> screen, MachineSymbols symbols, ref Evaluation e)
+    {
+        int scatter = symbols.ScatterIndex, bonus = symbols.BonusIndex, other = symbols.OtherIndex;
+        for (int row = 0; row < ReelRules.VisibleRows; row++)
+        {
+            for (int reel = 0; reel < ReelRules.ReelCount; reel++)
+            {
+                int t = screen[reel * ReelRules.VisibleRows + row];
+                if (t == scatter) e.scatters++;
+                else if (t == bonus) e.bonuses++;
+                else if (t == other)
+                {
+                    e.others++;
+                    e.lastOtherRow = row;
+                    e.lastOtherReel = reel;
+                }
+            }
+        }
+    }
+
+    private static void FindLastOther(ReadOnlySpan<int> screen, int other, ref Evaluation e)
+    {
+        for (int row = ReelRules.VisibleRows - 1; row >= 0; row--)
+        {
+            for (int reel = ReelRules.ReelCount - 1; reel >= 0; reel--)
+            {
+                if (screen[reel * ReelRules.VisibleRows + row] != other)
+                    continue;
+                e.lastOtherRow = row;
+                e.lastOtherReel = reel;
+                return;
+            }
+        }
     }
 
     /// <summary>
