@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Slots.Engine;
 using Slots.Game;
 using Slots.Game.Machine;
@@ -140,7 +139,7 @@ public static class MachineBench
             watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - frames * 0L;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var sorted = new List<double>(times);
         sorted.Sort();
         return (bytes, bytes / (double)frames, Percentile(sorted, 0.5), Percentile(sorted, 0.99), frames, times);
@@ -165,6 +164,4 @@ public static class MachineBench
         }
         return longest;
     }
-
-    internal static string Invariant(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }
