@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Slots.Engine;
 using Slots.Game;
 using Slots.Game.Machine;
@@ -58,8 +57,12 @@ public static class MachineBench
         Mark("version and catalogue read");
         StepUntil(world, () => controller.bundleUI != null, "interface bundle");
         Mark("icons and interface bundle ready");
-        StepUntil(world, () => world.Scenes.activeSceneName == "Game", "theme bundle");
-        Mark("theme bundle ready, machine scene built");
+        var entry = Array.Find(controller.bundleDatas, e => e.Name == theme)
+            ?? throw new InvalidOperationException("no theme " + theme);
+        double build = StepUntil(world, () => world.Scenes.activeSceneName == "Game", "theme bundle");
+        steps.Add(("theme bundle opened from the cache", lap.Elapsed.TotalMilliseconds - build));
+        steps.Add(("machine scene built (pay table, pictures)", build));
+        lap.Restart();
         StepUntil(world, () => context.MachineStarted, "machine start");
         world.Step(Frame);
         Mark("reels built, machine started, first frame");
@@ -136,7 +139,7 @@ public static class MachineBench
             watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - frames * 0L;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var sorted = new List<double>(times);
         sorted.Sort();
         return (bytes, bytes / (double)frames, Percentile(sorted, 0.5), Percentile(sorted, 0.99), frames, times);
@@ -145,16 +148,20 @@ public static class MachineBench
     private static double Percentile(List<double> sorted, double p) =>
         sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 
-    private static void StepUntil(World world, Func<bool> done, string what)
+    /// <summary>Steps until <paramref name="done"/>; returns the milliseconds of the longest step (a scene build).</summary>
+    private static double StepUntil(World world, Func<bool> done, string what)
     {
         var limit = Stopwatch.StartNew();
+        var step = new Stopwatch();
+        double longest = 0;
         while (!done())
         {
             if (limit.Elapsed.TotalSeconds > 60)
                 throw new TimeoutException("waiting for " + what + ": " + string.Join(" | ", world.Log.Recent));
+            step.Restart();
             world.Step(Frame);
+            longest = Math.Max(longest, step.Elapsed.TotalMilliseconds);
         }
+        return longest;
     }
-
-    internal static string Invariant(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }

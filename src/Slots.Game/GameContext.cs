@@ -15,8 +15,12 @@ public sealed class GameContext
     /// <summary>Base address of the house banner service.</summary>
     public string BannerUrl { get; init; } = "";
 
-    /// <summary>The folder of the built-in resources ("Cards/", "GIFs/", "Avatars/"); none when null.</summary>
+    /// <summary>The folder of the built-in resources ("Cards/", "GIFs/", "Avatars/"): the content tree's
+    /// "builtin" folder (for the embedded server, its content folder's); none when null.</summary>
     public string? BuiltinDir { get; init; }
+
+    /// <summary>The folder of the versioned bundle cache; the data folder's "bundles" when null.</summary>
+    public string? BundleCacheDir { get; init; }
 
     /// <summary>A theme to open as soon as its content is ready (by catalogue name); none when null.</summary>
     public string? Theme { get; init; }

@@ -195,6 +195,8 @@ public sealed class AssetBundleController : Component
         {
             bundleUI = load.Bundle;
             done = callProcess;
+            // The machine scene's bars, frames and buttons, ready before the first theme opens.
+            PictureWarmUp.DecodeInBackground(bundleUI, PictureWarmUp.Pictures(bundleUI, "", static path => !path.Contains("/intro/", StringComparison.Ordinal)));
         }
         else
         {

@@ -46,6 +46,10 @@ public sealed class MenuManager : Component
                     Destroy(child);
             }
         var entries = controller!.bundleDatas;
+        var context = GameServices.Of(world).Context;
+        bool direct = context.Theme != null && !context.ThemeOpened && Array.FindIndex(entries, e => e.Name == context.Theme) >= 0;
+        if (context.Theme != null && !context.ThemeOpened && !direct)
+            world.Log.Warn($"theme \"{context.Theme}\" is not in the catalogue; staying in the lobby");
         itemGame.SetActive(false);
         for (int i = 0; i < entries.Length; i++)
         {
@@ -54,7 +58,13 @@ public sealed class MenuManager : Component
             if (tileObject.isUI)
                 tileObject.rectTransform.anchoredPosition = new System.Numerics.Vector2(
                     spacing.X * (i % columns + 0.5f), -spacing.Y * (i / columns + 0.5f));
-            tileObject.GetComponent<ThemeTile>()?.UpdateData(i);
+            if (tileObject.GetComponent<ThemeTile>() is { } tile)
+            {
+                // Opening one theme straight away: the others wait for the next lobby visit rather
+                // than read their bundles while the player's theme loads.
+                tile.deferDownload = direct && entries[i].Name != context.Theme;
+                tile.UpdateData(i);
+            }
         }
         DestroyVideo();
     }

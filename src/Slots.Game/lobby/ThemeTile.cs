@@ -10,6 +10,9 @@ public sealed class ThemeTile : Component
     public Button? play;
     public Text? title;
 
+    /// <summary>Bind the tile without starting its download (set by the lobby before binding).</summary>
+    public bool deferDownload;
+
     private int index = -1;
     private string nameAsset = "";
 
@@ -39,7 +42,8 @@ public sealed class ThemeTile : Component
             play.onClick.AddListener(Open);
             play.interactable = false;
         }
-        controller.LoadBundle(nameAsset, Progress, false);
+        if (!deferDownload)
+            controller.LoadBundle(nameAsset, Progress, false);
     }
 
     private void Progress(float v)

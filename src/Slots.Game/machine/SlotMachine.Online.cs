@@ -4,7 +4,7 @@ namespace Slots.Game.Machine;
 
 public sealed partial class SlotMachine
 {
-    /// <summary>The jackpot exchange with the game server: posts the stake's share and shows the pool.</summary>
+    /// <summary>The jackpot exchange with the game server: posts the stake's share and shows the pool. Not yet: the exchange.</summary>
     public IEnumerator SendJackpot(double add, bool isJackpot)
     {
         yield break;

@@ -100,6 +100,7 @@ public sealed partial class PayTable : Component
         }
 
         var theme = ThemeSymbols.Parse(text, curPath);
+        WarmUp(theme);
         foreach (var symbol in theme.Symbols)
             settingPays.Add(Attach(symbol));
         shortWild = Variants("wild", theme.VariantCount(TyleStyle.Wild));
@@ -197,6 +198,24 @@ public sealed partial class PayTable : Component
         if (parts.Length < 3)
             return "";
         return string.Join("/", parts, 0, parts.Length - 2) + "/";
+    }
+
+    /// <summary>
+    /// The pictures a machine shows as it opens (symbols, variants, backgrounds, the "other" symbol's
+    /// frames) decoded on all cores at once; the look-ups below then find them ready.
+    /// </summary>
+    private void WarmUp(ThemeSymbols theme)
+    {
+        bool hasOther = false;
+        foreach (var symbol in theme.Symbols)
+            hasOther |= symbol.Kind == TyleStyle.Other;
+        string root = curPath, other = curPath + "other/";
+        var paths = PictureWarmUp.Pictures(themeBundle!, root, path =>
+            path.IndexOf('/', root.Length) < 0
+            || path.StartsWith(root + "avatar/", StringComparison.Ordinal)
+            || path.Contains("background", StringComparison.Ordinal)
+            || (hasOther && path.StartsWith(other, StringComparison.Ordinal)));
+        PictureWarmUp.Decode(themeBundle!, paths);
     }
 
     private SettingPay Attach(ThemeSymbols.Symbol symbol)

@@ -87,9 +87,9 @@ public static class GameScene
         var levelProcess = SceneKit.Label(world, "LevelProcess", levelBack.transform, "0/0", Centre, Vector2.Zero, new Vector2(228, 30), 16);
 
         var balance = SceneKit.Picture(world, "Balance", topBar.transform, SceneKit.Ui("panels/field.png"), Centre,
-            new Vector2(0, 0), new Vector2(340, 58));
+            new Vector2(-10, 0), new Vector2(320, 58));
         var balanceCoin = SceneKit.Picture(world, "Coin", balance.transform, SceneKit.Ui("coins/00.png"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
-        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(270, 50), 30, SceneKit.Gold);
+        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(250, 50), 30, SceneKit.Gold);
 
         SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-230, 18), new Vector2(280, 24), 16, SceneKit.Gold);
         var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-230, -10), new Vector2(280, 36), 26);
@@ -107,8 +107,8 @@ public static class GameScene
         SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
         var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
 
-        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(1020, 26), new Vector2(120, 45), null);
         var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -28), new Vector2(120, 45), null);
+        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(1020, 26), new Vector2(120, 45), null);
         var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
         var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
 
@@ -134,6 +134,8 @@ public static class GameScene
         var fxImageObject = SceneKit.Node(world, "FxImage", reelArea.transform, Centre, Vector2.Zero, new Vector2(420, 420));
         SceneKit.Picture(fxImageObject, null);
         fxImageObject.AddComponent<GifImage>(g => { g.gifPath = "GIFs/Jackpot/"; g.loop = false; });
+        // Shown only for a jackpot: its frames load when it is.
+        fxImageObject.SetActive(false);
 
         var effect = world.Create("JackpotBurst");
         effect.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
@@ -323,14 +325,14 @@ public static class GameScene
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
-        GamePanels.SpinHold(spin, machine);
-        _ = experience;
         auto.onClick.AddListener(machine.ToggleAuto);
         stopAuto.onClick.AddListener(machine.ToggleAuto);
         minusLine.onClick.AddListener(machine.MinusLine);
         plusLine.onClick.AddListener(machine.PlusLine);
         minusBet.onClick.AddListener(machine.MinusBet);
         plusBet.onClick.AddListener(machine.PlusBet);
+        GamePanels.SpinHold(spin, machine);
+        _ = experience;
         _ = lines;
         _ = bets;
     }

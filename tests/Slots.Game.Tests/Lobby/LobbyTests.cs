@@ -47,14 +47,16 @@ public class LobbyTests : IClassFixture<ContentServer>
     }
 
     [Fact]
-    public void Back_in_the_lobby_the_content_controller_stays_the_only_one()
+    public void A_theme_opened_directly_loads_alone_and_the_lobby_loads_the_rest_on_return()
     {
         var world = new MachineWorld(server, "fruits");
         var game = world.Game;
         var kept = game.Controller;
+        Assert.All(kept.bundleDatas.Where(e => e.Name != "fruits"), e => Assert.False(e.isLoading));
 
         world.Machine.ExitGame();
         game.Advance(0.5);
+        Assert.All(kept.bundleDatas, e => Assert.True(e.isLoading));
 
         Assert.Equal("Menu", game.World.Scenes.activeSceneName);
         Assert.Same(kept, AssetBundleController.Instance);

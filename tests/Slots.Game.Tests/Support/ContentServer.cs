@@ -26,9 +26,15 @@ public sealed class ContentServer : IAsyncLifetime
                 if (Directory.Exists(temp))
                     Directory.Delete(temp, true);
                 ContentTree.Write(temp);
-                if (Directory.Exists(dir))
-                    Directory.Delete(dir, true);
-                Directory.Move(temp, dir);
+                // Another test process may have finished first: its tree is as good as ours.
+                try
+                {
+                    Directory.Move(temp, dir);
+                }
+                catch (IOException) when (File.Exists(Path.Combine(dir, "version.txt")))
+                {
+                    Directory.Delete(temp, true);
+                }
                 return dir;
             }
         }
