@@ -141,14 +141,36 @@ public static class DesktopHost
         log.Info("starting the embedded server (the first start generates the content)");
         var box = new ProgressBox();
         progress = box;
-        return SlotsServerHost.StartAsync(new ServerOptions
+        return StartOnKeptPort(dataDir, log, box);
+    }
+
+    private static async Task<SlotsServerHost> StartOnKeptPort(string dataDir, Log log, ProgressBox box)
+    {
+        ServerOptions Options(int? port) => new()
         {
             DataDir = Path.Combine(dataDir, "server"),
-            Urls = "http://127.0.0.1:0",
+            Urls = EmbeddedPort.Urls(port),
             LogRequests = false,
             Log = line => log.Debug("server: " + line),
             ContentProgress = box,
-        });
+        };
+
+        SlotsServerHost? host = null;
+        if (EmbeddedPort.Read(dataDir) is { } kept)
+        {
+            try
+            {
+                host = await SlotsServerHost.StartAsync(Options(kept)).ConfigureAwait(false);
+            }
+            catch (IOException e)
+            {
+                // Another program holds the port: any port works, the bundles are only fetched again.
+                log.Info($"port {kept} is taken ({e.Message}); the server takes another");
+            }
+        }
+        host ??= await SlotsServerHost.StartAsync(Options(null)).ConfigureAwait(false);
+        EmbeddedPort.Write(dataDir, host.BaseUrl);
+        return host;
     }
 
     private static string Describe(AggregateException? e)

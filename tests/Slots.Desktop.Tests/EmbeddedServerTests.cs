@@ -21,6 +21,22 @@ public class EmbeddedServerTests
     }
 
     [Fact]
+    public void A_later_start_listens_on_the_same_port_so_cached_bundles_keep_their_address()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("run.txt"), "wait-for Canvas 60\n");
+        var data = dir.File("data");
+
+        var first = Cli.RunInProcess("--headless", "--data-dir", data, "--script", dir.File("run.txt"));
+        var port = EmbeddedPort.Read(data);
+        var second = Cli.RunInProcess("--headless", "--data-dir", data, "--script", dir.File("run.txt"));
+
+        Assert.True(first.code == 0 && second.code == 0, first.stderr + second.stderr);
+        Assert.NotNull(port);
+        Assert.Equal(port, EmbeddedPort.Read(data));
+    }
+
+    [Fact]
     public void A_server_that_cannot_start_is_named_and_exits_with_two()
     {
         using var dir = new TempDir();

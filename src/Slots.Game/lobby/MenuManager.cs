@@ -1,4 +1,5 @@
 using Slots.Engine;
+using Slots.Game.Machine;
 
 namespace Slots.Game.Lobby;
 
@@ -20,10 +21,27 @@ public sealed class MenuManager : Component
     public int columns = 3;
     public System.Numerics.Vector2 spacing = new(260, 250);
 
+    /// <summary>Shows the coin balance (editor-set, optional).</summary>
+    public Text? moneyLabel;
+
+    /// <summary>Shows the player level (editor-set, optional).</summary>
+    public Text? levelLabel;
+
+    /// <summary>The player level read when the list is built.</summary>
+    public int currentLevel = 1;
+
+    private double money;
+
     public override void Awake() => Instance = this;
 
     public override void Start()
     {
+        var settings = world.Settings;
+        money = SlotMachine.ParseMoney(settings.GetString("mm", "10000000"));
+        if (moneyLabel != null)
+            moneyLabel.text = SlotMachine.FormatCoins(money);
+        ShowLevel(settings.GetInt("playerLevel", 1));
+
         // On a return from a game the interface bundle is already there: the list can be built at once.
         var controller = AssetBundleController.Instance;
         if (controller.IsAlive() && controller!.bundleUI != null)
@@ -45,6 +63,7 @@ public sealed class MenuManager : Component
                 if (child != itemGame)
                     Destroy(child);
             }
+        ShowLevel(world.Settings.GetInt("playerLevel", 1));
         var entries = controller!.bundleDatas;
         var context = GameServices.Of(world).Context;
         bool direct = context.Theme != null && !context.ThemeOpened && Array.FindIndex(entries, e => e.Name == context.Theme) >= 0;
@@ -67,6 +86,13 @@ public sealed class MenuManager : Component
             }
         }
         DestroyVideo();
+    }
+
+    private void ShowLevel(int level)
+    {
+        currentLevel = level;
+        if (levelLabel != null)
+            levelLabel.text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Ends the intro: the loading panel goes away.</summary>

@@ -184,7 +184,7 @@ public sealed partial class SlotMachine
         if (LevelName != null)
             LevelName.text = level.ToString(invariant);
         if (LevelProcess != null)
-            LevelProcess.text = current.ToString(invariant) + "/" + needed.ToString(invariant);
+            LevelProcess.text = FormatCoins(current) + " / " + FormatCoins(needed);
         if (processLevel != null)
             processLevel.fillAmount = (float)(current / needed);
     }

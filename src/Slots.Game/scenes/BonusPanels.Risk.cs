@@ -67,7 +67,8 @@ public static partial class BonusPanels
         var back = o.resources?.Load("Cards/FaceDown") is { } backPicture ? Sprite.Create(backPicture) : BonusPanelsArt.Shared("card-back", () => BonusPanelsArt.CardBack());
         Picture("Deck", c, new Vector2(430, 70), new Vector2(100, 140), back);
         var startPos = Ui("StartPos", c, new Vector2(430, 70), new Vector2(100, 140));
-        var collect = CollectButton(o, c, new Vector2(430, -130));
+        // Inside the board's gold rim: the button is 300 wide and the rim sits some 565 from the centre.
+        var collect = CollectButton(o, c, new Vector2(405, -130));
         collect.onClick.AddListener(controller.Close);
 
         // The card template: a face picture; dealt copies are parented to the deck position.

@@ -14,8 +14,9 @@ public static class FreePanels
     /// <summary>Where the drawn expanding symbol rests while the series runs: left of the reels, under the top bar.</summary>
     public static readonly Vector2 SymbolRest = new(-545, 150);
 
-    /// <summary>Where the booster's symbol lands: the left end of the timer under the top bar.</summary>
-    public static readonly Vector2 BoosterTimer = new(0, 252);
+    /// <summary>Where the booster's symbol lands: the left end of the timer on the reel frame's lower rim.</summary>
+    // Not the upper rim: that carries the free-spin counter, which a series during the booster would hide.
+    public static readonly Vector2 BoosterTimer = new(0, -200);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 

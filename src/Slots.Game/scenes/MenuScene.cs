@@ -13,6 +13,7 @@ public static class MenuScene
     public const int Columns = 3;
     public static readonly Vector2 TileSize = new(220, 220);
     public static readonly Vector2 TileSpacing = new(260, 250);
+    public const float TopBarHeight = 90;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -36,12 +37,22 @@ public static class MenuScene
 
         var canvas = SceneKit.Canvas(world, "Canvas");
         var ui = canvas.transform;
+        // A plain backdrop: the intro frames carry the game's name, which the tiles would half cover.
         var backdrop = SceneKit.Stretch(world, "Backdrop", ui);
-        SceneKit.UiImage(backdrop, "intro/00.png", new Color(0.22f, 0.2f, 0.3f));
-        SceneKit.Label(world, "Title", ui, GameInfo.Title.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0, -60),
-            new Vector2(1000, 80), 52, SceneKit.Gold);
+        SceneKit.Picture(backdrop, null, new Color(0.1f, 0.06f, 0.2f));
 
-        var list = SceneKit.Node(world, "Themes", ui, Centre, new Vector2(0, -40), new Vector2(Columns * TileSpacing.X, 2 * TileSpacing.Y));
+        var topBar = SceneKit.Node(world, "TopBar", ui, new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight / 2), new Vector2(1280, TopBarHeight));
+        SceneKit.UiImage(topBar, "panels/topbar.png");
+        SceneKit.Label(world, "Title", topBar.transform, GameInfo.Title.ToUpperInvariant(), new Vector2(0, 0.5f), new Vector2(200, 0),
+            new Vector2(360, 60), 30, SceneKit.Gold);
+        var balance = SceneKit.Node(world, "Balance", topBar.transform, Centre, new Vector2(60, 0), new Vector2(320, 58));
+        SceneKit.UiImage(balance, "panels/field.png");
+        SceneKit.UiImage(SceneKit.Node(world, "Coin", balance.transform, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44)), "coins/00.png");
+        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(250, 50), 30, SceneKit.Gold);
+        SceneKit.Label(world, "LevelCaption", topBar.transform, "LEVEL", new Vector2(1, 0.5f), new Vector2(-140, 18), new Vector2(120, 24), 16, SceneKit.Gold);
+        var levelLabel = SceneKit.Label(world, "Level", topBar.transform, "1", new Vector2(1, 0.5f), new Vector2(-140, -10), new Vector2(120, 36), 28);
+
+        var list = SceneKit.Node(world, "Themes", ui, Centre, new Vector2(0, -TopBarHeight / 2), new Vector2(Columns * TileSpacing.X, 2 * TileSpacing.Y));
         var template = SceneKit.Node(world, "Theme", list.transform, new Vector2(0, 1), Vector2.Zero, TileSize);
         var frame = SceneKit.UiImage(template, "frames/cell.png", SceneKit.Gold);
         frame.raycastTarget = true;
@@ -75,6 +86,8 @@ public static class MenuScene
             m.itemGame = template;
             m.columns = Columns;
             m.spacing = TileSpacing;
+            m.moneyLabel = moneyLabel;
+            m.levelLabel = levelLabel;
         });
     }
 }

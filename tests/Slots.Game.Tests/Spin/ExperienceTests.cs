@@ -36,6 +36,7 @@ public class ExperienceTests : IClassFixture<ContentServer>
         Assert.Equal(2, s.Game.World.Settings.GetInt("playerLevel"));
         Assert.Equal("2", s.Machine.LevelName!.text);
         Assert.False(x.fxLVUP!.activeSelf);
+        Assert.Equal("0 / " + x.vExpLeft.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), s.Machine.LevelProcess!.text);
         Assert.Equal(x.vCurrExp.ToString("R", System.Globalization.CultureInfo.InvariantCulture), s.Stored("playerCurEXP"));
     }
 
@@ -53,6 +54,17 @@ public class ExperienceTests : IClassFixture<ContentServer>
         Assert.Equal(10_050_000, s.Machine.money);
         s.Advance(0.5);
         Assert.False(x.fxLVUP.activeSelf);
+    }
+
+    [Fact]
+    public void The_progress_label_shows_whole_coins_with_separators()
+    {
+        var s = new SpinScene(server);
+        At(s, 1, 0);
+        // One spin at 45,000 and the single-precision threshold give 4500.000067.../57499.998...
+        s.Machine.Spin();
+
+        Assert.Equal("4,500 / 57,500", s.Machine.LevelProcess!.text);
     }
 
     [Fact]
