@@ -58,6 +58,8 @@ public sealed class ContentTests : IAsyncLifetime
         Assert.Equal(type, reply.Content.Headers.ContentType!.MediaType);
         var expected = file is null ? JpegBytes : File.ReadAllBytes(Path.Combine(_content, file));
         Assert.Equal(expected, await reply.Content.ReadAsByteArrayAsync());
+        // The client's download progress is the received share of the announced length.
+        Assert.Equal(expected.Length, reply.Content.Headers.ContentLength);
     }
 
     [Theory]

@@ -57,6 +57,8 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
         if (contentType is not null)
         {
             ctx.Response.ContentType = contentType;
+            // An announced length lets the client show download progress.
+            ctx.Response.ContentLength = new FileInfo(path).Length;
             await ctx.Response.SendFileAsync(path, ctx.RequestAborted);
             return;
         }
