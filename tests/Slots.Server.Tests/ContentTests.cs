@@ -58,8 +58,18 @@ public sealed class ContentTests : IAsyncLifetime
         Assert.Equal(type, reply.Content.Headers.ContentType!.MediaType);
         var expected = file is null ? JpegBytes : File.ReadAllBytes(Path.Combine(_content, file));
         Assert.Equal(expected, await reply.Content.ReadAsByteArrayAsync());
-        // The client's download progress is the received share of the announced length.
-        Assert.Equal(expected.Length, reply.Content.Headers.ContentLength);
+    }
+
+    [Theory]
+    [InlineData("Android/t1", 4)]
+    [InlineData("version.txt", 2)]
+    public async Task FilesAnnounceTheirLengthBeforeTheBody(string url, long length)
+    {
+        // The game's download progress is the received share of the announced length; a chunked reply
+        // would leave it at zero until the end.
+        using var reply = await _server.Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(length, reply.Content.Headers.ContentLength);
+        Assert.NotEqual(true, reply.Headers.TransferEncodingChunked);
     }
 
     [Theory]
