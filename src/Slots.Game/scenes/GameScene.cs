@@ -157,8 +157,7 @@ public static class GameScene
         // ---------------------------------------------------------------- panels
         var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
         // Children: the box, the counter, the sound source (the third child is where the clip goes).
-        var bigWin = Dialog(world, panels, "BigWin", "BIG WIN", out _);
-        var bigWinLabel = SceneKit.Label(world, "Value", bigWin.transform, "0", Centre, new Vector2(0, -20), new Vector2(700, 90), 64, SceneKit.Gold);
+        var bigWin = BigWinPanel(world, panels, out var bigWinLabel);
         var bigWinSound = SceneKit.Node(world, "Sound", bigWin.transform, Centre, Vector2.Zero, Vector2.One);
         bigWinSound.AddComponent<AudioSource>(a => a.playOnAwake = false);
         var bigWinAnim = SceneKit.Panel(bigWin);
@@ -359,6 +358,29 @@ public static class GameScene
         if (title.Length > 0)
             SceneKit.Label(world, "Title", box.transform, title, Top, new Vector2(0, -70), new Vector2(800, 70), 44, SceneKit.Gold);
         body = box.transform;
+        return g;
+    }
+
+    /// <summary>
+    /// The big-win panel: a lighter shade so the machine still shows, a gold title and the counting
+    /// amount between two coins. Children: Box, Value, then the sound the machine plays (third).
+    /// </summary>
+    private static GameObject BigWinPanel(World world, Transform parent, out Text value)
+    {
+        var g = SceneKit.Stretch(world, "BigWin", parent);
+        SceneKit.Picture(g, null, new Color(0.04f, 0.02f, 0.08f, 0.6f));
+        var box = SceneKit.Picture(world, "Box", g.transform, SceneKit.Ui("panels/dialog.png"), Centre, new Vector2(0, 10), new Vector2(820, 400));
+        var title = SceneKit.Label(world, "Title", box.transform, "BIG WIN", Top, new Vector2(0, -95), new Vector2(780, 110), 88, SceneKit.Gold);
+        title.outlineWidth = 4;
+        title.outlineColor = new Color(0.4f, 0.12f, 0.02f);
+        title.shadow = true;
+        title.shadowOffset = new Vector2(0, -5);
+        var coin = SceneKit.Ui("coins/00.png");
+        SceneKit.Picture(world, "CoinLeft", box.transform, coin, Centre, new Vector2(-330, -60), new Vector2(110, 110));
+        SceneKit.Picture(world, "CoinRight", box.transform, coin, Centre, new Vector2(330, -60), new Vector2(110, 110));
+        value = SceneKit.Label(world, "Value", g.transform, "0", Centre, new Vector2(0, -50), new Vector2(560, 100), 76, Color.white);
+        value.outlineWidth = 3;
+        value.outlineColor = new Color(0.55f, 0.3f, 0.02f);
         return g;
     }
 
