@@ -141,7 +141,7 @@ public static class DesktopHost
         log.Info("starting the embedded server (the first start generates the content)");
         var box = new ProgressBox();
         progress = box;
-        return SlotsServerHost.StartAsync(new ServerOptions
+        var started = SlotsServerHost.StartAsync(new ServerOptions
         {
             DataDir = Path.Combine(dataDir, "server"),
             Urls = "http://127.0.0.1:0",
@@ -149,7 +149,18 @@ public static class DesktopHost
             Log = line => log.Debug("server: " + line),
             ContentProgress = box,
         });
+        started.ContinueWith(t => WarmUp(t.Result), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return started;
     }
+
+    /// <summary>
+    /// The process's first HTTP exchange pays about 150 ms of one-time work at both ends: the client's
+    /// code paths and its pooled connection, Kestrel's request path and the route table. One GET sent
+    /// the moment the server listens does that on the thread pool while the boot screen hands over and
+    /// the lobby is built, instead of in front of the lobby's first request. Nobody reads its reply.
+    /// </summary>
+    public static void WarmUp(SlotsServerHost server) => HttpRequest.Get(server.BaseUrl + "version.txt");
 
     private static string Describe(AggregateException? e)
     {
