@@ -160,7 +160,7 @@ public static class DesktopHost
     /// the moment the server listens does that on the thread pool while the boot screen hands over and
     /// the lobby is built, instead of in front of the lobby's first request. Nobody reads its reply.
     /// </summary>
-    public static void WarmUp(SlotsServerHost server) => HttpRequest.Get(server.BaseUrl + "version.txt");
+    private static void WarmUp(SlotsServerHost server) => HttpRequest.Get(server.BaseUrl + "version.txt");
 
     private static string Describe(AggregateException? e)
     {
