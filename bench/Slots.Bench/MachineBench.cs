@@ -37,6 +37,8 @@ public static class MachineBench
             LogRequests = false,
         }).GetAwaiter().GetResult();
         Mark("embedded server started");
+        // As the desktop host does: the first HTTP exchange runs on the thread pool while the lobby is built.
+        HttpRequest.Get(server.BaseUrl + "version.txt");
 
         var world = new World(1);
         world.Log.Console = null;

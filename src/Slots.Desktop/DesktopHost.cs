@@ -170,8 +170,17 @@ public static class DesktopHost
         }
         host ??= await SlotsServerHost.StartAsync(Options(null)).ConfigureAwait(false);
         EmbeddedPort.Write(dataDir, host.BaseUrl);
+        WarmUp(host);
         return host;
     }
+
+    /// <summary>
+    /// The process's first HTTP exchange pays about 150 ms of one-time work at both ends: the client's
+    /// code paths and its pooled connection, Kestrel's request path and the route table. One GET sent
+    /// the moment the server listens does that on the thread pool while the boot screen hands over and
+    /// the lobby is built, instead of in front of the lobby's first request. Nobody reads its reply.
+    /// </summary>
+    private static void WarmUp(SlotsServerHost server) => HttpRequest.Get(server.BaseUrl + "version.txt");
 
     private static string Describe(AggregateException? e)
     {

@@ -41,15 +41,35 @@ public sealed class SlotsServerHost : IAsyncDisposable
 
         Directory.CreateDirectory(options.DataDir);
         var contentDir = options.ContentDir ?? Path.Combine(options.DataDir, "content");
-        if (options.ContentDir is null)
-            await Task.Run(() => ContentFolder.EnsureGenerated(contentDir, options.Log, options.ContentProgress), ct).ConfigureAwait(false);
-        var content = new ContentFolder(contentDir);
-        var assigned = new ContentFolder(Path.Combine(options.DataDir, "avatars"));
 
-        var (ranking, jackpot, store) = await DataStore.OpenAsync(options, ct).ConfigureAwait(false);
+        // The content check, the store and the web host need nothing from one another, and on a warm
+        // start each costs tens of milliseconds (a stamp read; SQLite's open and schema; the host's
+        // services), so they are made side by side and joined before the routes are mapped.
+        var contentReady = options.ContentDir is null
+            ? Task.Run(() => ContentFolder.EnsureGenerated(contentDir, options.Log, options.ContentProgress), ct)
+            : Task.CompletedTask;
+        var storeOpened = Task.Run(() => DataStore.OpenAsync(options, ct), ct);
+        var hostBuilt = Task.Run(() => BuildHost(options), ct);
         try
         {
-            var app = Build(options, content, assigned, ranking, jackpot);
+            await Task.WhenAll(contentReady, storeOpened, hostBuilt).ConfigureAwait(false);
+        }
+        catch
+        {
+            if (storeOpened.IsCompletedSuccessfully)
+                await storeOpened.Result.Owner.DisposeAsync().ConfigureAwait(false);
+            if (hostBuilt.IsCompletedSuccessfully)
+                await hostBuilt.Result.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        var (ranking, jackpot, store) = storeOpened.Result;
+        var app = hostBuilt.Result;
+        try
+        {
+            var content = new ContentFolder(contentDir);
+            var assigned = new ContentFolder(Path.Combine(options.DataDir, "avatars"));
+            MapRoutes(app, options, content, assigned, ranking, jackpot);
             await app.StartAsync(ct).ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
@@ -59,13 +79,14 @@ public sealed class SlotsServerHost : IAsyncDisposable
         }
         catch
         {
+            await app.DisposeAsync().ConfigureAwait(false);
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
     }
 
-    private static WebApplication Build(ServerOptions options, ContentFolder content, ContentFolder assigned,
-        IRankingStore ranking, IJackpotStore jackpot)
+    /// <summary>The web host with its services and limits, before any middleware or route.</summary>
+    private static WebApplication BuildHost(ServerOptions options)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -100,11 +121,15 @@ public sealed class SlotsServerHost : IAsyncDisposable
                     new ValueTask(Replies.Text(c.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests"));
             });
         }
+        return builder.Build();
+    }
 
-        var app = builder.Build();
+    private static void MapRoutes(WebApplication app, ServerOptions options, ContentFolder content, ContentFolder assigned,
+        IRankingStore ranking, IJackpotStore jackpot)
+    {
         var log = options.LogRequests ? options.Log : null;
         app.Use((ctx, next) => Guard(ctx, next, log));
-        if (limit > 0)
+        if (options.RequestsPerSecondPerClient > 0)
             app.UseRateLimiter();
 
         var control = new ControlEndpoint(ranking);
@@ -120,7 +145,6 @@ public sealed class SlotsServerHost : IAsyncDisposable
         app.MapGet("/Android/{name}", (HttpContext c, string name) => files.Bundle(c, name));
         app.MapGet("/{file}", (HttpContext c, string file) => files.Catalogue(c, file));
         app.MapGet("/{folder}/{file}", (HttpContext c, string folder, string file) => files.Icon(c, folder, file));
-        return app;
     }
 
     /// <summary>

@@ -208,7 +208,8 @@ public sealed class AssetBundleController : Component
 
     /// <summary>
     /// Pictures of the theme named <paramref name="ass"/> (or of the interface bundle) whose path contains
-    /// <paramref name="gifPath"/> and not "avatar", in bundle order; null without such a bundle.
+    /// <paramref name="gifPath"/> and not "avatar", in bundle order; null without such a bundle. The array
+    /// is listed once per bundle and path and shared: read it, do not change it.
     /// </summary>
     public Sprite[]? GetSprites(string ass, string gifPath, bool isUI)
     {
@@ -219,17 +220,7 @@ public sealed class AssetBundleController : Component
             for (int i = 0; i < bundleDatas.Length; i++)
                 if (bundleDatas[i].Name == ass)
                     source = bundleDatas[i].assetBundle;
-        if (source == null)
-            return null;
-        var result = new List<Sprite>();
-        foreach (var path in source.AssetNames)
-        {
-            if (!path.Contains(gifPath, StringComparison.Ordinal) || path.Contains("avatar", StringComparison.Ordinal))
-                continue;
-            if (PictureSprites.Of(source.LoadPicture(path)) is { } sprite)
-                result.Add(sprite);
-        }
-        return result.ToArray();
+        return source == null ? null : BundleSprites.Frames(source, gifPath);
     }
 
     /// <summary>The loading panel's text while an icon downloads.</summary>

@@ -38,6 +38,9 @@ public sealed class GifImage : Component
     private double lastLoop;
     private Coroutine? running;
     private WaitForSeconds? frameWait;
+    // The bundle list the frames were last made from, and the list made from it.
+    private Sprite?[]? framesFrom;
+    private List<Sprite?>? framesMade;
 
     public override void OnEnable()
     {
@@ -58,7 +61,7 @@ public sealed class GifImage : Component
         sp = GetComponent<Image>();
         spr = GetComponent<SpriteRenderer>();
         if (gifPath.Length > 0)
-            lstSprite = LoadFrames();
+            LoadFrames();
         if (lstSprite.Count == 0)
             return;
         running?.Stop();
@@ -75,16 +78,18 @@ public sealed class GifImage : Component
             image.color = image.color.WithAlpha(a);
     }
 
-    private List<Sprite?> LoadFrames()
+    private void LoadFrames()
     {
-        var frames = new List<Sprite?>();
         if (loadResource)
         {
+            var frames = new List<Sprite?>();
             var builtin = GameServices.Of(world).Builtin;
             if (builtin != null)
                 foreach (var picture in builtin.LoadAll(gifPath))
                     frames.Add(PictureSprites.Of(picture));
-            return frames;
+            lstSprite = frames;
+            framesFrom = null;
+            return;
         }
         var payTable = PayTable.Instance;
         Sprite?[]? found;
@@ -94,11 +99,17 @@ public sealed class GifImage : Component
             found = AssetBundleController.Instance.IsAlive()
                 ? AssetBundleController.Instance!.GetSprites("", gifPath, fromUI)
                 : null;
+        // The bundle lists are shared and never change: the same list as last time means the same frames.
+        if (found != null && ReferenceEquals(found, framesFrom) && ReferenceEquals(lstSprite, framesMade))
+            return;
+        var list = new List<Sprite?>(found?.Length ?? 0);
         if (found != null)
             foreach (var sprite in found)
                 if (sprite != null)
-                    frames.Add(sprite);
-        return frames;
+                    list.Add(sprite);
+        lstSprite = list;
+        framesFrom = found;
+        framesMade = list;
     }
 
     private IEnumerator Frames()

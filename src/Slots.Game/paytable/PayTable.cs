@@ -165,7 +165,8 @@ public sealed partial class PayTable : Component
 
     /// <summary>
     /// Every asset of the theme (or of the interface bundle) whose path contains <paramref name="path"/>,
-    /// as pictures in bundle order; an asset that is no picture gives an empty entry.
+    /// as pictures in bundle order; an asset that is no picture gives an empty entry. The array is
+    /// listed once per bundle and path and shared: read it, do not change it.
     /// </summary>
     public Sprite?[] GetSprites(string path, bool fromUI)
     {
@@ -175,13 +176,7 @@ public sealed partial class PayTable : Component
             var controller = AssetBundleController.Instance;
             source = controller.IsAlive() ? controller!.bundleUI : null;
         }
-        if (source == null)
-            return [];
-        var result = new List<Sprite?>();
-        foreach (var asset in source.AssetNames)
-            if (asset.Contains(path, StringComparison.Ordinal))
-                result.Add(PictureSprites.Of(source.LoadPicture(asset)));
-        return result.ToArray();
+        return source == null ? [] : BundleSprites.All(source, path);
     }
 
     /// <summary>The frame path of variant <paramref name="v"/> (from 0) of a special symbol: its path, "-", v + 1.</summary>

@@ -21,13 +21,13 @@ public static partial class BonusPanels
 
         var tokens = new[]
         {
-            BonusPanelsArt.Shared("token-minor", () => BonusPanelsArt.Token(0)),
-            BonusPanelsArt.Shared("token-major", () => BonusPanelsArt.Token(1)),
-            BonusPanelsArt.Shared("token-grand", () => BonusPanelsArt.Token(2)),
+            BonusPanelsArt.Piece("token-minor"),
+            BonusPanelsArt.Piece("token-major"),
+            BonusPanelsArt.Piece("token-grand"),
         };
-        var shut = BonusPanelsArt.Shared("chest-shut", () => BonusPanelsArt.Chest(open: false));
-        var open = BonusPanelsArt.Shared("chest-open", () => BonusPanelsArt.Chest(open: true));
-        var shadow = BonusPanelsArt.Shared("shadow", () => BonusPanelsArt.Shadow());
+        var shut = BonusPanelsArt.Piece("chest-shut");
+        var open = BonusPanelsArt.Piece("chest-open");
+        var shadow = BonusPanelsArt.Piece("shadow");
 
         var board = Picture("Board", c, Vector2.Zero, new Vector2(1160, 640), PanelSprite(o, "panels/dialog.png", 1160, 640, "pick-board"));
         board.preserveAspect = false;
@@ -114,7 +114,7 @@ public static partial class BonusPanels
         var picture = o.ui?.LoadPicture(UiRoot + "buttons/collect.png");
         var face = picture != null
             ? Sprite.Create(picture)
-            : BonusPanelsArt.Shared("collect", () => BonusPanelsArt.Pill(300, 100, new Color(0.35f, 0.85f, 0.4f), new Color(0.1f, 0.5f, 0.2f), "collect"));
+            : BonusPanelsArt.Piece("collect");
         var button = ButtonWith("Collect", parent, position, new Vector2(300, 100), face, picture == null ? "COLLECT" : "", 36);
         return button;
     }

@@ -33,14 +33,14 @@ public static partial class BonusPanels
         // The row of played cards; the row's scale is a played card's scale.
         var row = Ui("Row", c, new Vector2(0, -252), new Vector2(600, 140));
         row.transform.localScale = new Vector3(0.5f, 0.5f, 1);
-        var slot = BonusPanelsArt.Shared("card-slot", () => BonusPanelsArt.CardSlot(200, 280));
+        var slot = BonusPanelsArt.Piece("card-slot");
         for (int i = 0; i < PokerController.RowLength; i++)
             Picture("Slot" + (i + 1), row.transform, new Vector2(-480 + 240 * i, 0), new Vector2(200, 280), slot);
 
         // Left: colour and suit guesses.
-        var red = BonusPanelsArt.Shared("guess-red", () => BonusPanelsArt.Pill(250, 76, new Color(1f, 0.35f, 0.35f), new Color(0.6f, 0.05f, 0.08f), "guess-red"));
-        var black = BonusPanelsArt.Shared("guess-black", () => BonusPanelsArt.Pill(250, 76, new Color(0.4f, 0.4f, 0.48f), new Color(0.06f, 0.06f, 0.1f), "guess-black"));
-        var suitFace = BonusPanelsArt.Shared("guess-suit", () => BonusPanelsArt.Pill(110, 92, new Color(1f, 0.97f, 0.9f), new Color(0.8f, 0.76f, 0.68f), "guess-suit"));
+        var red = BonusPanelsArt.Piece("guess-red");
+        var black = BonusPanelsArt.Piece("guess-black");
+        var suitFace = BonusPanelsArt.Piece("guess-suit");
         var controller = root.AddComponent<PokerController>();
         var guesses = Ui("Guesses", c, new Vector2(-420, 0), new Vector2(300, 400));
         for (int i = 0; i < RiskGuesses.Length; i++)
@@ -56,7 +56,7 @@ public static partial class BonusPanels
                 int s = i - 2;
                 var pos = new Vector2(s % 2 == 0 ? -62 : 62, -70 - 100 * (s / 2));
                 button = ButtonWith("Bet-" + bet, guesses.transform, pos, new Vector2(110, 92), suitFace, "");
-                Picture("Suit", button.transform, new Vector2(-16, 0), new Vector2(56, 56), BonusPanelsArt.Shared("suit-" + s, () => BonusPanelsArt.Suit(s, 96)));
+                Picture("Suit", button.transform, new Vector2(-16, 0), new Vector2(56, 56), BonusPanelsArt.Piece("suit-" + s));
                 Label("Label", button.transform, new Vector2(30, -22), new Vector2(60, 36), caption, 24, Color.white);
             }
             button.onClick.AddListener(() => controller.BetPoker(bet));
@@ -64,7 +64,7 @@ public static partial class BonusPanels
 
         // Right: the deck the cards come from, and the collect button.
         // The deck's back also stands in for a deck without one, so a dealt card never starts blank.
-        var back = o.resources?.Load("Cards/FaceDown") is { } backPicture ? Sprite.Create(backPicture) : BonusPanelsArt.Shared("card-back", () => BonusPanelsArt.CardBack());
+        var back = o.resources?.Load("Cards/FaceDown") is { } backPicture ? Sprite.Create(backPicture) : BonusPanelsArt.Piece("card-back");
         Picture("Deck", c, new Vector2(430, 70), new Vector2(100, 140), back);
         var startPos = Ui("StartPos", c, new Vector2(430, 70), new Vector2(100, 140));
         // Inside the board's gold rim: the button is 300 wide and the rim sits some 565 from the centre.

@@ -6,16 +6,68 @@ namespace Slots.Game.Scenes;
 
 /// <summary>
 /// The bonus panels' own pictures (chests, prize tokens, suit pips, buttons, panel backs), painted in
-/// code with signed distances so edges are smooth at any size. Each is painted once, when a panel is
-/// built, and then shared by every clone.
+/// code with signed distances so edges are smooth at any size. Each is painted once per process and
+/// then shared by every build of a panel; the lobby starts painting the pieces on the thread pool so
+/// the first machine scene finds them ready.
 /// </summary>
 public static class BonusPanelsArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
+    // One lazy value per key: whoever asks first paints, and a scene build that arrives while the
+    // thread pool is painting a piece waits for that piece instead of painting it a second time.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
+    private static Task? paintingAhead;
+
+    /// <summary>The pieces both panels are built from, by key; every build takes them through <see cref="Piece"/>.</summary>
+    private static readonly Dictionary<string, Func<Picture>> Pieces = new(StringComparer.Ordinal)
+    {
+        ["token-minor"] = () => Token(0),
+        ["token-major"] = () => Token(1),
+        ["token-grand"] = () => Token(2),
+        ["chest-shut"] = () => Chest(open: false),
+        ["chest-open"] = () => Chest(open: true),
+        ["shadow"] = () => Shadow(),
+        ["card-slot"] = () => CardSlot(200, 280),
+        ["guess-red"] = () => Pill(250, 76, new Color(1f, 0.35f, 0.35f), new Color(0.6f, 0.05f, 0.08f), "guess-red"),
+        ["guess-black"] = () => Pill(250, 76, new Color(0.4f, 0.4f, 0.48f), new Color(0.06f, 0.06f, 0.1f), "guess-black"),
+        ["guess-suit"] = () => Pill(110, 92, new Color(1f, 0.97f, 0.9f), new Color(0.8f, 0.76f, 0.68f), "guess-suit"),
+        ["suit-0"] = () => Suit(0, 96),
+        ["suit-1"] = () => Suit(1, 96),
+        ["suit-2"] = () => Suit(2, 96),
+        ["suit-3"] = () => Suit(3, 96),
+        // Stand-ins for the "ui" bundle's collect button and the built-in deck's back: painted only when those are missing.
+        ["collect"] = () => Pill(300, 100, new Color(0.35f, 0.85f, 0.4f), new Color(0.1f, 0.5f, 0.2f), "collect"),
+        ["card-back"] = () => CardBack(),
+    };
+
+    /// <summary>The pieces every build uses, which <see cref="PaintAhead"/> paints; the stand-ins wait until asked for.</summary>
+    public static readonly string[] AheadKeys =
+    [
+        "token-minor", "token-major", "token-grand", "chest-shut", "chest-open", "shadow", "card-slot",
+        "guess-red", "guess-black", "guess-suit", "suit-0", "suit-1", "suit-2", "suit-3",
+    ];
 
     /// <summary>The sprite of a picture painted once per process: pictures are never changed after painting,
     /// so every build of a panel (each game scene load) shares them.</summary>
-    public static Sprite Shared(string key, Func<Picture> paint) => Painted.GetOrAdd(key, _ => Sprite.Create(paint()));
+    public static Sprite Shared(string key, Func<Picture> paint) =>
+        Painted.GetOrAdd(key, _ => new Lazy<Sprite>(() => Sprite.Create(paint()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>One of the panels' pieces by key, painted now unless <see cref="PaintAhead"/> got there first.</summary>
+    public static Sprite Piece(string key) => Shared(key, Pieces[key]);
+
+    /// <summary>
+    /// Starts painting the pieces of <see cref="AheadKeys"/> on the thread pool, once per process, and
+    /// returns that work. The panels stay correct without waiting for it: a build that needs a piece
+    /// not painted yet paints it (or waits for the one being painted), so the picture is the same.
+    /// </summary>
+    public static Task PaintAhead()
+    {
+        var started = Volatile.Read(ref paintingAhead);
+        if (started != null) return started;
+        var task = new Task(() => Parallel.ForEach(AheadKeys, key => Piece(key)));
+        if (Interlocked.CompareExchange(ref paintingAhead, task, null) is { } other) return other;
+        task.Start(TaskScheduler.Default);
+        return task;
+    }
 
     public static readonly Color Gold = new(1f, 0.78f, 0.18f);
     public static readonly Color DarkGold = new(0.62f, 0.40f, 0.05f);
