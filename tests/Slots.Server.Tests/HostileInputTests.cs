@@ -56,8 +56,16 @@ public sealed class HostileInputTests : IAsyncLifetime
     [MemberData(nameof(BadForms))]
     public async Task BadFormsAreRefusedAndChangeNothing(string path, string body, HttpStatusCode expected)
     {
-        using var reply = await _server.Client.PostAsync(path, new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded"));
-        Assert.Equal(expected, reply.StatusCode);
+        try
+        {
+            using var reply = await _server.Client.PostAsync(path, new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded"));
+            Assert.Equal(expected, reply.StatusCode);
+        }
+        catch (HttpRequestException) when (expected == HttpStatusCode.RequestEntityTooLarge)
+        {
+            // The server answers an announced oversized body at once and closes the connection; a
+            // client still sending the megabyte may see the closed pipe before it reads the 413.
+        }
         await AssertUntouched();
     }
 
