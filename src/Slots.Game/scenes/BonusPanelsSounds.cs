@@ -54,25 +54,5 @@ public static class BonusPanelsSounds
         return new SoundClip(name, Wav(mix), "wav", count / (double)Rate);
     }
 
-    private static byte[] Wav(float[] samples)
-    {
-        int dataBytes = samples.Length * 2;
-        var ms = new MemoryStream(44 + dataBytes);
-        var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var s in samples) w.Write((short)Math.Clamp(s * 32767f, -32768f, 32767f));
-        w.Flush();
-        return ms.ToArray();
-    }
+    private static byte[] Wav(float[] samples) => WavWriter.Mono16(samples, Rate);
 }

@@ -27,25 +27,5 @@ internal static class ToneClips
         return new SoundClip(name, Wav(samples), "wav", seconds);
     }
 
-    private static byte[] Wav(short[] samples)
-    {
-        using var memory = new MemoryStream();
-        using var w = new BinaryWriter(memory);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples)
-            w.Write(s);
-        w.Flush();
-        return memory.ToArray();
-    }
+    private static byte[] Wav(short[] samples) => WavWriter.Mono16(samples, Rate);
 }
