@@ -11,7 +11,7 @@ public static class ContactSheet
 
     public static byte[] Render()
     {
-        var themes = ThemeSpecs.All;
+        var themes = ThemeDesigns.All;
         var rowH = 2 * (Cell + 4) + 2 * Pad + 28;
         var width = Pad + Icon + Pad + 3 * (BgW + Pad) + PerRow * (Cell + 4) + 100 + Pad;
         var height = themes.Count * rowH + Pad;
@@ -23,13 +23,13 @@ public static class ContactSheet
         });
     }
 
-    private static void Row(SKCanvas c, ThemeSpec t, float y)
+    private static void Row(SKCanvas c, ThemeDesign t, float y)
     {
         using (var band = Draw.Fill(new SKColor(0x2C, 0x2F, 0x3A)))
             c.DrawRoundRect(new SKRect(4, y - 6, 100000, y + 2 * (Cell + 4) + 30), 12, 12, band);
         using (var font = new SKFont(Fonts.Bold ?? SKTypeface.Default, 18))
         using (var ink = Draw.Fill(SKColors.White))
-            c.DrawText($"{t.Title}  ({t.Name}): {t.Normals.Length} symbols, {string.Join(" ", ThemeSpecs.DataText(t).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).Where(l => !l.StartsWith('a')))}{(t.CrLf ? ", CRLF" : "")}",
+            c.DrawText($"{t.Title}  ({t.Name}): {t.Normals.Length} symbols, {string.Join(" ", ThemeDesigns.DataText(t).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).Where(l => !l.StartsWith('a')))}{(t.CrLf ? ", CRLF" : "")}",
                 Pad, y + 2 * (Cell + 4) + 20, SKTextAlign.Left, font, ink);
         c.Save();
         c.Translate(Pad, y);
@@ -57,7 +57,7 @@ public static class ContactSheet
             var name = kind.ToLowerInvariant();
             if (!(t.TallWild && name == "wild"))
                 cells.Add(cv => SpecialPainter.Paint(cv, name, t.Palette, 0, 0, false));
-            var n = ThemeSpecs.VariantsOf(t, kind);
+            var n = ThemeDesigns.VariantsOf(t, kind);
             for (var v = 1; n > 1 && v <= n; v++)
             {
                 var variant = v;

@@ -26,12 +26,12 @@ public static class ContentTree
             Plain("version.txt", () => Encoding.ASCII.GetBytes(GeneratorVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))),
             Plain($"data{ServerSuffix}.txt", Catalogue),
         };
-        foreach (var t in ThemeSpecs.All)
+        foreach (var t in ThemeDesigns.All)
         {
             var theme = t;
             plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
         }
-        foreach (var t in ThemeSpecs.All)
+        foreach (var t in ThemeDesigns.All)
             plan.Add(new PlannedFile($"Android/{t.Name}", ThemeBundle.Plan(t), true));
         plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
         foreach (var a in Builtins.Plan())
@@ -56,7 +56,7 @@ public static class ContentTree
         {
             w.WriteStartObject();
             w.WriteStartArray("Items");
-            foreach (var t in ThemeSpecs.All)
+            foreach (var t in ThemeDesigns.All)
             {
                 w.WriteStartObject();
                 w.WriteString("Name", t.Name);

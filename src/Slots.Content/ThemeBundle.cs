@@ -20,9 +20,9 @@ public static class ThemeBundle
 {
     public const int FrameCount = 20;
 
-    public static string Root(ThemeSpec t) => $"assets/themes/{t.Name}/";
+    public static string Root(ThemeDesign t) => $"assets/themes/{t.Name}/";
 
-    public static IReadOnlyList<Asset> Plan(ThemeSpec t)
+    public static IReadOnlyList<Asset> Plan(ThemeDesign t)
     {
         var root = Root(t);
         var p = t.Palette;
@@ -33,7 +33,7 @@ public static class ThemeBundle
             list.Add(new Asset($"{root}backgrounds/background-{i}.png",
                 () => Png.Render(BackgroundPainter.Width, BackgroundPainter.Height, c => BackgroundPainter.Paint(c, p, t.Scenery, index))));
         }
-        list.Add(new Asset($"{root}data.txt", () => System.Text.Encoding.UTF8.GetBytes(ThemeSpecs.DataText(t))));
+        list.Add(new Asset($"{root}data.txt", () => System.Text.Encoding.UTF8.GetBytes(ThemeDesigns.DataText(t))));
         for (var i = 0; i < t.Normals.Length; i++)
         {
             var art = t.Normals[i];
@@ -47,7 +47,7 @@ public static class ThemeBundle
             var tall = t.TallWild && name == "wild";
             list.Add(new Asset($"{root}{name}.png", () => tall ? TallWild(p, 0, false) : Special(name, p, 0, 0, false)));
             AddFrames(list, $"{root}{name}/", phase => tall ? TallWild(p, phase, true) : Special(name, p, 0, phase, true));
-            var variants = ThemeSpecs.VariantsOf(t, kind);
+            var variants = ThemeDesigns.VariantsOf(t, kind);
             if (variants <= 1) continue;
             for (var v = 1; v <= variants; v++)
             {

@@ -30,15 +30,15 @@ public static class ThemeCatalog
 
     private static ThemeInfo[] Build()
     {
-        var specs = ThemeSpecs.All;
+        var specs = ThemeDesigns.All;
         var list = new ThemeInfo[specs.Count];
         for (var i = 0; i < specs.Count; i++)
-            list[i] = new ThemeInfo(specs[i].Name, specs[i].Title, ThemeSpecs.DataText(specs[i])) { TallSymbols = TallOf(specs[i]) };
+            list[i] = new ThemeInfo(specs[i].Name, specs[i].Title, ThemeDesigns.DataText(specs[i])) { TallSymbols = TallOf(specs[i]) };
         return list;
     }
 
     // Read from the bundle's own layout, so the catalogue says what a loaded bundle would.
-    private static string[] TallOf(ThemeSpec spec)
+    private static string[] TallOf(ThemeDesign spec)
     {
         var plan = ThemeBundle.Plan(spec);
         var tall = new List<string>();

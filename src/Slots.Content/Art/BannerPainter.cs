@@ -18,7 +18,7 @@ public static class BannerPainter
         var unit = w / 1080f;
         Draw.Label(c, "LUCKY REELS", w / 2, h * 0.12f, 150 * unit, new SKColor(0xFF, 0xF2, 0xA0), new SKColor(0xF0, 0x90, 0x10), UiPainter.Ink, w * 0.9f, 16 * unit);
         Draw.Label(c, "ROYALE", w / 2, h * 0.12f + 150 * unit, 110 * unit, SKColors.White, new SKColor(0xE9, 0xB8, 0xFF), UiPainter.Ink, w * 0.6f, 12 * unit);
-        var themes = ThemeSpecs.All;
+        var themes = ThemeDesigns.All;
         var cy = h * 0.43f;
         for (var i = 0; i < themes.Count; i++)
         {

@@ -8,7 +8,7 @@ public static class IconPainter
 {
     public const int Size = 512;
 
-    public static void Paint(SKCanvas c, ThemeSpec t)
+    public static void Paint(SKCanvas c, ThemeDesign t)
     {
         var p = t.Palette;
         var card = new SKRect(8, 8, Size - 8, Size - 8);

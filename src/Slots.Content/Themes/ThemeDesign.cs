@@ -4,7 +4,7 @@ namespace Slots.Content.Themes;
 /// Everything the generator needs to make one theme. The special-symbol options decide the DATA.txt lines:
 /// a variant count above 1 writes "KIND-n", <see cref="HasOther"/> false leaves the booster symbol out.
 /// </summary>
-public sealed record ThemeSpec(
+public sealed record ThemeDesign(
     string Name,
     string Title,
     int LevelRequire,

@@ -8,7 +8,7 @@ namespace Slots.Content.Themes;
 /// variants (cosmic), no booster at all (fruits, sevens), all fifteen ordinary symbols (gems), one background
 /// (fruits, sevens) or three (gems, clover), and CRLF line ends in DATA.txt (clover).
 /// </summary>
-public static class ThemeSpecs
+public static class ThemeDesigns
 {
     private static SKColor C(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
@@ -20,7 +20,7 @@ public static class ThemeSpecs
 
     private static readonly string[] WildScatterBonusOther = ["WILD", "SCATTER", "BONUS", "OTHER"];
 
-    public static IReadOnlyList<ThemeSpec> All { get; } =
+    public static IReadOnlyList<ThemeDesign> All { get; } =
     [
         new("fruits", "Fruit Fiesta", 0,
             new Palette(C(0x3FA9F5), C(0xFFE59A), C(0xFF7A1A), C(0xFFF2B0), C(0x8E2DE2), C(0x1E88E5), C(0xE53935), C(0x43A047)),
@@ -97,7 +97,7 @@ public static class ThemeSpecs
     ];
 
     /// <summary>The variant count of a special kind ("WILD", ...); 1 means the kind has no variant pictures.</summary>
-    public static int VariantsOf(ThemeSpec t, string kind) => kind switch
+    public static int VariantsOf(ThemeDesign t, string kind) => kind switch
     {
         "WILD" => t.WildVariants,
         "SCATTER" => t.ScatterVariants,
@@ -106,7 +106,7 @@ public static class ThemeSpecs
     };
 
     /// <summary>The theme's DATA.txt: one line per ordinary symbol, then one per special kind ("KIND-n" when it has variants).</summary>
-    public static string DataText(ThemeSpec t)
+    public static string DataText(ThemeDesign t)
     {
         var nl = t.CrLf ? "\r\n" : "\n";
         var sb = new System.Text.StringBuilder();
