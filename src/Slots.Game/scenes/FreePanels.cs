@@ -25,15 +25,17 @@ public static class FreePanels
     /// (bobbing, "Open"/"Close"), child 2 the symbol's resting place. The root stays active so that the
     /// drawn symbol can stay on show after the card has gone.
     /// </summary>
+    private static readonly Vector2 CardLift = new(0, 30);
+
     public static GameObject BuildCard(World world, Transform panels)
     {
-        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, Vector2.Zero, new Vector2(360, 480));
+        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, CardLift, new Vector2(340, 400));
         var face = SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero,
-            new Vector2(360, 480));
+            new Vector2(340, 400));
         face.preserveAspect = false;
-        SceneKit.Label(world, "Title", face.transform, "FREE SPINS", new Vector2(0.5f, 1f), new Vector2(0, -56),
+        SceneKit.Label(world, "Title", face.transform, "FREE SPINS", new Vector2(0.5f, 1f), new Vector2(0, -50),
             new Vector2(320, 60), 40, SceneKit.Gold);
-        SceneKit.Label(world, "Hint", face.transform, "EXPANDING SYMBOL", new Vector2(0.5f, 0f), new Vector2(0, 60),
+        SceneKit.Label(world, "Hint", face.transform, "EXPANDING SYMBOL", new Vector2(0.5f, 0f), new Vector2(0, 48),
             new Vector2(320, 40), 22);
         AnimatorPresets.Pop(face.gameObject.AddComponent<Animator>());
         face.gameObject.SetActive(false);
@@ -50,8 +52,9 @@ public static class FreePanels
         AnimatorPresets.Panel(symbol.gameObject.AddComponent<Animator>());
         symbol.gameObject.SetActive(false);
 
-        // The resting place in panel coordinates: the card sits at the canvas centre.
-        SceneKit.Node(world, "Target", card.transform, Centre, SymbolRest, new Vector2(10, 10));
+        // The resting place in panel coordinates; the card sits a little above the canvas centre, so
+        // its bottom clears the booster bar on the reel frame's lower rim.
+        SceneKit.Node(world, "Target", card.transform, Centre, SymbolRest - CardLift, new Vector2(10, 10));
         return card;
     }
 
@@ -62,7 +65,7 @@ public static class FreePanels
         var frame = SceneKit.Picture(badge, SceneKit.Ui("panels/field.png"), new Color(1f, 1f, 1f, 0.85f));
         frame.preserveAspect = false;
         frame.raycastTarget = false;
-        SceneKit.Label(world, "Caption", badge.transform, "EXPANDS", new Vector2(0.5f, 0f), new Vector2(0, 16),
+        SceneKit.Label(world, "Caption", badge.transform, "EXPANDS", new Vector2(0.5f, 0f), new Vector2(0, 28),
             new Vector2(160, 26), 18, SceneKit.Gold);
         // Drawn before the card, so the symbol lands on top of its frame.
         badge.transform.SetAsFirstSibling();
