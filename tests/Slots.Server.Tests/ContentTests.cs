@@ -20,6 +20,7 @@ public sealed class ContentTests : IAsyncLifetime
         Write("avatars2/t1.png", PngBytes);
         Write("Android/t1", [1, 2, 3, 4]);
         Write("Android/ui", [5, 6]);
+        File.CreateSymbolicLink(Path.Combine(_content, "Android", "linked"), Path.Combine(_content, "Android", "t1"));
         Write("builtin/Avatars/3.png", PngBytes);
         Write("builtin/Banners/portrait.png", PngBytes);
         var options = TestServer.NewOptions();
@@ -62,6 +63,7 @@ public sealed class ContentTests : IAsyncLifetime
 
     [Theory]
     [InlineData("Android/t1", 4)]
+    [InlineData("Android/linked", 4)] // a link's own size is not the content's
     [InlineData("version.txt", 2)]
     public async Task FilesAnnounceTheirLengthBeforeTheBody(string url, long length)
     {

@@ -57,8 +57,10 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
         if (contentType is not null)
         {
             ctx.Response.ContentType = contentType;
-            // An announced length lets the client show download progress.
-            ctx.Response.ContentLength = new FileInfo(path).Length;
+            // An announced length lets the client show download progress. Measured on the opened
+            // file: a linked file's own entry would give the link's size, not the content's.
+            using (var handle = File.OpenHandle(path))
+                ctx.Response.ContentLength = RandomAccess.GetLength(handle);
             await ctx.Response.SendFileAsync(path, ctx.RequestAborted);
             return;
         }

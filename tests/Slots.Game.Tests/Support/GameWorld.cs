@@ -33,7 +33,7 @@ public sealed class GameWorld
         while (!done())
         {
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("timed out waiting for " + what + "; log: " + string.Join(" | ", World.Log.Recent));
+                throw new TimeoutException("timed out waiting for " + what + " in scene '" + World.Scenes.activeSceneName + "'; log: " + string.Join(" | ", World.Log.Recent));
             World.Step(Frame);
             Thread.Sleep(1);
         }
