@@ -9,8 +9,15 @@ namespace Slots.Game.Machine;
 /// <summary>One symbol cell of a reel: its picture ("Shape") and its highlight overlay ("Choice").</summary>
 public sealed class Tile : Component
 {
-    /// <summary>How long one move between slots lasts.</summary>
+    /// <summary>How long one move between slots lasts (each part of the stopping move).</summary>
     public const float MoveSeconds = 0.1f;
+
+    /// <summary>
+    /// How long a rolling step's move lasts: one roll step. A longer move restarted every step leaves
+    /// each tile two slots behind its place, so the tile that wraps to the top leaves the window from
+    /// the bottom row and the reel shows an empty band there for the whole spin.
+    /// </summary>
+    public const float RollMoveSeconds = SlotMachine.RollStepSeconds;
 
     /// <summary>How far the stopping move passes its slot, in cells.</summary>
     public const float Overshoot = 0.4f;
@@ -144,10 +151,10 @@ public sealed class Tile : Component
             TweenMove2Back(from, Forward * (height * (index - Overshoot)), to, tf);
     }
 
-    /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="to"/> in 0.1 s, linearly.</summary>
+    /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="to"/> in one roll step, linearly.</summary>
     public TileMotion TweenMove(Vector3 from, Vector3 to, Transform tf)
     {
-        moving.Start(tf, from, to, to, false, MoveSeconds, world.Clock.time);
+        moving.Start(tf, from, to, to, false, RollMoveSeconds, world.Clock.time);
         return moving;
     }
 

@@ -207,4 +207,27 @@ public class ReelTests : IClassFixture<ContentServer>
         }
         Assert.True(shown.Count > 3);
     }
+
+    [Fact]
+    public void A_rolling_reel_keeps_every_visible_row_covered()
+    {
+        var world = new MachineWorld(server, "fruits");
+        var m = world.Machine;
+        m.Spin();
+        // Sample frames while every reel is rolling (the first reel stops at 0.35 s).
+        for (int frame = 0; frame < 18; frame++)
+        {
+            world.Game.Advance(GameWorld.Frame);
+            foreach (var line in m.lineList)
+            {
+                float h = line.items[0].height;
+                for (int row = 2; row <= 4; row++)
+                {
+                    // Some tile must reach into this row's cell; an empty band shows the reel's back.
+                    bool covered = line.items.Any(t => MathF.Abs(t.transform.localPosition.Y - row * h) < h * 0.75f);
+                    Assert.True(covered, $"reel {line.idx} row {row} empty at frame {frame}");
+                }
+            }
+        }
+    }
 }
