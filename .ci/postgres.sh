@@ -15,9 +15,10 @@ slots_pg_start() {
   run_pg() { if [ "$(id -u)" = 0 ]; then su postgres -s /bin/sh -c "$*"; else sh -c "$*"; fi; }
   [ "$(id -u)" = 0 ] && chown postgres "$pg_dir"
   run_pg "$pg_bin/initdb -D $pg_dir/data -U slots --auth=trust >/dev/null" || return 1
-  run_pg "$pg_bin/pg_ctl -D $pg_dir/data -o '-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir' -l $pg_dir/log -w start >/dev/null" || return 1
+  run_pg "$pg_bin/pg_ctl -D $pg_dir/data -o '-c listen_addresses=127.0.0.1 -c max_connections=300 -p $pg_port -k $pg_dir' -l $pg_dir/log -w start >/dev/null" || return 1
   SLOTS_PG_STOP="$pg_bin/pg_ctl -D $pg_dir/data -m fast stop"
   trap 'run_pg "$SLOTS_PG_STOP" >/dev/null 2>&1 || true; rm -rf "'"$pg_dir"'"' EXIT
-  export SLOTS_TEST_PG="Host=127.0.0.1;Port=$pg_port;Username=slots;Database=postgres"
+  # Generous time-outs: the suite opens many connections at once on a machine that may be busy.
+  export SLOTS_TEST_PG="Host=127.0.0.1;Port=$pg_port;Username=slots;Database=postgres;Timeout=60;Command Timeout=120"
 }
 slots_pg_start

@@ -223,10 +223,17 @@ public sealed partial class SlotMachine
     /// <summary>The smallest count for which symbol <paramref name="index"/> pays; 3 when none or unknown.</summary>
     public int GetColumn(int index) => symbols == null ? 3 : ReelRules.GetColumn(symbols, index);
 
-    // Space or Enter spins, as the spin button does, or leaves auto mode.
+    // Space or Enter spins, as the spin button does, or leaves auto mode; Escape goes back to the
+    // lobby as the exit button does, only while nothing is running or open.
     public override void Update()
     {
         var input = world.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (isInput && !spinInFlight && !inBonus && !inRisk && !isAuto && totalFreeSpins == 0)
+                ExitGame();
+            return;
+        }
         if (!input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Enter))
             return;
         if (isAuto)

@@ -187,4 +187,20 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         s.Test.PressKey(Key.Space); // while the reels run a key does nothing
         Assert.Equal(4, m.totalSpin);
     }
+
+    [Fact]
+    public void Escape_leaves_for_the_lobby_only_while_nothing_runs()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        s.Random.Reals = () => 0.3f;
+        m.Spin();
+        s.Test.PressKey(Key.Escape); // the reels are turning: it stays
+        s.Advance(1);
+        Assert.Equal("Game", s.Game.World.Scenes.activeSceneName);
+
+        s.AdvanceUntil(() => m.isInput && !m.spinInFlight, 10);
+        s.Test.PressKey(Key.Escape);
+        s.Game.RunUntil(() => s.Game.World.Scenes.activeSceneName == "Menu", "the lobby after Escape");
+    }
 }
