@@ -8,6 +8,39 @@ namespace Slots.Engine;
 public static class SoundCodec
 {
     /// <summary>"wav", "mp3" or "ogg" from the leading bytes, or null when none fits.</summary>
+    /// <summary>Mono 16-bit PCM WAV bytes of <paramref name="samples"/> at <paramref name="rate"/> samples a second.</summary>
+    public static byte[] EncodeWav(short[] samples, int rate)
+    {
+        int dataBytes = samples.Length * 2;
+        using var memory = new MemoryStream(44 + dataBytes);
+        using var w = new BinaryWriter(memory);
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var v in samples)
+            w.Write(v);
+        w.Flush();
+        return memory.ToArray();
+    }
+
+    /// <summary>As <see cref="EncodeWav(short[], int)"/> for samples in -1..1, clipped.</summary>
+    public static byte[] EncodeWav(float[] samples, int rate)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+            pcm[i] = (short)Math.Clamp(samples[i] * 32767f, -32768f, 32767f);
+        return EncodeWav(pcm, rate);
+    }
+
     public static string? DetectFormat(ReadOnlySpan<byte> data)
     {
         if (data.Length >= 12 && data.StartsWith("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8))

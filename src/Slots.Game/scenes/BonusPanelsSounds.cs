@@ -54,5 +54,5 @@ public static class BonusPanelsSounds
         return new SoundClip(name, Wav(mix), "wav", count / (double)Rate);
     }
 
-    private static byte[] Wav(float[] samples) => WavWriter.Mono16(samples, Rate);
+    private static byte[] Wav(float[] samples) => SoundCodec.EncodeWav(samples, Rate);
 }

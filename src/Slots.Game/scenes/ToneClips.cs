@@ -27,5 +27,5 @@ internal static class ToneClips
         return new SoundClip(name, Wav(samples), "wav", seconds);
     }
 
-    private static byte[] Wav(short[] samples) => WavWriter.Mono16(samples, Rate);
+    private static byte[] Wav(short[] samples) => SoundCodec.EncodeWav(samples, Rate);
 }

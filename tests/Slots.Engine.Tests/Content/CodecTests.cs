@@ -59,4 +59,13 @@ public sealed class CodecTests
         Assert.Equal(expected, clip.Length, 3);
         Assert.Same(data, clip.Data);
     }
+
+    [Fact]
+    public void Encoded_wav_reads_back_with_its_length()
+    {
+        var clip = SoundCodec.Decode(SoundCodec.EncodeWav(new float[22050 / 2], 22050), "tone");
+        Assert.NotNull(clip);
+        Assert.Equal("wav", clip!.Format);
+        Assert.Equal(0.5, clip.Length, 3);
+    }
 }

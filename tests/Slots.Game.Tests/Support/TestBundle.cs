@@ -51,23 +51,6 @@ public sealed class TestBundle
     private static byte[] Wav(double seconds)
     {
         const int rate = 8000;
-        int samples = (int)(rate * seconds);
-        using var memory = new MemoryStream();
-        using var w = new BinaryWriter(memory);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        w.Flush();
-        return memory.ToArray();
+        return SoundCodec.EncodeWav(new short[(int)(rate * seconds)], rate);
     }
 }
