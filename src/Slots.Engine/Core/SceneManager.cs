@@ -59,6 +59,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene right away (start-up and tests).</summary>
     public void LoadSceneNow(string name)
     {
+        world.MakeCurrent();
         LoadScene(name);
         ProcessPending();
     }

@@ -26,6 +26,7 @@ public sealed partial class World
 
     public World(int seed = 0)
     {
+        current = this;
         Random = new RandomSource(seed);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -129,6 +130,7 @@ public sealed partial class World
     /// </summary>
     public void Build(Action build)
     {
+        current = this;
         buildDepth++;
         try
         {
@@ -370,6 +372,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (unscaled) seconds.</summary>
     public void Step(double deltaSeconds)
     {
+        current = this;
         Clock.Advance(deltaSeconds);
         for (int i = 0; i < EarlySystems.Count; i++) EarlySystems[i].Tick(this);
 

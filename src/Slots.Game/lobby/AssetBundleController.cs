@@ -11,7 +11,12 @@ namespace Slots.Game.Lobby;
 /// </summary>
 public sealed class AssetBundleController : Component
 {
-    public static AssetBundleController? Instance;
+    /// <summary>The AssetBundleController of the current world (see <see cref="World.Current"/>); set when it is created.</summary>
+    public static AssetBundleController? Instance
+    {
+        get => World.CurrentSingleton<AssetBundleController>();
+        set => World.Current?.SetSingleton(value);
+    }
 
     /// <summary>Base address of the content server, ending with "/" (editor-set).</summary>
     public string Url = "";
@@ -44,7 +49,7 @@ public sealed class AssetBundleController : Component
     {
         if (Instance.IsAlive() && Instance!.world == world)
             return;
-        Instance = this;
+        world.SetSingleton(this);
         isInstance = true;
         world.DontDestroyOnLoad(gameObject);
     }

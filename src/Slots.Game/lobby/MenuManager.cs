@@ -9,7 +9,12 @@ namespace Slots.Game.Lobby;
 /// </summary>
 public sealed class MenuManager : Component
 {
-    public static MenuManager? Instance;
+    /// <summary>The MenuManager of the current world (see <see cref="World.Current"/>); set when it is created.</summary>
+    public static MenuManager? Instance
+    {
+        get => World.CurrentSingleton<MenuManager>();
+        set => World.Current?.SetSingleton(value);
+    }
 
     /// <summary>The loading panel; its third child carries the status label (editor-set).</summary>
     public GameObject? gameObjectLoad;
@@ -32,7 +37,7 @@ public sealed class MenuManager : Component
 
     private double money;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => world.SetSingleton(this);
 
     public override void Start()
     {

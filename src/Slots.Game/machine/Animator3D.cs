@@ -33,14 +33,26 @@ public sealed class Animator3D : Component
     public float RenderDelay;
     public bool runOnStart;
 
-    private static readonly Dictionary<string, Animator3D> _animationsMap = new(StringComparer.Ordinal);
+    /// <summary>The registry of the bursts of one world, by name.</summary>
+    private sealed class AnimationsMap : Dictionary<string, Animator3D>
+    {
+        public AnimationsMap() : base(StringComparer.Ordinal) { }
+    }
+
+    // Name → burst, kept per world so two worlds never run each other's bursts.
+    private static AnimationsMap _animationsMap(World world)
+    {
+        var map = world.GetSingleton<AnimationsMap>();
+        if (map == null) world.SetSingleton(map = new AnimationsMap());
+        return map;
+    }
 
     public int launchedCount => _launchedCount;
     public bool isRunning => _isRunning;
 
     public override void Awake()
     {
-        lock (_animationsMap) _animationsMap[Name] = this;
+        _animationsMap(world)[Name] = this;
     }
 
     public override void OnEnable()
@@ -50,10 +62,8 @@ public sealed class Animator3D : Component
 
     public override void OnDestroy()
     {
-        lock (_animationsMap)
-        {
-            if (_animationsMap.TryGetValue(Name, out var registered) && registered == this) _animationsMap.Remove(Name);
-        }
+        var map = _animationsMap(world);
+        if (map.TryGetValue(Name, out var registered) && registered == this) map.Remove(Name);
     }
 
     public void Run()
@@ -67,9 +77,7 @@ public sealed class Animator3D : Component
     /// <summary>Runs the burst registered under <paramref name="name"/>.</summary>
     public static void Run(World world, string name)
     {
-        Animator3D? found;
-        lock (_animationsMap) _animationsMap.TryGetValue(name, out found);
-        if (found != null && found.alive && found.world == world) found.Run();
+        if (_animationsMap(world).TryGetValue(name, out var found) && found.alive) found.Run();
         else world.Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can't find animation with name: {0}", name));
     }
 

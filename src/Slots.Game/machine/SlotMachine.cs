@@ -15,7 +15,12 @@ namespace Slots.Game.Machine;
 /// </summary>
 public sealed partial class SlotMachine : Component
 {
-    public static SlotMachine? Instance;
+    /// <summary>The SlotMachine of the current world (see <see cref="World.Current"/>); set when it is created.</summary>
+    public static SlotMachine? Instance
+    {
+        get => World.CurrentSingleton<SlotMachine>();
+        set => World.Current?.SetSingleton(value);
+    }
 
     // ---------------------------------------------------------------- reel geometry and symbols
 
@@ -120,6 +125,9 @@ public sealed partial class SlotMachine : Component
     /// <summary>What the player reads when a theme cannot be played.</summary>
     public const string ThemeErrorText = "THIS GAME COULD NOT BE LOADED";
 
+    /// <summary>The machine as the bonus games see it; made on first use.</summary>
+    internal BonusGames.IBonusHost? bonusHost;
+
     private Button? spinButton;
     private bool reelsBuilt;
 
@@ -128,7 +136,7 @@ public sealed partial class SlotMachine : Component
 
     public override void Awake()
     {
-        Instance = this;
+        world.SetSingleton(this);
         // 60 frames a second without vertical sync is the host's pacing default; nothing to set here.
 
         var settings = world.Settings;

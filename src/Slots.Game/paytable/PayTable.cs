@@ -11,7 +11,12 @@ namespace Slots.Game.Paytable;
 /// </summary>
 public sealed partial class PayTable : Component
 {
-    public static PayTable? Instance;
+    /// <summary>The PayTable of the current world (see <see cref="World.Current"/>); set when it is created.</summary>
+    public static PayTable? Instance
+    {
+        get => World.CurrentSingleton<PayTable>();
+        set => World.Current?.SetSingleton(value);
+    }
 
     /// <summary>Template row of the symbol-pay screen (editor-set).</summary>
     public GameObject? itemPay;
@@ -53,7 +58,7 @@ public sealed partial class PayTable : Component
 
     public override void Awake()
     {
-        Instance = this;
+        world.SetSingleton(this);
         InitPay();
         // Loading that stopped early (no bundle, no DATA.txt, a symbol without pays) builds no screens.
         if (loadError != null)

@@ -11,7 +11,12 @@ namespace Slots.Game.Progression;
 /// </summary>
 public sealed class Experience : Component
 {
-    public static Experience? Instance;
+    /// <summary>The Experience of the current world (see <see cref="World.Current"/>); set when it is created.</summary>
+    public static Experience? Instance
+    {
+        get => World.CurrentSingleton<Experience>();
+        set => World.Current?.SetSingleton(value);
+    }
 
     /// <summary>The web page of app details in the app store; the app's package id is added as "id".</summary>
     public const string DefaultStorePage = "https://play.google.com/store/apps/details";
@@ -44,7 +49,7 @@ public sealed class Experience : Component
 
     public override void Awake()
     {
-        Instance = this;
+        world.SetSingleton(this);
         var settings = world.Settings;
         vLevel = settings.GetInt("playerLevel", 1);
         allEXP = SlotMachine.ParseMoney(settings.GetString("playerEXP", "0"));

@@ -1,3 +1,3 @@
-// The game's components publish themselves through static instances, so scenes of two tests must never
-// run at the same time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every world keeps its own components (the game's Instance statics read the world the thread is
+// driving), so test classes run side by side; tests inside one class still run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = false, MaxParallelThreads = 0)]

@@ -23,7 +23,12 @@ public sealed class BonusController : Component
     public SoundClip?[] clipTreasure = [];
 
     /// <summary>The pick bonus of the current scene.</summary>
-    public static BonusController? Instance;
+    /// <summary>The BonusController of the current world (see <see cref="World.Current"/>); set when it is created.</summary>
+    public static BonusController? Instance
+    {
+        get => World.CurrentSingleton<BonusController>();
+        set => World.Current?.SetSingleton(value);
+    }
 
     public Text counter = null!;
     public int totalOpen;
@@ -48,7 +53,7 @@ public sealed class BonusController : Component
 
     private IBonusHost? Machine => host ?? SlotMachineHost.Current;
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => world.SetSingleton(this);
 
     /// <summary>Starts a new game; the argument is not used (the machine passes 0).</summary>
     public void UpdateData(int type)
