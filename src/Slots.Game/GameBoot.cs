@@ -13,6 +13,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(context);
         var services = GameServices.Of(world);
         services.Context = context;
+        services.Outcome = new RandomSource(context.OutcomeSeed);
         services.Builtin = context.BuiltinDir != null ? new BuiltinResources(context.BuiltinDir) : null;
         services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"));
 

@@ -6,6 +6,9 @@ public sealed class GameContext
     /// <summary>The user's data folder: settings, icon cache, bundle cache, logs.</summary>
     public string DataDir { get; init; } = ".";
 
+    /// <summary>Seed of the outcome stream (the host draws one from the system's entropy unless told).</summary>
+    public int OutcomeSeed { get; init; }
+
     /// <summary>Base address of the content server; ends with "/".</summary>
     public string ServerUrl { get; init; } = "";
 

@@ -13,6 +13,13 @@ public sealed class GameServices
 
     public GameContext Context { get; set; } = new();
 
+    /// <summary>
+    /// The outcome stream: every draw that decides what a player wins (the rounds, the bonus games'
+    /// picks and cards). The world's own random source is the presentation stream (rolling symbols,
+    /// coins, shuffles), so animation never moves the maths.
+    /// </summary>
+    public IRandomSource Outcome { get; set; } = new RandomSource(0);
+
     /// <summary>The pictures that ship with the game; none when the host gave no folder.</summary>
     public BuiltinResources? Builtin { get; set; }
 

@@ -3,54 +3,24 @@ namespace Slots.Engine;
 /// <summary>The seedable random source (xoshiro128**): the same seed gives the same draws on every machine.</summary>
 public sealed class RandomSource : IRandomSource
 {
-    private uint s0, s1, s2, s3;
+    private Xoshiro128 state;
 
-    public RandomSource(int seed) => Reseed(seed);
+    public RandomSource(int seed) => state = new Xoshiro128(seed);
 
-    public void Reseed(int seed)
-    {
-        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref x);
-        s1 = (uint)SplitMix(ref x);
-        s2 = (uint)SplitMix(ref x);
-        s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
+    /// <summary>A source seeded from the operating system's entropy: every start plays new spins.</summary>
+    public static int EntropySeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
 
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
+    /// <summary>Values given out since the seed.</summary>
+    public long Position => state.Position;
 
-    public uint NextUInt()
-    {
-        uint result = RotL(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = RotL(s3, 11);
-        return result;
-    }
+    public void Reseed(int seed) => state.Reseed(seed);
 
-    private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+    /// <summary>Moves on to <paramref name="position"/> values after the seed.</summary>
+    public void Skip(long position) => state.Skip(position);
 
-    public int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
-    }
+    public uint NextUInt() => state.NextUInt();
 
-    public float Range(float minInclusive, float maxInclusive)
-    {
-        // 24 bits over [0, 1] inclusive of both ends.
-        float u = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return minInclusive + (maxInclusive - minInclusive) * u;
-    }
+    public int Range(int minInclusive, int maxExclusive) => state.Range(minInclusive, maxExclusive);
+
+    public float Range(float minInclusive, float maxInclusive) => state.Range(minInclusive, maxInclusive);
 }

@@ -30,20 +30,15 @@ public sealed class Line : Component
         wrapped.idx = n - 1;
         wrapped.MoveTo(n);
 
-        var payTable = PayTable.Instance;
-        int symbols = payTable.IsAlive() ? payTable!.settingPays.Count : 0;
-        if (symbols > 0)
-        {
-            var random = world.Random;
-            wrapped.SetTileType(ReelRules.DrawEntrySymbol(ref random, idx, symbols));
-        }
+        var machine = SlotMachine.Instance;
+        if (machine.IsAlive() && machine!.totalSymbols > 0)
+            wrapped.SetTileType(machine.WrapSymbol(idx));
 
         if (!isLinear && n > 4)
         {
             visible[0] = items[2];
             visible[1] = items[3];
             visible[2] = items[4];
-            var machine = SlotMachine.Instance;
             if (machine.IsAlive())
                 machine!.ChangeResult(idx, visible);
         }

@@ -213,25 +213,26 @@ public sealed partial class SlotMachine
             waitHolder = StartCoroutine(HoldToAuto());
     }
 
-    /// <summary>The next automatic spin, 1 s from now, when auto mode or free spins call for it.</summary>
-    public void AutoSpin() => StartCoroutine(AutoSpinAfter(AutoSpinSeconds));
+    /// <summary>The next automatic spin, 1 s from now, when auto mode or free spins call for it; one at a time.</summary>
+    public void AutoSpin()
+    {
+        StopRoutine(ref pendingAutoSpin);
+        pendingAutoSpin = StartCoroutine(AutoSpinAfter(AutoSpinSeconds));
+    }
+
+    private Coroutine? pendingAutoSpin;
 
     private IEnumerator AutoSpinAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        // A presentation may ask for the next spin while the current one is still being settled: it
-        // starts once that spin is paid, never on top of it.
-        if (spinInFlight)
-        {
-            while (spinInFlight)
-                yield return null;
-            // As after any evaluation, the next spin comes a second after the payout.
-            yield return new WaitForSeconds(AfterEvaluationSeconds);
-        }
-        if (inRisk || !(isAuto || totalFreeSpins > 0))
+        pendingAutoSpin = null;
+        // A spin already under way, a panel or the free-spin card: their own follow-up calls again.
+        if (spinInFlight || PanelOpen || fxRunning || !(isAuto || totalFreeSpins > 0))
             yield break;
         isInput = true;
+        autoChained = true;
         Spin();
+        autoChained = false;
     }
 
     private IEnumerator HoldToAuto()

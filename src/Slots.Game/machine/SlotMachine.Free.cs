@@ -55,24 +55,28 @@ public sealed partial class SlotMachine
         freeSpinsObject.SetTrigger("Close");
     }
 
+    /// <summary>The free-spin card is on show: the next spin waits for it.</summary>
+    public bool fxRunning { get; private set; }
+
     /// <summary>
-    /// Three or more scatters: ten more free spins, the card presentation and the label. The caller
-    /// (the evaluation or the expansion step) awards once per spin; see <see cref="WinRules.Settle"/>.
+    /// Three or more scatters: ten more free spins, the card presentation and the label. The round
+    /// decides whether the expansion step or the evaluation awards them, once per spin.
     /// </summary>
     public void AwardFreeSpins()
     {
         totalFreeSpins += PayData.totalFreeSpins;
+        fxRunning = true;
         StartCoroutine(FXRandom());
         SetFreeSpins(totalFreeSpins);
     }
 
     /// <summary>
-    /// The free-spin presentation: the card, and for a new series the draw of its expanding symbol.
-    /// Play then goes on by itself, but never before the spin that awarded the series has been
-    /// evaluated and paid.
+    /// The free-spin presentation: the card, and for a new series the draw of its expanding symbol,
+    /// which lands on the symbol the round drew. The round's follow-up goes on once it has ended.
     /// </summary>
     public IEnumerator FXRandom()
     {
+        fxRunning = true;
         PlayAtCamera(SoundBonus(TyleStyle.Scatter));
         var card = CardChild(0);
         if (spritesRandom.Length > 2 && card?.gameObject.GetComponent<Image>() is { } face)
@@ -104,14 +108,16 @@ public sealed partial class SlotMachine
             Trigger(symbol, "Open");
         }
 
+        // The shuffle is presentation; its last picture is the symbol the round drew for the series.
         var picture = symbol?.gameObject.GetComponent<Image>();
         for (int i = 0; i < FreeSpinRules.ExpandingSymbolDraws; i++)
         {
-            indexRandom = symbols != null ? ReelRules.RandomType(world.Random, symbols) : -1;
+            bool last = i == FreeSpinRules.ExpandingSymbolDraws - 1;
+            int shown = last || symbols == null ? indexRandom : RandomType();
             if (soundRandom.Length > 0)
                 PlayAtCamera(soundRandom[0]);
-            if (picture != null && payTable != null)
-                picture.sprite = payTable.GetAvatar(indexRandom);
+            if (picture != null && payTable != null && shown >= 0)
+                picture.sprite = payTable.GetAvatar(shown);
             yield return new WaitForSeconds(DrawStepSeconds);
         }
 
@@ -130,15 +136,14 @@ public sealed partial class SlotMachine
         yield return ContinueFreeSpins();
     }
 
-    // The presentation may end before the spin that awarded it is paid (an award in the expansion
-    // step runs beside the 8-second wait and the evaluation): the series goes on only once that spin
-    // has handed input back, so no spin ever starts before the previous one is evaluated.
+    // The card may end before the spin that awarded it is paid (an award in the expansion step runs
+    // beside the 8-second wait and the evaluation): the display comes back once input is.
     private IEnumerator ContinueFreeSpins()
     {
         if (!isInput)
             yield return new WaitUntil(() => isInput || !alive);
         DisplayFreeSpins(true);
-        AutoSpin();
+        fxRunning = false;
     }
 
     /// <summary>
@@ -147,7 +152,7 @@ public sealed partial class SlotMachine
     /// </summary>
     public void StartBooster(int row, int reel)
     {
-        if (timeCounter > 0 || payTable == null)
+        if (payTable == null)
             return;
         var marker = Marker(row, reel);
         var bonuses = payTable.settingBonus;
@@ -217,9 +222,13 @@ public sealed partial class SlotMachine
     /// <summary>Whether <paramref name="bonus"/> bonus symbols open a bonus game in this scene.</summary>
     public bool CheckBonus(int bonus) => bonus >= WinRules.BonusesForGame && BonusPanel(TyleStyle.Bonus) != null;
 
+    /// <summary>A pick bonus game is open over the machine.</summary>
+    public bool pickOpen { get; private set; }
+
     /// <summary>
     /// The bonus step, <paramref name="delay"/> seconds after the evaluation: three or more bonus symbols
-    /// glow, and two seconds later the pick bonus opens. Stored in <see cref="showChoiseCorotine"/>; a new spin stops it.
+    /// glow, and two seconds later (once the round's panels have closed) the pick bonus opens. Stored in
+    /// <see cref="showChoiseCorotine"/>; a new spin stops it.
     /// </summary>
     public IEnumerator BonusChoice(float delay, int bonuses)
     {
@@ -228,20 +237,34 @@ public sealed partial class SlotMachine
             yield break;
         ShowSymbolChoice(bonusIndex, PayData.timeShowChoise);
         PlayAtCamera(SoundBonus(TyleStyle.Bonus));
+        // Without a bonus panel no game opens: the glow is all, and nothing locks the spin button.
+        if (!CheckBonus(bonuses))
+            yield break;
         inBonus = true;
         yield return new WaitForSeconds(BonusOpenDelay);
+        while (bigWinUp || fxRunning)
+            yield return null;
 
-        if (BonusPanel(TyleStyle.Bonus) != null)
+        StopRoutine(ref autoSpinCorotine);
+        StopRoutine(ref pendingAutoSpin);
+        var pick = BonusGames.Pick.BonusController.Instance;
+        if (pick.IsAlive())
         {
-            StopCoroutine(autoSpinCorotine);
-            autoSpinCorotine = null;
             mainGame?.SetTrigger("Hide");
-            var pick = BonusGames.Pick.BonusController.Instance;
-            if (pick.IsAlive())
-                pick!.UpdateData(0);
+            pickOpen = true;
+            PauseRuleClock(true);
+            pick!.UpdateData(0);
         }
+        inBonus = false;
+        showChoiseCorotine = null;
+        if (!pickOpen)
+            AutoSpin();
+    }
 
-        // Without a bonus panel no game opens, so nothing would ever hand the spin button back.
+    /// <summary>Stops a pending bonus step and clears what it set.</summary>
+    private void CancelBonusStep()
+    {
+        StopRoutine(ref showChoiseCorotine);
         inBonus = false;
     }
 
@@ -287,31 +310,47 @@ public sealed partial class SlotMachine
         }
     }
 
-    /// <summary>A bonus game hands control back: the machine shows again and play goes on.</summary>
+    /// <summary>
+    /// A bonus game hands control back, the one close path of every bonus panel: the machine shows
+    /// again, whatever the game set is cleared, and play goes on (auto mode and free spins).
+    /// </summary>
     public void CloseBonus(TyleStyle style)
     {
-        if (BonusPanel(style) != null)
-            mainGame?.SetTrigger("Show");
+        mainGame?.SetTrigger("Show");
+        if (style == TyleStyle.Wild)
+        {
+            riskBackground?.SetActive(false);
+            inRisk = false;
+        }
+        else
+        {
+            pickOpen = false;
+        }
+        inBonus = false;
+        PauseRuleClock(false);
         AutoSpin();
-        if (style != TyleStyle.Wild)
-            return;
-        riskBackground?.SetActive(false);
-        inRisk = false;
     }
 
-    /// <summary>The risk button: opens the risk card game when the scene has one.</summary>
-    private void OpenRisk()
+    /// <summary>
+    /// The risk button: opens the risk card game when the scene has one and nothing else runs (no spin,
+    /// no free spins, no panel), since the game stakes the last win.
+    /// </summary>
+    public void OpenRisk()
     {
         var panel = BonusPanel(TyleStyle.Wild);
-        if (panel == null)
+        if (panel == null || !RiskAllowed)
             return;
         mainGame?.SetTrigger("Hide");
         panel.GetComponent<Animator>()?.SetTrigger("Show");
-        StopCoroutine(autoSpinCorotine);
-        autoSpinCorotine = null;
+        StopRoutine(ref autoSpinCorotine);
+        StopRoutine(ref pendingAutoSpin);
         riskBackground?.SetActive(true);
         inRisk = true;
+        PauseRuleClock(true);
     }
+
+    /// <summary>The risk game may open: the round is paid, no series runs, nothing covers the machine.</summary>
+    public bool RiskAllowed => isInput && !spinInFlight && !PanelOpen && !fxRunning && totalFreeSpins <= 0;
 
     /// <summary>The ranking button: the machine gives way to the ranking panel, which asks for the list.</summary>
     public void GetRank()

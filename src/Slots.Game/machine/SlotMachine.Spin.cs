@@ -7,19 +7,35 @@ namespace Slots.Game.Machine;
 public sealed partial class SlotMachine
 {
     /// <summary>Seconds between two roll steps of a reel.</summary>
-    public const float RollStepSeconds = 0.05f;
+    public const float RollStepSeconds = (float)SlotMachineTimes.RollStep;
 
     /// <summary>Seconds after the last reel before the screen is evaluated (or the expansion looks at it).</summary>
-    public const float SettleSeconds = 1f;
+    public const float SettleSeconds = (float)SlotMachineTimes.Settle;
 
     /// <summary>Seconds between the expansion (or the settle pause) and the evaluation, and between two expanded cells.</summary>
-    public const float ExpandStepSeconds = 0.25f;
+    public const float ExpandStepSeconds = (float)SlotMachineTimes.ExpandStep;
 
-    // The per-spin state the reel corrections read and write; the public fields mirror it.
-    private SpinState spin = SpinState.Start(default, -1);
+    /// <summary>What the player reads when the balance cannot cover the smallest stake.</summary>
+    public const string NoCoinsText = "NOT ENOUGH COINS FOR THIS BET";
 
-    // The fifteen visible symbols, reel by reel, rows bottom to top; reused by every spin.
-    private readonly int[] screen = new int[ReelRules.CellCount];
+    /// <summary>The hint under it: what helps.</summary>
+    public const string NoCoinsHint = "LOWER THE BET OR COLLECT FREE COINS IN THE LOBBY";
+
+    // The round being played: decided at the press of Spin, animated until it is paid.
+    private RoundOutcome round = new();
+    private bool roundDecided;
+
+    // The rule clock (seconds): a round's presentation counts at its nominal length, so rules on game
+    // time (the booster) give the same result however the round was shown.
+    private double ruleClock;
+    private double spinGameTime;
+    private double pausedSeconds;
+    private double pauseStartedAt = -1;
+    private bool autoChained;
+    private double boosterEnd = double.NegativeInfinity;
+
+    // Steps left of each reel's routine, the current step included: the last five bring the outcome in.
+    private readonly int[] reelStepsLeft = new int[ReelRules.ReelCount];
 
     // Made once: a spin then starts five routines and nothing else per step.
     private readonly WaitForSeconds rollWait = new(RollStepSeconds);
@@ -30,8 +46,17 @@ public sealed partial class SlotMachine
     /// <summary>A spin is rolling or waiting for its evaluation: no other spin may start until it is paid.</summary>
     public bool spinInFlight { get; private set; }
 
-    // The expansion already awarded this spin's free spins; the evaluation must not award them again.
-    private bool freeSpinsAwardedByExpansion;
+    /// <summary>The round of the last press of Spin (valid once one was decided).</summary>
+    public RoundOutcome? currentRound => roundDecided ? round : null;
+
+    /// <summary>The outcome stream: every draw that decides what the player wins comes from it.</summary>
+    public IRandomSource outcomeRandom => GameServices.Of(world).Outcome;
+
+    /// <summary>A round was decided at the press of Spin (the state it was decided in is in the outcome).</summary>
+    public event Action<RoundOutcome>? RoundDecided;
+
+    /// <summary>A round was evaluated and paid.</summary>
+    public event Action<RoundOutcome>? RoundPaid;
 
     /// <summary>The spin button's handler: in auto mode the machine spins by itself.</summary>
     public void DoSpin()
@@ -40,21 +65,28 @@ public sealed partial class SlotMachine
             Spin();
     }
 
-    /// <summary>Starts a spin when input is open and the balance covers the stake (lowering the bet step first).</summary>
+    /// <summary>
+    /// Starts a spin when input is open, nothing covers the machine, and the balance covers the stake
+    /// (lowering the bet step first). A free spin costs nothing and needs no balance.
+    /// </summary>
     public void Spin()
     {
-        if (!isInput || spinInFlight || symbols == null)
+        if (!isInput || spinInFlight || symbols == null || PanelOpen)
             return;
         StopRoutine(ref scatterChoiseCorotine);
-        StopRoutine(ref showChoiseCorotine);
+        CancelBonusStep();
 
-        if (money < totalBet)
+        bool free = totalFreeSpins > 0;
+        if (!free && money < totalBet)
         {
             AutoBet();
             if (money < totalBet)
+            {
+                ShowNoCoins();
                 return;
+            }
         }
-        if (lanes == 0 || money == 0)
+        if (lanes == 0 || (!free && money == 0))
             return;
 
         SetInteractable(disableWhenSpin, false);
@@ -62,7 +94,7 @@ public sealed partial class SlotMachine
         RandomStateResult();
         DoRoll();
         StartCoroutine(SendJackpot(BetRules.JackpotContribution(totalBet), false));
-        LevelUpdate(BetRules.SpinExperience(totalBet, timeCounter > 0));
+        LevelUpdate(round.experience);
         spinSound?.Play();
 
         if (totalSpin != -1)
@@ -73,12 +105,38 @@ public sealed partial class SlotMachine
         }
     }
 
-    /// <summary>Draws this spin's outcome flags from one uniform value, by the player's class.</summary>
+    /// <summary>Decides this spin's round from the machine's rule state and the outcome stream; mirrors its flags.</summary>
     public void RandomStateResult()
     {
-        var random = world.Random;
-        var flags = OutcomeRules.Draw(ref random, totalSpin, timeCounter > 0, totalFreeSpins);
-        spin = SpinState.Start(flags, indexRandom);
+        if (symbols == null)
+            return;
+        double now = world.Clock.time;
+        if (roundDecided)
+        {
+            // An automatic spin comes exactly a round's nominal length after the last; a player's press
+            // counts the time that passed, bonus games not included, and never less than the round took.
+            double elapsed = now - spinGameTime - pausedSeconds;
+            ruleClock += autoChained ? round.times.next : Math.Max(round.times.ready, elapsed);
+        }
+        spinGameTime = now;
+        pausedSeconds = 0;
+
+        var state = new RoundState
+        {
+            totalSpin = totalSpin,
+            boosterLeft = boosterEnd - ruleClock,
+            totalFreeSpins = totalFreeSpins,
+            indexRandom = indexRandom,
+            lanes = lanes,
+            bet = bet,
+            totalBet = totalBet,
+            bonusPanel = CheckBonus(WinRules.BonusesForGame),
+        };
+        var random = outcomeRandom;
+        RoundRules.Play(state, symbols, ref random, round);
+        roundDecided = true;
+
+        var flags = round.flags;
         allowWild = flags.allowWild;
         allowScatter = flags.allowScatter;
         allowBonus = flags.allowBonus;
@@ -86,9 +144,13 @@ public sealed partial class SlotMachine
         allow2Scatter = flags.allow2Scatter;
         allowWin = flags.allowWin;
         sScatter = sWild = sOther = sBonus = 0;
+        // The booster's label follows the rule clock.
+        if (timeCounter > 0 || state.boosterLeft > 0)
+            timeCounter = (float)Math.Max(state.boosterLeft, 0);
+        RoundDecided?.Invoke(round);
     }
 
-    /// <summary>Starts the five reels; reel c makes c × 5 + 8 steps, 0.05 s apart.</summary>
+    /// <summary>Starts the five reels; reel c makes c × 5 + 8 steps, 0.05 s apart, plus its anticipation.</summary>
     public void DoRoll()
     {
         wasHearWild = false;
@@ -102,16 +164,16 @@ public sealed partial class SlotMachine
         if (rollActions.Length != lineList.Length)
             MakeReelActions();
         spinInFlight = true;
-        freeSpinsAwardedByExpansion = false;
-        for (int c = 0; c < lineList.Length; c++)
-            StartCoroutine(RepeatAction(RollStepSeconds, ReelRules.StepCount(c), rollActions[c], stopSoundAction, settleActions[c], c));
+        for (int c = 0; c < lineList.Length && c < ReelRules.ReelCount; c++)
+            StartCoroutine(RepeatAction(RollStepSeconds, round.steps[c], rollActions[c], stopSoundAction, settleActions[c], c));
         isInput = false;
     }
 
     /// <summary>
     /// The stepping engine of a rolling reel (<paramref name="col"/> its index) and of the win-line cycle
     /// (<paramref name="col"/> -1): <paramref name="callback1"/> on every step but the last, which calls
-    /// <paramref name="callback3"/>; <paramref name="callback2"/> with the last step but one.
+    /// <paramref name="callback3"/>; <paramref name="callback2"/> with the last step but one. A reel's
+    /// count already holds its anticipation steps: the round decided them.
     /// </summary>
     public IEnumerator RepeatAction(float dTime, int count, Action? callback1, Action? callback2, Action? callback3, int col)
     {
@@ -120,11 +182,8 @@ public sealed partial class SlotMachine
         var wait = dTime == RollStepSeconds ? rollWait : new WaitForSeconds(dTime);
         while (true)
         {
-            if (col != -1)
-            {
-                count = ReelRules.ApplyExtension(ref spin, col, count);
-                MirrorAnticipation();
-            }
+            if ((uint)col < (uint)reelStepsLeft.Length)
+                reelStepsLeft[col] = count;
             if (count >= 2)
                 callback1?.Invoke();
             else
@@ -138,23 +197,60 @@ public sealed partial class SlotMachine
         }
     }
 
-    /// <summary>Settles a stopping reel's three visible tiles (slots 2, 3, 4) against the flags and the reels before it.</summary>
+    /// <summary>
+    /// The symbol a tile gets as it wraps to the top of rolling reel <paramref name="reel"/>: the round's
+    /// rolled symbols for the three tiles that will stop in view, a presentation draw for the others.
+    /// </summary>
+    public int WrapSymbol(int reel)
+    {
+        int left = (uint)reel < (uint)reelStepsLeft.Length ? reelStepsLeft[reel] : 0;
+        // The tile wrapped with k steps left ends in slot 7 - k: slots 2, 3, 4 are rows 0, 1, 2.
+        int row = 5 - left;
+        if (spinInFlight && roundDecided && (uint)row < ReelRules.VisibleRows && reel < ReelRules.ReelCount)
+            return round.drawn[reel * ReelRules.VisibleRows + row];
+        var random = world.Random;
+        return ReelRules.DrawEntrySymbol(ref random, reel, Math.Max(totalSymbols, 1));
+    }
+
+    /// <summary>
+    /// Settles a stopping reel's three visible tiles (slots 2, 3, 4): they show what the reel rolled in,
+    /// then the round's corrections of this reel in their order, with the scatter clips and the anticipation.
+    /// </summary>
     public void ChangeResult(int column, Tile[] tiles)
     {
-        if (symbols == null || (uint)column >= ReelRules.ReelCount || tiles.Length < ReelRules.VisibleRows)
+        if (symbols == null || !roundDecided || (uint)column >= ReelRules.ReelCount || tiles.Length < ReelRules.VisibleRows)
             return;
-        int b = column * ReelRules.VisibleRows;
-        for (int r = 0; r < ReelRules.VisibleRows; r++)
-            screen[b + r] = tiles[r].GetTileType();
         if (column == 0)
             result.Clear();
 
-        spin.indexRandom = indexRandom;
-        var random = world.Random;
-        var events = new ReelEvents(this, tiles);
-        ReelRules.ChangeResult(ref spin, symbols, column, screen, ref random, ref events);
-        MirrorCounters();
-        MirrorAnticipation();
+        int b = column * ReelRules.VisibleRows;
+        if (column > 0)
+            MirrorCounters(column - 1);
+        else
+            sScatter = sWild = sOther = sBonus = 0;
+        for (int r = 0; r < ReelRules.VisibleRows; r++)
+            if (tiles[r].GetTileType() != round.drawn[b + r])
+                tiles[r].SetTileType(round.drawn[b + r]);
+
+        for (int k = round.changeStart[column]; k < round.changeStart[column + 1]; k++)
+        {
+            var change = round.changes[k];
+            sScatter = change.sScatter;
+            sWild = change.sWild;
+            sOther = change.sOther;
+            sBonus = change.sBonus;
+            tiles[change.row].SetTileType(change.symbol);
+        }
+        MirrorCounters(column);
+
+        for (int k = round.eventStart[column]; k < round.eventStart[column + 1]; k++)
+        {
+            var e = round.events[k];
+            if (e.anticipation)
+                StartAnticipation(column);
+            else if (soundScatter.Length > 0)
+                PlayAtCamera(soundScatter[Math.Min(e.clip, soundScatter.Length - 1)]);
+        }
 
         for (int r = 0; r < ReelRules.VisibleRows; r++)
             result.Add(tiles[r]);
@@ -167,7 +263,7 @@ public sealed partial class SlotMachine
         }
     }
 
-    /// <summary>A uniformly drawn ordinary symbol.</summary>
+    /// <summary>A uniformly drawn ordinary symbol (a presentation draw: the round's own come from the outcome stream).</summary>
     public int RandomType() => symbols == null ? 0 : ReelRules.RandomType(world.Random, symbols);
 
     /// <summary>After the last reel: in free spins the series symbol may expand over whole reels; then the evaluation.</summary>
@@ -175,45 +271,26 @@ public sealed partial class SlotMachine
     {
         keepCheck = false;
         yield return new WaitForSeconds(SettleSeconds);
-        if (indexRandom == -1 || symbols == null || tiles.Count < ReelRules.CellCount)
+        if (!round.expanded || tiles.Count < ReelRules.CellCount)
         {
             yield return new WaitForSeconds(ExpandStepSeconds);
             FindMatch(0, 2);
             yield break;
         }
 
-        for (int i = 0; i < ReelRules.CellCount; i++)
-            screen[i] = tiles[i].GetTileType();
-        if (!FreeSpinRules.ShouldExpand(screen, symbols, indexRandom, out int reels))
+        if (round.awardedByExpansion)
         {
-            yield return new WaitForSeconds(ExpandStepSeconds);
-            FindMatch(0, 2);
-            yield break;
-        }
-
-        if (scatterIndex != -1 && FreeSpinRules.Count(screen, scatterIndex) >= FreeSpinRules.ScattersForFreeSpins)
-        {
-            totalFreeSpins += PayData.totalFreeSpins;
-            freeSpinsAwardedByExpansion = true;
-            StartCoroutine(FXRandom());
-            SetFreeSpins(totalFreeSpins);
+            AwardFreeSpins();
             yield return new WaitForSeconds(PayData.timeShowChoise);
         }
 
         keepCheck = true;
-        for (int r = 0; r < ReelRules.ReelCount; r++)
+        int symbol = round.state.indexRandom;
+        for (int i = 0; i < round.expandedCount; i++)
         {
-            if ((reels & (1 << r)) == 0)
-                continue;
-            for (int row = 0; row < ReelRules.VisibleRows; row++)
-            {
-                var tile = tiles[r * ReelRules.VisibleRows + row];
-                if (tile.GetTileType() == indexRandom)
-                    continue;
-                tile.SetTileType(indexRandom);
-                PlayAtCamera(soundRandom.Length > 1 ? soundRandom[1] : null);
-                yield return new WaitForSeconds(ExpandStepSeconds);
-            }
+            tiles[round.expandedCells[i]].SetTileType(symbol);
+            PlayAtCamera(soundRandom.Length > 1 ? soundRandom[1] : null);
+            yield return new WaitForSeconds(ExpandStepSeconds);
         }
 
         yield return new WaitForSeconds(ExpandStepSeconds);
@@ -223,23 +300,76 @@ public sealed partial class SlotMachine
     /// <summary>The smallest count for which symbol <paramref name="index"/> pays; 3 when none or unknown.</summary>
     public int GetColumn(int index) => symbols == null ? 3 : ReelRules.GetColumn(symbols, index);
 
-    // Space or Enter spins, as the spin button does, or leaves auto mode; Escape goes back to the
-    // lobby as the exit button does, only while nothing is running or open.
+    /// <summary>Something covers the machine or is about to: a bonus game (or its glow), the risk game, the big-win panel.</summary>
+    public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp;
+
+    // Space or Enter spins, as the spin button does, leaves auto mode, or skips the big-win count;
+    // Escape goes back to the lobby as the exit button does, only while nothing is running or open.
     public override void Update()
     {
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            if (isInput && !spinInFlight && !inBonus && !inRisk && !isAuto && totalFreeSpins == 0)
+            if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
                 ExitGame();
             return;
         }
         if (!input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Enter))
             return;
-        if (isAuto)
+        if (bigWinUp)
+            SkipBigWin();
+        else if (isAuto)
             ToggleAuto();
-        else if (isInput && !inBonus && butSpin.IsAlive() && butSpin!.activeInHierarchy)
+        else if (isInput && !PanelOpen && butSpin.IsAlive() && butSpin!.activeInHierarchy)
             DoSpin();
+    }
+
+    /// <summary>The pause of the rule clock while a bonus game covers the machine.</summary>
+    private void PauseRuleClock(bool pause)
+    {
+        double now = world.Clock.time;
+        if (pause)
+        {
+            if (pauseStartedAt < 0)
+                pauseStartedAt = now;
+        }
+        else if (pauseStartedAt >= 0)
+        {
+            pausedSeconds += now - pauseStartedAt;
+            pauseStartedAt = -1;
+        }
+    }
+
+    private void ShowNoCoins()
+    {
+        if (noCoinsLabel != null)
+            noCoinsLabel.text = NoCoinsText;
+        if (noCoinsHint != null)
+            noCoinsHint.text = NoCoinsHint;
+        if (noCoinsPanel == null)
+            return;
+        noCoinsPanel.SetActive(true);
+        CancelInvoke(nameof(HideNoCoins));
+        Invoke(nameof(HideNoCoins), NoCoinsSeconds);
+    }
+
+    /// <summary>Seconds the lack-of-coins notice stays up.</summary>
+    public const float NoCoinsSeconds = 3f;
+
+    public void HideNoCoins() => noCoinsPanel?.SetActive(false);
+
+    private void StartAnticipation(int reel)
+    {
+        for (int i = reel; i < wassc.Length; i++)
+            wassc[i] = true;
+        var effects = objsc;
+        if (reel < effects.Count)
+            effects[reel]?.SetActive(false);
+        for (int i = reel + 1; i < effects.Count; i++)
+            effects[i]?.SetActive(true);
+        var sound = anticipationSound;
+        if (sound != null && !sound.isPlaying && reel < totalLine - 1)
+            sound.Play();
     }
 
     private void MakeReelActions()
@@ -256,18 +386,12 @@ public sealed partial class SlotMachine
         stopSoundAction = () => stopSound?.Play();
     }
 
-    private void MirrorCounters()
+    private void MirrorCounters(int reel)
     {
-        sScatter = spin.sScatter;
-        sWild = spin.sWild;
-        sOther = spin.sOther;
-        sBonus = spin.sBonus;
-    }
-
-    private void MirrorAnticipation()
-    {
-        for (int i = 0; i < wassc.Length; i++)
-            wassc[i] = spin.IsPending(i);
+        sScatter = round.sScatter[reel];
+        sWild = round.sWild[reel];
+        sOther = round.sOther[reel];
+        sBonus = round.sBonus[reel];
     }
 
     private void StopRoutine(ref Coroutine? routine)
@@ -294,38 +418,5 @@ public sealed partial class SlotMachine
             return;
         var camera = world.MainCamera;
         world.Audio.PlayClipAtPoint(clip, camera != null ? camera.transform.position : System.Numerics.Vector3.Zero, 1f);
-    }
-
-    /// <summary>
-    /// What the corrections tell the machine as they happen: the tile shows its new symbol with the
-    /// counters of that moment (so a tall special symbol gets the right variant picture), scatter
-    /// clips play, and the anticipation glow moves to the later reels.
-    /// </summary>
-    private readonly struct ReelEvents(SlotMachine machine, Tile[] tiles) : IReelEvents
-    {
-        public void SymbolChanged(int reel, int row, int symbol)
-        {
-            machine.MirrorCounters();
-            tiles[row].SetTileType(symbol);
-        }
-
-        public void ScatterCounted(int scatterCount)
-        {
-            var clips = machine.soundScatter;
-            if (clips.Length > 0)
-                machine.PlayAtCamera(clips[Math.Min(scatterCount, clips.Length - 1)]);
-        }
-
-        public void AnticipationStarted(int reel)
-        {
-            var effects = machine.objsc;
-            if (reel < effects.Count)
-                effects[reel]?.SetActive(false);
-            for (int i = reel + 1; i < effects.Count; i++)
-                effects[i]?.SetActive(true);
-            var sound = machine.anticipationSound;
-            if (sound != null && !sound.isPlaying && reel < machine.totalLine - 1)
-                sound.Play();
-        }
     }
 }

@@ -24,14 +24,17 @@ public sealed partial class SlotMachine
     private Action? nextLineAction, clearLinesAction, openInputAction, drawAllAction, clearAllAction;
     private int lastBonusCount;
 
-    /// <summary>Evaluates the settled spin: takes the stake or a free spin, pays lines and scatters, hands on specials.</summary>
+    /// <summary>
+    /// Evaluates the settled spin: takes the stake or a free spin, pays lines and scatters, hands on
+    /// specials. What it books is the round's, decided at the press of Spin; the tiles show the same.
+    /// </summary>
     public void FindMatch(int baseX, int baseY)
     {
         SetInteractable(disableWhenSpin, true);
         bingoList.Clear();
         typeList.Clear();
         countList.Clear();
-        if (symbols == null || lineList.Length < ReelRules.ReelCount)
+        if (symbols == null || lineList.Length < ReelRules.ReelCount || !roundDecided)
         {
             spinInFlight = false;
             isInput = true;
@@ -41,17 +44,26 @@ public sealed partial class SlotMachine
 
         for (int r = 0; r < ReelRules.ReelCount; r++)
             for (int k = 0; k < ReelRules.VisibleRows; k++)
-                screen[r * ReelRules.VisibleRows + k] = lineList[baseX + r].items[baseY + k].GetTileType();
+            {
+                int cell = r * ReelRules.VisibleRows + k;
+                var tile = lineList[baseX + r].items[baseY + k];
+                if (tile.GetTileType() != round.screen[cell])
+                {
+                    world.Log.Warn($"reel {r} row {k} shows {tile.GetTileType()} but the round settled {round.screen[cell]}");
+                    tile.SetTileType(round.screen[cell]);
+                }
+            }
 
-        bool expanding = keepCheck && indexRandom >= 0;
-        var e = WinRules.FindMatch(screen, symbols, lanes, expanding, indexRandom, wins);
-        for (int i = 0; i < e.winCount && i < wins.Length; i++)
+        var e = round.evaluation;
+        for (int i = 0; i < e.winCount && i < round.wins.Length; i++)
         {
-            bingoList.Add(wins[i].line);
-            typeList.Add(wins[i].symbol);
-            countList.Add(wins[i].count);
+            bingoList.Add(round.wins[i].line);
+            typeList.Add(round.wins[i].symbol);
+            countList.Add(round.wins[i].count);
         }
         int winCount = bingoList.Count;
+        bool expanding = round.expanded;
+        int series = round.state.indexRandom;
 
         if (expanding)
         {
@@ -60,20 +72,18 @@ public sealed partial class SlotMachine
                 for (int r = 0; r < ReelRules.ReelCount; r++)
                 {
                     int cell = WinRules.LineCell(l, r);
-                    int t = screen[cell];
-                    if (t == indexRandom || (t == wildIndex && wildIndex != -1))
+                    int t = round.screen[cell];
+                    if (t == series || (t == wildIndex && wildIndex != -1))
                         CellTile(baseX, baseY, cell).ShowChoice(seconds);
                 }
         }
 
-        // The rules book the whole spin at once; the labels and the balance follow in the order the
-        // player sees them: stake (or free spin), line wins, then the scatters.
-        int before = totalFreeSpins;
-        int after = before;
-        var settled = WinRules.Settle(e, bet, totalBet, ref after, freeSpinsAwardedByExpansion);
+        // The labels and the balance follow in the order the player sees them: stake (or free spin),
+        // line wins, then the scatters.
+        var settled = round.settlement;
         if (settled.usedFreeSpin)
         {
-            totalFreeSpins = before - 1;
+            totalFreeSpins--;
             SetFreeSpins(totalFreeSpins);
             if (totalFreeSpins <= 0)
             {
@@ -101,39 +111,72 @@ public sealed partial class SlotMachine
 
         if (settled.scatterRefund > 0)
         {
-            SetWin(totalBet + lastWin, 0);
-            SetMoney(totalBet + money);
+            SetWin(settled.scatterRefund + lastWin, 0);
+            SetMoney(settled.scatterRefund + money);
         }
         else if (settled.freeSpinsAwarded)
         {
-            totalFreeSpins = after;
-            StartCoroutine(FXRandom());
-            SetFreeSpins(totalFreeSpins);
+            AwardFreeSpins();
             StopRoutine(ref scatterChoiseCorotine);
             scatterChoiseCorotine = StartCoroutine(ScatterChoice(AfterEvaluationSeconds));
         }
+
+        // The series symbol as the round left it: none after the last free spin, a new one for a new series.
+        indexRandom = round.indexRandomAfter;
+        if (totalFreeSpins != round.totalFreeSpinsAfter)
+        {
+            world.Log.Warn($"free spins {totalFreeSpins} differ from the round's {round.totalFreeSpinsAfter}");
+            totalFreeSpins = round.totalFreeSpinsAfter;
+            SetFreeSpins(totalFreeSpins);
+        }
+
         // The spin is paid: from here another may start.
         spinInFlight = false;
 
-        if (e.others >= 1)
+        if (round.boosterStarts)
+        {
+            boosterEnd = ruleClock + round.times.evaluation + SlotMachineTimes.Booster;
             StartBooster(e.lastOtherRow, e.lastOtherReel);
+        }
 
         lastBonusCount = e.bonuses;
-        StopRoutine(ref showChoiseCorotine);
+        CancelBonusStep();
         showChoiseCorotine = StartCoroutine(BonusChoice(AfterEvaluationSeconds, e.bonuses));
 
-        var mode = WinRules.BigWin(showTotalWin, totalFreeSpins, e.fiveWild, e.multiplier, lastWin, totalBet);
+        var mode = settled.bigWin;
         if (mode != BigWinMode.None)
-            StartCoroutine(BigWinPanel());
+        {
+            bigWinUp = true;
+            StartCoroutine(BigWinPanel(mode));
+        }
 
         if (e.fiveWild)
             StartJackpot();
 
-        if (mode != BigWinMode.None || e.scatters >= FreeSpinRules.ScattersForFreeSpins)
-            return;
-        float d = WinRules.AutoSpinDelay(e.fiveWild, winCount, lastWin);
         StopRoutine(ref autoSpinCorotine);
-        autoSpinCorotine = StartCoroutine(NextAutoSpin(d, e.bonuses));
+        autoSpinCorotine = StartCoroutine(FollowUp(round.FreeSpinsAwarded > 0, mode != BigWinMode.None,
+            WinRules.AutoSpinDelay(e.fiveWild, winCount, lastWin), e.bonuses));
+        RoundPaid?.Invoke(round);
+    }
+
+    /// <summary>
+    /// What comes after a paid round, in one place: the win presentation, the big-win panel or the
+    /// free-spin card runs out, then, unless a bonus game will hand play back, the next automatic spin.
+    /// </summary>
+    private IEnumerator FollowUp(bool awarded, bool bigWin, float delay, int bonuses)
+    {
+        if (awarded || bigWin)
+        {
+            while (fxRunning || bigWinUp || !isInput)
+                yield return null;
+        }
+        else if (delay > 0)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+        autoSpinCorotine = null;
+        if (!CheckBonus(bonuses))
+            AutoSpin();
     }
 
     /// <summary>Shows a win on the win labels; <paramref name="timedelay"/> is not used.</summary>
@@ -247,8 +290,26 @@ public sealed partial class SlotMachine
         return null;
     }
 
-    /// <summary>The big-win panel: the amount counts up over 4 s after 1 s; then play goes on.</summary>
-    private IEnumerator BigWinPanel()
+    /// <summary>The big-win panel's title for a single big win.</summary>
+    public const string BigWinTitle = "BIG WIN";
+
+    /// <summary>The panel's title for the total of a free-spin series.</summary>
+    public const string SeriesTotalTitle = "FREE SPINS TOTAL";
+
+    /// <summary>Seconds the panel holds its total before it closes by itself.</summary>
+    public const float BigWinHoldSeconds = (float)SlotMachineTimes.BigWinHold;
+
+    /// <summary>Up from the evaluation until the big-win panel has closed: nothing spins meanwhile.</summary>
+    public bool bigWinUp { get; private set; }
+
+    private DoubleTween? bigWinTween;
+    private bool bigWinSkipped;
+
+    /// <summary>
+    /// The big-win panel: opens a second after the evaluation, counts the amount up over 4 s after 1 s,
+    /// holds it a second and closes by itself; a click, Space or Enter skips the count (and then the hold).
+    /// </summary>
+    private IEnumerator BigWinPanel(BigWinMode mode)
     {
         yield return new WaitForSeconds(AfterEvaluationSeconds);
         double x = lastWin + totalFreeWin;
@@ -259,22 +320,49 @@ public sealed partial class SlotMachine
             if (source != null)
                 source.clip = bigWinClips[clip];
         }
+        if (bigWinTitle != null)
+            bigWinTitle.text = mode == BigWinMode.SeriesTotal ? SeriesTotalTitle : BigWinTitle;
         bigWinValue = 0;
+        bigWinSkipped = false;
+        butFreeSpin?.SetActive(false);
         bigWinAnim?.SetTrigger("Open");
-        world.Tweens.To(() => bigWinValue, v =>
+        bool counted = false;
+        bigWinTween = world.Tweens.To(() => bigWinValue, v =>
             {
                 bigWinValue = v;
                 if (bigWinLabel != null)
                     bigWinLabel.text = FormatCoins(v);
             }, x, BigWinCountSeconds)
             .SetDelay(BigWinDelaySeconds)
-            .OnComplete(() =>
-            {
-                totalFreeWin = 0;
-                showTotalWin = false;
-                StopRoutine(ref autoSpinCorotine);
-                autoSpinCorotine = StartCoroutine(NextAutoSpin(AfterEvaluationSeconds, lastBonusCount));
-            });
+            .OnComplete(() => counted = true);
+        while (!counted && !bigWinSkipped)
+            yield return null;
+        if (!counted)
+        {
+            bigWinTween.Kill();
+            bigWinValue = x;
+            if (bigWinLabel != null)
+                bigWinLabel.text = FormatCoins(x);
+        }
+        bigWinTween = null;
+        totalFreeWin = 0;
+        showTotalWin = false;
+
+        bigWinSkipped = false;
+        double until = world.Clock.time + BigWinHoldSeconds;
+        while (world.Clock.time < until && !bigWinSkipped)
+            yield return null;
+        bigWinAnim?.SetTrigger("Close");
+        if (totalFreeSpins > 0)
+            butFreeSpin?.SetActive(true);
+        bigWinUp = false;
+    }
+
+    /// <summary>A click on the big-win panel, Space or Enter: the count jumps to its end, or the panel closes.</summary>
+    public void SkipBigWin()
+    {
+        if (bigWinUp)
+            bigWinSkipped = true;
     }
 
     // The panel's third child carries its sound; the panel's own body may nest it one level down.
@@ -301,14 +389,6 @@ public sealed partial class SlotMachine
             fxImage.SetActive(true);
         }
         StartCoroutine(SendJackpot(0, true));
-    }
-
-    private IEnumerator NextAutoSpin(float seconds, int bonuses)
-    {
-        if (seconds > 0)
-            yield return new WaitForSeconds(seconds);
-        if (!CheckBonus(bonuses))
-            AutoSpin();
     }
 
     private Tile CellTile(int baseX, int baseY, int cell) =>

@@ -115,6 +115,13 @@ public sealed partial class SlotMachine : Component
     public GameObject? listPoint;
     public GameObject? riskBackground;
 
+    /// <summary>The notice that the balance does not cover the smallest stake, its text and its hint (editor-set).</summary>
+    public GameObject? noCoinsPanel;
+    public Text? noCoinsLabel, noCoinsHint;
+
+    /// <summary>The big-win panel's title (editor-set): a big win or a series total.</summary>
+    public Text? bigWinTitle;
+
     /// <summary>The notice shown instead of the reels when the theme cannot be played (editor-set).</summary>
     public GameObject? themeErrorPanel;
     public Text? themeErrorLabel;
@@ -214,7 +221,9 @@ public sealed partial class SlotMachine : Component
     public override void LateUpdate()
     {
         if (spinButton != null)
-            spinButton.interactable = isInput && !isAuto && !inBonus;
+            spinButton.interactable = isInput && !isAuto && !spinInFlight && !PanelOpen;
+        if (butRisk != null)
+            butRisk.interactable = RiskAllowed;
     }
 
     /// <summary>Shows the next background picture, never the same twice in a row, and repeats every 180 s.</summary>

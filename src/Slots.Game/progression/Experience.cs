@@ -131,6 +131,8 @@ public sealed class Experience : Component
     // The reward is the level at the moment of the click, as the panel promised it.
     private void Collect()
     {
+        // One level-up, one payment: a second click while the panel closes pays nothing.
+        collect?.onClick.RemoveAllListeners();
         fxLVUP?.GetComponent<Animator>()?.SetTrigger("Close");
         var machine = SlotMachine.Instance;
         if (machine.IsAlive())

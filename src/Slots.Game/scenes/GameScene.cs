@@ -157,7 +157,7 @@ public static class GameScene
         // ---------------------------------------------------------------- panels
         var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
         // Children: the box, the counter, the sound source (the third child is where the clip goes).
-        var bigWin = BigWinPanel(world, panels, out var bigWinLabel);
+        var bigWin = BigWinPanel(world, panels, out var bigWinLabel, out var bigWinTitle, out var bigWinSkip);
         var bigWinSound = SceneKit.Node(world, "Sound", bigWin.transform, Centre, Vector2.Zero, Vector2.One);
         bigWinSound.AddComponent<AudioSource>(a => a.playOnAwake = false);
         var bigWinAnim = SceneKit.Panel(bigWin);
@@ -177,6 +177,9 @@ public static class GameScene
 
         var card = FreePanels.BuildCard(world, panels);
         var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
+        // The big-win panel covers the free-spin card and badge: nothing is drawn over its total.
+        bigWin.transform.SetAsLastSibling();
+        var noCoins = NoCoinsNotice(world, ui, out var noCoinsLabel, out var noCoinsHint);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
@@ -292,6 +295,10 @@ public static class GameScene
             m.winLabelShow = winShow;
             m.freeSpinsLabel = freeSpinsLabel;
             m.bigWinLabel = bigWinLabel;
+            m.bigWinTitle = bigWinTitle;
+            m.noCoinsPanel = noCoins;
+            m.noCoinsLabel = noCoinsLabel;
+            m.noCoinsHint = noCoinsHint;
             m.LevelName = levelName;
             m.LevelProcess = levelProcess;
             m.labelJackpot = jackpot;
@@ -324,6 +331,7 @@ public static class GameScene
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
+        bigWinSkip.onClick.AddListener(machine.SkipBigWin);
         auto.onClick.AddListener(machine.ToggleAuto);
         stopAuto.onClick.AddListener(machine.ToggleAuto);
         minusLine.onClick.AddListener(machine.MinusLine);
@@ -365,12 +373,15 @@ public static class GameScene
     /// The big-win panel: a lighter shade so the machine still shows, a gold title and the counting
     /// amount between two coins. Children: Box, Value, then the sound the machine plays (third).
     /// </summary>
-    private static GameObject BigWinPanel(World world, Transform parent, out Text value)
+    private static GameObject BigWinPanel(World world, Transform parent, out Text value, out Text titleLabel, out Button skip)
     {
         var g = SceneKit.Stretch(world, "BigWin", parent);
         SceneKit.Picture(g, null, new Color(0.04f, 0.02f, 0.08f, 0.6f));
+        // A click anywhere on the panel skips the count, and then the hold.
+        skip = g.AddComponent<Button>();
         var box = SceneKit.Picture(world, "Box", g.transform, SceneKit.Ui("panels/dialog.png"), Centre, new Vector2(0, 10), new Vector2(820, 400));
         var title = SceneKit.Label(world, "Title", box.transform, "BIG WIN", Top, new Vector2(0, -95), new Vector2(780, 110), 88, SceneKit.Gold);
+        titleLabel = title;
         title.outlineWidth = 4;
         title.outlineColor = new Color(0.4f, 0.12f, 0.02f);
         title.shadow = true;
@@ -381,6 +392,17 @@ public static class GameScene
         value = SceneKit.Label(world, "Value", g.transform, "0", Centre, new Vector2(0, -50), new Vector2(560, 100), 76, Color.white);
         value.outlineWidth = 3;
         value.outlineColor = new Color(0.55f, 0.3f, 0.02f);
+        return g;
+    }
+
+    /// <summary>The notice above the bottom bar when the balance cannot cover the smallest stake.</summary>
+    private static GameObject NoCoinsNotice(World world, Transform ui, out Text text, out Text hint)
+    {
+        var g = SceneKit.Picture(world, "NoCoins", ui, SceneKit.Ui("panels/panel.png"), Bottom,
+            new Vector2(0, BottomBarHeight + 70), new Vector2(720, 110)).gameObject;
+        text = SceneKit.Label(world, "Text", g.transform, "", Centre, new Vector2(0, 18), new Vector2(680, 44), 32, SceneKit.Gold);
+        hint = SceneKit.Label(world, "Hint", g.transform, "", Centre, new Vector2(0, -24), new Vector2(680, 30), 20);
+        g.SetActive(false);
         return g;
     }
 

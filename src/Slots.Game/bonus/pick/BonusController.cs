@@ -1,4 +1,5 @@
 using Slots.Engine;
+using Slots.Game.Machine;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.BonusGames.Pick;
@@ -95,8 +96,9 @@ public sealed class BonusController : Component
         totalOpen += 1;
         SetCounter(Picks - totalOpen);
 
-        float v = world.Random.Range(0f, 1f);
-        if (v >= 0.4f)
+        // What a pick finds is part of the player's winnings: it comes from the outcome stream.
+        int found = PickBonusRules.Pick(GameServices.Of(world).Outcome);
+        if (found == 0)
         {
             BonusSound.Play(world, clipTreasure, 1);
         }
@@ -104,7 +106,7 @@ public sealed class BonusController : Component
         {
             BonusSound.Play(world, clipTreasure, 0);
             var prize = item.transform.childCount > 1 ? item.transform.GetChild(1) : null;
-            if (v <= 0.25f)
+            if (found == 1)
             {
                 ShowPrize(prize, 0);
                 minor += 1;

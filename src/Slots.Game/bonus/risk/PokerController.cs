@@ -126,7 +126,7 @@ public sealed class PokerController : Component
         card.DORotate(new Vector3(angles.X, 90, angles.Z), StepSeconds).SetEase(Ease.Linear);
         yield return step;
 
-        int r = world.Random.Range(0, pokers.Count);
+        int r = GameServices.Of(world).Outcome.Range(0, pokers.Count);
         var drawn = pokers[r];
         curP.GetComponent<ItemPoker>()?.UpdateData(drawn.sprite);
         card.DORotate(new Vector3(angles.X, 0, angles.Z), StepSeconds).SetEase(Ease.Linear);

@@ -218,7 +218,7 @@ public static class WinRules
 
     /// <summary>
     /// Books an evaluated spin: uses up a free spin or takes the stake, pays the lines, refunds two
-    /// scatters, awards free spins for three (unless the expansion already did this spin) and decides
+    /// scatters on a paid spin, awards free spins for three (unless the expansion already did this spin) and decides
     /// the big-win panel. <paramref name="totalFreeSpins"/> is updated.
     /// </summary>
     public static Settlement Settle(in Evaluation evaluation, double bet, double totalBet, ref int totalFreeSpins,
@@ -238,7 +238,8 @@ public static class WinRules
 
         s.lineWin = evaluation.multiplier * bet;
         s.lastWin = s.lineWin;
-        if (evaluation.scatters == ScattersForRefund)
+        // A free spin took no stake, so two scatters have nothing to give back.
+        if (evaluation.scatters == ScattersForRefund && !s.usedFreeSpin)
         {
             s.scatterRefund = totalBet;
             s.lastWin = totalBet + s.lastWin;

@@ -1,0 +1,83 @@
+using System.Runtime.CompilerServices;
+
+namespace Slots.Engine;
+
+/// <summary>
+/// xoshiro128** as a value type, so generic rule code inlines it; it counts the 32-bit values it has
+/// given out, so a position in the stream can be written down and returned to.
+/// </summary>
+public struct Xoshiro128 : IRandomSource
+{
+    private uint s0, s1, s2, s3;
+    private long position;
+
+    public Xoshiro128(int seed)
+    {
+        s0 = s1 = s2 = s3 = 0;
+        position = 0;
+        Reseed(seed);
+    }
+
+    /// <summary>Values given out since the seed: the stream position.</summary>
+    public readonly long Position => position;
+
+    public void Reseed(int seed)
+    {
+        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        s0 = (uint)SplitMix(ref x);
+        s1 = (uint)SplitMix(ref x);
+        s2 = (uint)SplitMix(ref x);
+        s3 = (uint)SplitMix(ref x);
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        position = 0;
+    }
+
+    /// <summary>Moves on to <paramref name="target"/> values after the seed (never back).</summary>
+    public void Skip(long target)
+    {
+        while (position < target)
+            NextUInt();
+    }
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint NextUInt()
+    {
+        position++;
+        uint result = RotL(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = RotL(s3, 11);
+        return result;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        ulong span = (ulong)((long)maxExclusive - minInclusive);
+        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Range(float minInclusive, float maxInclusive)
+    {
+        // 24 bits over [0, 1] inclusive of both ends.
+        float u = (NextUInt() >> 8) / (float)((1 << 24) - 1);
+        return minInclusive + (maxInclusive - minInclusive) * u;
+    }
+}

@@ -1,0 +1,197 @@
+using System.Runtime.CompilerServices;
+using Slots.Engine;
+using Slots.Game.Paytable;
+
+namespace Slots.Game.Machine;
+
+/// <summary>
+/// The one place a round is decided: from the rule state, the theme's symbols and the outcome stream
+/// to the flags, the rolled and corrected reels, the expansion, the evaluation, the booking, the
+/// follow-ups and their timings. Pure: the same state and stream give the same outcome, whoever plays
+/// it (the machine, which animates it, or the simulator, which adds it up).
+/// </summary>
+public static class RoundRules
+{
+    /// <summary>
+    /// Decides a round into <paramref name="o"/>. Outcome draws, in this order: the flags' value; per reel
+    /// its three rolled symbols (bottom row first) and its corrections; a new series' symbol.
+    /// <paramref name="record"/> keeps the corrections and reel events for an animation.
+    /// </summary>
+    public static void Play<TRandom>(in RoundState state, MachineSymbols symbols, ref TRandom random, RoundOutcome o,
+        bool record = true)
+        where TRandom : IRandomSource
+    {
+        if (record)
+        {
+            var recorder = new Recorder(o);
+            Play(state, symbols, ref random, o, ref recorder);
+        }
+        else
+        {
+            var none = default(NoReelEvents);
+            Play(state, symbols, ref random, o, ref none);
+        }
+    }
+
+    public static void Play(in RoundState state, MachineSymbols symbols, IRandomSource random, RoundOutcome o,
+        bool record = true) =>
+        Play(state, symbols, ref random, o, record);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Play<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, ref TRandom random,
+        RoundOutcome o, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : struct, IReelEvents
+    {
+        o.state = state;
+        o.playerClass = OutcomeRules.ClassOf(state.totalSpin);
+        bool booster = state.BoosterRunning;
+        o.flags = OutcomeRules.Draw(ref random, state.totalSpin, booster, state.totalFreeSpins);
+        o.experience = BetRules.SpinExperience(state.totalBet, booster);
+        o.changeCount = 0;
+        o.eventCount = 0;
+        o.spin = SpinState.Start(o.flags, state.indexRandom);
+
+        // The reels: each rolls in three symbols and is corrected against the flags and the reels before it.
+        Span<int> cells = o.settled;
+        int n = symbols.Count;
+        var steps = o.steps;
+        for (int c = 0; c < ReelRules.ReelCount; c++)
+            steps[c] = ReelRules.StepCount(c);
+        for (int c = 0; c < ReelRules.ReelCount; c++)
+        {
+            int b = c * ReelRules.VisibleRows;
+            cells[b] = ReelRules.DrawEntrySymbol(ref random, c, n);
+            cells[b + 1] = ReelRules.DrawEntrySymbol(ref random, c, n);
+            cells[b + 2] = ReelRules.DrawEntrySymbol(ref random, c, n);
+            o.drawn[b] = cells[b];
+            o.drawn[b + 1] = cells[b + 1];
+            o.drawn[b + 2] = cells[b + 2];
+            o.changeStart[c] = o.changeCount;
+            o.eventStart[c] = o.eventCount;
+            if (typeof(TEvents) == typeof(Recorder))
+                Unsafe.As<TEvents, Recorder>(ref events).reel = c;
+            ReelRules.ChangeResult(ref o.spin, symbols, c, cells, ref random, ref events);
+            o.sScatter[c] = o.spin.sScatter;
+            o.sWild[c] = o.spin.sWild;
+            o.sOther[c] = o.spin.sOther;
+            o.sBonus[c] = o.spin.sBonus;
+
+            // A later reel takes a pending extension at its next step, which comes before it stops.
+            for (int later = c + 1; o.spin.wassc != 0 && later < ReelRules.ReelCount; later++)
+                steps[later] = ReelRules.ApplyExtension(ref o.spin, later, steps[later]);
+        }
+        o.changeStart[ReelRules.ReelCount] = o.changeCount;
+        o.eventStart[ReelRules.ReelCount] = o.eventCount;
+
+        ref var t = ref o.times;
+        t = default;
+        t.lastStop = RoundTimings.StopTime(steps[ReelRules.ReelCount - 1]);
+        double at = t.lastStop + SlotMachineTimes.Settle;
+
+        // The series symbol expands over every reel that shows it, once enough reels do for it to pay.
+        cells.CopyTo(o.screen);
+        Span<int> screen = o.screen;
+        int freeSpins = state.totalFreeSpins;
+        o.expanded = false;
+        o.expandedReels = 0;
+        o.expandedCount = 0;
+        o.awardedByExpansion = false;
+        if (state.indexRandom != -1 && FreeSpinRules.ShouldExpand(screen, symbols, state.indexRandom, out int reels))
+        {
+            if (symbols.ScatterIndex >= 0 && FreeSpinRules.Count(screen, symbols.ScatterIndex) >= FreeSpinRules.ScattersForFreeSpins)
+            {
+                freeSpins += PayData.totalFreeSpins;
+                o.awardedByExpansion = true;
+                t.expansionAward = at;
+                at += SlotMachineTimes.ExpansionAwardWait;
+            }
+
+            o.expanded = true;
+            o.expandedReels = reels;
+            Expand(screen, state.indexRandom, reels, o);
+            at += SlotMachineTimes.ExpandStep * o.expandedCount;
+        }
+
+        at += SlotMachineTimes.ExpandStep;
+        t.evaluation = at;
+
+        // The evaluation and its booking.
+        var e = WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins);
+        o.evaluation = e;
+        var s = WinRules.Settle(e, state.bet, state.totalBet, ref freeSpins, o.awardedByExpansion);
+        o.settlement = s;
+        o.totalFreeSpinsAfter = freeSpins;
+        o.indexRandomAfter = s.seriesEnded ? -1 : state.indexRandom;
+        o.seriesSymbol = -1;
+        if (s.freeSpinsAwarded && freeSpins <= PayData.totalFreeSpins)
+        {
+            o.seriesSymbol = FreeSpinRules.DrawExpandingSymbol(ref random, symbols);
+            o.indexRandomAfter = o.seriesSymbol;
+        }
+
+        // The booster starts at the evaluation unless it is still running then.
+        o.boosterStarts = s.boosterStarted && !(t.evaluation < state.boosterLeft);
+
+        // What follows: the win presentation, the big-win panel or the free-spin card, then a bonus game.
+        t.ready = t.evaluation + SlotMachineTimes.AfterEvaluation;
+        bool awarded = o.awardedByExpansion || s.freeSpinsAwarded;
+        double end = t.evaluation + WinRules.AutoSpinDelay(e.fiveWild, e.winCount, s.lastWin);
+        if (awarded || s.bigWin != BigWinMode.None)
+        {
+            end = 0;
+            if (s.freeSpinsAwarded)
+                end = t.evaluation + (o.seriesSymbol >= 0 ? SlotMachineTimes.NewSeriesCard : SlotMachineTimes.AddedSpinsCard);
+            else if (o.awardedByExpansion)
+                end = t.expansionAward + SlotMachineTimes.AddedSpinsCard;
+            if (awarded)
+                end = Math.Max(end, t.ready);
+            if (s.bigWin != BigWinMode.None)
+                end = Math.Max(end, t.evaluation + SlotMachineTimes.BigWinTotal);
+        }
+        t.presentationEnd = end;
+
+        if (o.BonusOpens)
+        {
+            t.bonusOpen = Math.Max(t.evaluation + SlotMachineTimes.BonusGlow + SlotMachineTimes.BonusOpenDelay, end);
+            t.next = t.bonusOpen + SlotMachineTimes.AutoSpin;
+        }
+        else
+        {
+            t.next = end + SlotMachineTimes.AutoSpin;
+        }
+
+        double left = o.boosterStarts ? t.evaluation + SlotMachineTimes.Booster : state.boosterLeft;
+        o.boosterLeftAfter = left - t.next;
+    }
+
+    // Fills the reels' cells with the symbol, reel by reel, bottom to top, and notes each change.
+    private static void Expand(Span<int> screen, int symbol, int reels, RoundOutcome o)
+    {
+        for (int r = 0; r < ReelRules.ReelCount; r++)
+        {
+            if ((reels & (1 << r)) == 0)
+                continue;
+            for (int row = 0; row < ReelRules.VisibleRows; row++)
+            {
+                int i = r * ReelRules.VisibleRows + row;
+                if (screen[i] == symbol)
+                    continue;
+                screen[i] = symbol;
+                o.expandedCells[o.expandedCount++] = i;
+            }
+        }
+    }
+
+    /// <summary>Keeps the corrections and reel events of an animated round.</summary>
+    private struct Recorder(RoundOutcome o) : IReelEvents
+    {
+        public int reel;
+
+        public readonly void SymbolChanged(int reel, int row, int symbol) => o.AddChange(reel, row, symbol, o.spin);
+
+        public readonly void ScatterCounted(int scatterCount) => o.AddEvent(reel, false, scatterCount);
+
+        public readonly void AnticipationStarted(int reel) => o.AddEvent(reel, true, 0);
+    }
+}
