@@ -13,7 +13,12 @@ public static class DesktopCommand
         var server = new Option<string?>("--server") { Description = "Game and content server address (default: start the embedded server)", HelpName = "URL" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, cache and logs (default: " + HostOptions.DefaultDataDir + ")", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s steps as fast as possible" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 0, HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the outcome stream, for tests and replays (default: a new one from the system at every start)", HelpName = "N" };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play this many paid spins by themselves in the opened theme (auto mode, bonuses picked in order, level-ups collected), then quit", HelpName = "N" };
+        var trace = new Option<string?>("--trace") { Description = "Write one JSON line per round to this file", HelpName = "FILE" };
+        var balance = new Option<double?>("--balance") { Description = "Start with this balance (stored before the game starts)", HelpName = "COINS" };
+        autoplay.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--autoplay must be at least 1"); });
+        balance.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } b && (!double.IsFinite(b) || b < 0)) r.AddError("--balance must be a number of coins, 0 or more"); });
         var theme = new Option<string?>("--theme") { Description = "Open this theme once the content is ready", HelpName = "NAME" };
         var script = new Option<string?>("--script") { Description = "Run a script of waits, clicks and key presses", HelpName = "FILE" };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time", HelpName = "SECONDS" };
@@ -32,7 +37,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(GameInfo.Title + ", the desktop game")
         {
-            server, dataDir, headless, seed, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height, showcase,
+            server, dataDir, headless, seed, autoplay, trace, balance, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height, showcase,
         };
         root.SetAction(result =>
         {
@@ -47,6 +52,9 @@ public static class DesktopCommand
                 DataDir = result.GetValue(dataDir),
                 Headless = result.GetValue(headless),
                 Seed = result.GetValue(seed),
+                AutoPlay = result.GetValue(autoplay),
+                TraceFile = result.GetValue(trace),
+                Balance = result.GetValue(balance),
                 Theme = result.GetValue(theme),
                 ScriptFile = result.GetValue(script),
                 QuitAfter = result.GetValue(quitAfter),
@@ -58,6 +66,11 @@ public static class DesktopCommand
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
             };
+            if (options.AutoPlay != null && options.Theme == null)
+            {
+                (stderr ?? Console.Error).WriteLine("--autoplay needs --theme NAME: the theme to play");
+                return 2;
+            }
             var chosen = module ?? (result.GetValue(showcase) ? GameModules.Showcase : GameModules.Default);
             return DesktopHost.Run(options, chosen, stderr ?? Console.Error);
         });

@@ -25,18 +25,31 @@ public static class DesktopHost
             DataFolder.Ensure(dataDir);
             if (!options.Headless && !DisplayCheck.HasDisplay()) throw new HostFailure(DisplayCheck.NoDisplayMessage);
 
-            world = new World(options.Seed);
+            // Two streams: the outcome stream decides what the player wins, the world's own stream the
+            // presentation; without --seed every start plays new spins.
+            int outcomeSeed = options.Seed ?? RandomSource.EntropySeed();
+            world = new World(unchecked(outcomeSeed * (int)0x9E3779B1 + 0x5EED));
             world.Log.Level = options.LogLevel;
             world.Log.Console = stderr;
             world.Log.OpenFile(Path.Combine(dataDir, "logs", "desktop.log"));
             world.Settings = SettingsStore.Open(dataDir, world.Log);
+            if (options.Balance is { } balance)
+            {
+                world.Settings.SetString("mm", balance.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+                world.Settings.Save();
+            }
             world.Device = new Device(world, dataDir);
 
             var module = moduleFactory();
             HostContext? context = null;
             void StartGame(string baseUrl)
             {
-                context = new HostContext(dataDir, baseUrl, options.Theme, options.Headless);
+                context = new HostContext(dataDir, baseUrl, options.Theme, options.Headless)
+                {
+                    OutcomeSeed = outcomeSeed,
+                    AutoPlay = options.AutoPlay,
+                    TraceFile = options.TraceFile,
+                };
                 module.Register(world, context);
             }
 
@@ -75,6 +88,8 @@ public static class DesktopHost
             ScriptRunner? runner = null;
             if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context != null && (context.ScriptGate?.Invoke() ?? true) };
             var session = new HostSession(world, options, runner, stderr);
+            if (pending != null)
+                session.WaitingOn = () => !pending.IsCompleted;
 
             if (options.Headless) HeadlessLoop.Run(session);
             else WindowLoop.Run(session);

@@ -25,6 +25,13 @@ public sealed class HostContext
 
     public bool Headless { get; }
 
+    /// <summary>Seed of the game's outcome stream.</summary>
+    public int OutcomeSeed { get; init; }
+
+    /// <summary>With <c>--autoplay</c>: paid spins to play, then quit; the trace file for <c>--trace</c>.</summary>
+    public int? AutoPlay { get; init; }
+    public string? TraceFile { get; init; }
+
     /// <summary>
     /// Set by the game when a script must wait for it (with <c>--theme</c>: until that theme's machine
     /// has started); the script runs once it returns true. Null lets the script start at once.

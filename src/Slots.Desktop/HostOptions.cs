@@ -12,7 +12,17 @@ public sealed class HostOptions
     public string? DataDir { get; set; }
 
     public bool Headless { get; set; }
-    public int Seed { get; set; }
+    /// <summary>Seed of the outcome stream; null draws one from the system's entropy, so every start plays new spins.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Paid spins to play by themselves in the opened theme (auto mode, bonuses picked in order), then quit.</summary>
+    public int? AutoPlay { get; set; }
+
+    /// <summary>A file to write one JSON line per round into.</summary>
+    public string? TraceFile { get; set; }
+
+    /// <summary>A balance to start with (written as the stored balance before the game starts).</summary>
+    public double? Balance { get; set; }
     public string? Theme { get; set; }
     public string? ScriptFile { get; set; }
 

@@ -64,6 +64,11 @@ public sealed class HostSession
 
     public void RequestScreenshot(string path) => screenshotRequests.Add(path);
 
+    /// <summary>Something outside the world is still coming (the embedded server's start): game time waits for it.</summary>
+    public Func<bool>? WaitingOn { get; set; }
+
+    public bool Waiting() => WaitingOn?.Invoke() ?? false;
+
     /// <summary>Headless runs have nothing to photograph; say so once rather than write an empty file.</summary>
     public void WarnNoWindowForScreenshots()
     {

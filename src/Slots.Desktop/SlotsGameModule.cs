@@ -22,10 +22,51 @@ public sealed class SlotsGameModule : IGameModule
             BannerUrl = context.ServerBaseUrl,
             BuiltinDir = EnsureBuiltins(context.DataDir, world.Log),
             Theme = context.Theme,
+            OutcomeSeed = context.OutcomeSeed,
         };
         // With --theme a script waits for that theme's machine; without, it may start at once.
         if (context.Theme != null) context.ScriptGate = () => game.MachineStarted;
         GameBoot.Register(world, game);
+        if (context.AutoPlay is { } spins)
+            StartAutoPlay(world, spins, context.TraceFile);
+    }
+
+    /// <summary>A kept player that plays the opened theme by itself, writes the trace and quits when done.</summary>
+    private static void StartAutoPlay(World world, int spins, string? traceFile)
+    {
+        StreamWriter? trace = null;
+        if (traceFile != null)
+        {
+            HostSession.EnsureFolder(traceFile);
+            trace = new StreamWriter(traceFile, append: false) { NewLine = "\n", AutoFlush = true };
+        }
+        long spin = 0;
+        var holder = world.Create("AutoPlayer");
+        world.DontDestroyOnLoad(holder);
+        var player = holder.AddComponent<Slots.Game.Machine.AutoPlayer>(p =>
+        {
+            p.paidSpins = spins;
+            p.roundDone = (round, bonusWin, stream) =>
+                trace?.WriteLine(Slots.Game.Machine.RoundTrace.Line(spin++, round, bonusWin, stream));
+        });
+        holder.AddComponent<QuitWhen>(q => q.done = () =>
+        {
+            if (!player.finished) return false;
+            trace?.Dispose();
+            trace = null;
+            return true;
+        });
+    }
+
+    /// <summary>Quits the world once <see cref="done"/> says so.</summary>
+    private sealed class QuitWhen : Component
+    {
+        public Func<bool>? done;
+
+        public override void LateUpdate()
+        {
+            if (done?.Invoke() == true) world.Quit();
+        }
     }
 
     /// <summary>

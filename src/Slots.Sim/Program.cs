@@ -38,6 +38,17 @@ public static class Program
             Description = "tall special kinds, comma separated (wild,bonus,scatter,other); a catalogue theme takes its own from its bundle",
         };
         var json = new Option<bool>("--json") { Description = "print one JSON object" };
+        var newPlayer = new Option<bool>("--new-player")
+        {
+            Description = "play one player from a fresh start, round after round as the machine's auto mode does (odds move from newcomer to regular)",
+        };
+        var trace = new Option<FileInfo?>("--trace") { Description = "with --new-player: write one JSON line per round, as the game's --trace does" };
+        var replay = new Option<FileInfo?>("--replay") { Description = "decide every round of a trace again (same --seed) and report the first that differs" };
+        var balance = new Option<double>("--balance")
+        {
+            Description = "with --new-player: the starting balance",
+            DefaultValueFactory = _ => 10_000_000,
+        };
         var plot = new Option<FileInfo?>("--plot") { Description = "write a PNG of RTP convergence and win sizes" };
 
         spins.Validators.Add(r => { if (r.GetValueOrDefault<long>() < 1) r.AddError("--spins must be at least 1"); });
@@ -60,7 +71,7 @@ public static class Program
 
         var root = new RootCommand("Plays a theme's spins through the machine's rules and reports return to player and volatility.")
         {
-            theme, data, playerClass, spins, seed, threads, betStep, lines, jackpotPool, tall, json, plot,
+            theme, data, playerClass, spins, seed, threads, betStep, lines, jackpotPool, tall, json, plot, newPlayer, trace, replay, balance,
         };
         root.SetAction(parse =>
         {
@@ -103,6 +114,31 @@ public static class Program
             catch (ArgumentException e)
             {
                 return Fail(e.Message);
+            }
+
+            if (parse.GetValue(replay) is { } replayFile)
+            {
+                if (!replayFile.Exists)
+                    return Fail($"no such file: {replayFile.FullName}");
+                var differs = PlayerSession.Replay(symbols, unchecked((int)parse.GetValue(seed)), File.ReadLines(replayFile.FullName));
+                if (differs is not { } d)
+                {
+                    Console.Out.WriteLine($"every round of {replayFile.Name} decides the same again");
+                    return 0;
+                }
+                Console.Out.WriteLine($"line {d.line} differs:\n  recorded {d.recorded}\n  decided  {d.decided}");
+                return 1;
+            }
+
+            if (parse.GetValue(newPlayer))
+            {
+                var random = new Slots.Engine.Xoshiro128(unchecked((int)parse.GetValue(seed)));
+                var session = new PlayerSession(symbols, parse.GetValue(lines), parse.GetValue(betStep), parse.GetValue(balance));
+                var traceFile = parse.GetValue(trace);
+                using var writer = traceFile != null ? new StreamWriter(traceFile.FullName) { NewLine = "\n" } : TextWriter.Null;
+                long played = session.Play(ref random, parse.GetValue(spins), writer);
+                Console.Error.WriteLine($"{played:#,##0} paid spins played" + (played < parse.GetValue(spins) ? " (the balance ran out)" : ""));
+                return 0;
             }
 
             var settings = new SimSettings

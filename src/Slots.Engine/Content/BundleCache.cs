@@ -81,7 +81,20 @@ public sealed class BundleCache
             }
         }
         if (start)
-            _ = Task.Run(() => RunAsync(job));
+        {
+            BackgroundWork.Begin();
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await RunAsync(job).ConfigureAwait(false);
+                }
+                finally
+                {
+                    BackgroundWork.End();
+                }
+            });
+        }
         return new Request(job);
     }
 

@@ -118,7 +118,18 @@ public sealed class HttpRequest
             Finish(0, "bad address", []);
             return;
         }
-        _ = Task.Run(() => RunAsync(message, timeout));
+        BackgroundWork.Begin();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync(message, timeout).ConfigureAwait(false);
+            }
+            finally
+            {
+                BackgroundWork.End();
+            }
+        });
     }
 
     private async Task RunAsync(HttpRequestMessage message, TimeSpan? timeout)

@@ -121,7 +121,15 @@ public sealed partial class SlotMachine
         world.Settings.Save();
     }
 
-    public void PlusMoney(double val) => SetMoney(money + val);
+    public void PlusMoney(double val)
+    {
+        if (pickOpen)
+            roundBonusWin += val;
+        SetMoney(money + val);
+    }
+
+    /// <summary>What bonus games paid after the last round (the pick bonus's prize).</summary>
+    public double roundBonusWin { get; private set; }
 
     /// <summary>Counts the balance label up by <paramref name="val"/> over 3 s after 1 s, with flying coins.</summary>
     public void TweenMoney(double val)

@@ -23,7 +23,14 @@ public sealed partial class SlotMachine
 
     // The round being played: decided at the press of Spin, animated until it is paid.
     private RoundOutcome round = new();
+    private RoundOutcome spareRound = new();
     private bool roundDecided;
+
+    /// <summary>The outcome stream's position when the current round was decided (-1 when the stream keeps none).</summary>
+    public long roundStream { get; private set; } = -1;
+
+    /// <summary>The round's follow-up or an automatic spin is still to come.</summary>
+    public bool followUpPending => autoSpinCorotine is { isDone: false } || pendingAutoSpin is { isDone: false };
 
     // The rule clock (seconds): a round's presentation counts at its nominal length, so rules on game
     // time (the booster) give the same result however the round was shown.
@@ -32,7 +39,6 @@ public sealed partial class SlotMachine
     private double pausedSeconds;
     private double pauseStartedAt = -1;
     private bool autoChained;
-    private double boosterEnd = double.NegativeInfinity;
 
     // Steps left of each reel's routine, the current step included: the last five bring the outcome in.
     private readonly int[] reelStepsLeft = new int[ReelRules.ReelCount];
@@ -111,20 +117,24 @@ public sealed partial class SlotMachine
         if (symbols == null)
             return;
         double now = world.Clock.time;
+        double boosterLeft = double.NegativeInfinity;
         if (roundDecided)
         {
             // An automatic spin comes exactly a round's nominal length after the last; a player's press
             // counts the time that passed, bonus games not included, and never less than the round took.
             double elapsed = now - spinGameTime - pausedSeconds;
-            ruleClock += autoChained ? round.times.next : Math.Max(round.times.ready, elapsed);
+            double passed = autoChained ? round.times.next : Math.Max(round.times.ready, elapsed);
+            ruleClock += passed;
+            boosterLeft = autoChained ? round.boosterLeftAfter : round.boosterLeft - passed;
         }
         spinGameTime = now;
         pausedSeconds = 0;
+        roundBonusWin = 0;
 
         var state = new RoundState
         {
             totalSpin = totalSpin,
-            boosterLeft = boosterEnd - ruleClock,
+            boosterLeft = boosterLeft,
             totalFreeSpins = totalFreeSpins,
             indexRandom = indexRandom,
             lanes = lanes,
@@ -132,7 +142,11 @@ public sealed partial class SlotMachine
             totalBet = totalBet,
             bonusPanel = CheckBonus(WinRules.BonusesForGame),
         };
+        // The previous round stays whole in the spare until the one after: whoever reads it at this
+        // moment (a trace) still finds it complete.
+        (round, spareRound) = (spareRound, round);
         var random = outcomeRandom;
+        roundStream = random is RandomSource seeded ? seeded.Position : -1;
         RoundRules.Play(state, symbols, ref random, round);
         roundDecided = true;
 

@@ -134,10 +134,7 @@ public sealed partial class SlotMachine
         spinInFlight = false;
 
         if (round.boosterStarts)
-        {
-            boosterEnd = ruleClock + round.times.evaluation + SlotMachineTimes.Booster;
             StartBooster(e.lastOtherRow, e.lastOtherReel);
-        }
 
         lastBonusCount = e.bonuses;
         CancelBonusStep();

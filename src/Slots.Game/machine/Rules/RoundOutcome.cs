@@ -65,8 +65,12 @@ public sealed class RoundOutcome
     /// <summary>A new series' expanding symbol, drawn at the evaluation; -1 when no new series starts.</summary>
     public int seriesSymbol;
 
-    /// <summary>The booster starts at the evaluation; <see cref="boosterLeftAfter"/> is what is left at <see cref="RoundTimings.next"/>.</summary>
+    /// <summary>
+    /// The booster starts at the evaluation. <see cref="boosterLeft"/> is what it has left counted from
+    /// this round's start; <see cref="boosterLeftAfter"/> what is left at <see cref="RoundTimings.next"/>.
+    /// </summary>
     public bool boosterStarts;
+    public double boosterLeft;
     public double boosterLeftAfter;
 
     /// <summary>Experience this spin earns (doubled while the booster runs).</summary>

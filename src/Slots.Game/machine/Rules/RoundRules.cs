@@ -161,8 +161,8 @@ public static class RoundRules
             t.next = end + SlotMachineTimes.AutoSpin;
         }
 
-        double left = o.boosterStarts ? t.evaluation + SlotMachineTimes.Booster : state.boosterLeft;
-        o.boosterLeftAfter = left - t.next;
+        o.boosterLeft = o.boosterStarts ? t.evaluation + SlotMachineTimes.Booster : state.boosterLeft;
+        o.boosterLeftAfter = o.boosterLeft - t.next;
     }
 
     // Fills the reels' cells with the symbol, reel by reel, bottom to top, and notes each change.
