@@ -125,7 +125,7 @@ public sealed class AutoPlayer : Component
     private void OnDecided(RoundOutcome o)
     {
         // The machine keeps the previous round intact while it plays this one: it is complete now.
-        FlushPending();
+        FlushPending(hooked?.previousBonusWin ?? 0);
         pendingRound = o;
         pendingStream = hooked?.roundStream ?? -1;
         if (!o.state.Free)
@@ -135,17 +135,17 @@ public sealed class AutoPlayer : Component
             m.ToggleAuto();
     }
 
-    private void FlushPending()
+    private void FlushPending(double bonusWin)
     {
         if (pendingRound == null)
             return;
-        roundDone?.Invoke(pendingRound, hooked?.roundBonusWin ?? 0, pendingStream);
+        roundDone?.Invoke(pendingRound, bonusWin, pendingStream);
         pendingRound = null;
     }
 
     private void Finish()
     {
-        FlushPending();
+        FlushPending(hooked?.roundBonusWin ?? 0);
         finished = true;
     }
 

@@ -131,6 +131,9 @@ public sealed partial class SlotMachine
     /// <summary>What bonus games paid after the last round (the pick bonus's prize).</summary>
     public double roundBonusWin { get; private set; }
 
+    /// <summary>What bonus games paid after the round before the current one (read when the next is decided).</summary>
+    public double previousBonusWin { get; private set; }
+
     /// <summary>Counts the balance label up by <paramref name="val"/> over 3 s after 1 s, with flying coins.</summary>
     public void TweenMoney(double val)
     {

@@ -129,6 +129,7 @@ public sealed partial class SlotMachine
         }
         spinGameTime = now;
         pausedSeconds = 0;
+        previousBonusWin = roundBonusWin;
         roundBonusWin = 0;
 
         var state = new RoundState

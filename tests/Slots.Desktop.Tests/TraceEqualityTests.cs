@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Slots.Desktop.Tests;
+
+/// <summary>
+/// The simulator plays exactly the machine's game: the same player from a fresh start, seeded alike,
+/// gives the same trace line for every round whether the game played it (headless, auto mode, bonuses
+/// picked, level-ups collected) or the simulator did. The class moves from newcomer to regular on the way.
+/// </summary>
+public class TraceEqualityTests
+{
+    public const int PaidSpins = 1000;
+
+    [Theory]
+    [InlineData("gems", 4)]
+    [InlineData("pharaoh", 23)]
+    public void The_game_and_the_simulator_write_the_same_trace(string theme, int seed)
+    {
+        using var dir = new TempDir();
+        string game = dir.File("game.trace"), sim = dir.File("sim.trace");
+
+        var played = Run("Slots.Desktop.dll", "--headless", "--data-dir", dir.File("data"), "--theme", theme,
+            "--seed", seed.ToString(), "--autoplay", PaidSpins.ToString(), "--trace", game, "--balance", "1e12");
+        Assert.True(played.code == 0, played.output);
+        var simulated = Run("Slots.Sim.dll", "--theme", theme, "--seed", seed.ToString(), "--spins", PaidSpins.ToString(),
+            "--new-player", "--trace", sim, "--balance", "1e12");
+        Assert.True(simulated.code == 0, simulated.output);
+
+        var a = File.ReadAllLines(game);
+        var b = File.ReadAllLines(sim);
+        Assert.True(a.Length >= PaidSpins, $"the game wrote {a.Length} rounds");
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
+            Assert.True(a[i] == b[i], $"round {i} differs:\n game {a[i]}\n sim  {b[i]}");
+        Assert.Equal(b.Length, a.Length);
+        Assert.Contains(a, l => l.Contains("\"class\":\"regular\""));
+        Assert.Contains(a, l => l.Contains("\"free\":true"));
+
+        // And the simulator decides every round of the game's trace again from its line alone.
+        var replay = Run("Slots.Sim.dll", "--theme", theme, "--seed", seed.ToString(), "--replay", game);
+        Assert.True(replay.code == 0, replay.output);
+    }
+
+    private static (int code, string output) Run(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(600_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException(dll + " did not finish: " + string.Join(' ', args));
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
