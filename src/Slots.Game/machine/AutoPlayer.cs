@@ -22,7 +22,7 @@ public sealed class AutoPlayer : Component
     public Action<RoundOutcome, double, long>? roundDone;
 
     /// <summary>Seconds between two presses.</summary>
-    public float pause = 0.25f;
+    public float pause = 0.6f;
 
     public int decidedPaid { get; private set; }
     public bool finished { get; private set; }

@@ -300,6 +300,7 @@ public sealed partial class SlotMachine
     public bool bigWinUp { get; private set; }
 
     private DoubleTween? bigWinTween;
+    private int bigWinTitleSize;
     private bool bigWinSkipped;
 
     /// <summary>
@@ -318,7 +319,14 @@ public sealed partial class SlotMachine
                 source.clip = bigWinClips[clip];
         }
         if (bigWinTitle != null)
-            bigWinTitle.text = mode == BigWinMode.SeriesTotal ? SeriesTotalTitle : BigWinTitle;
+        {
+            if (bigWinTitleSize == 0)
+                bigWinTitleSize = bigWinTitle.fontSize;
+            bool series = mode == BigWinMode.SeriesTotal;
+            bigWinTitle.text = series ? SeriesTotalTitle : BigWinTitle;
+            // The longer title keeps to one line inside the box.
+            bigWinTitle.fontSize = series ? bigWinTitleSize * 2 / 3 : bigWinTitleSize;
+        }
         bigWinValue = 0;
         bigWinSkipped = false;
         butFreeSpin?.SetActive(false);

@@ -177,8 +177,6 @@ public static class GameScene
 
         var card = FreePanels.BuildCard(world, panels);
         var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
-        // The big-win panel covers the free-spin card and badge: nothing is drawn over its total.
-        bigWin.transform.SetAsLastSibling();
         var noCoins = NoCoinsNotice(world, ui, out var noCoinsLabel, out var noCoinsHint);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
@@ -268,6 +266,10 @@ public static class GameScene
                 new() { tyleStyle = TyleStyle.Other, description = "The booster doubles your experience for two minutes.", bonusObj = boosterPanel },
             };
         });
+
+        // The big-win panel covers every other panel of the machine (the free-spin card and badge, the
+        // booster timer): nothing is drawn over its total.
+        bigWin.transform.SetAsLastSibling();
 
         var machineObject = world.Create("SlotMachine", window.transform);
         var machine = machineObject.AddComponent<SlotMachine>(m =>
