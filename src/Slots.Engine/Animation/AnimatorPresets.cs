@@ -16,10 +16,12 @@ public static class AnimatorPresets
     public static Animator Panel(Animator animator, float seconds = PanelSeconds)
     {
         var rest = animator.transform.localScale;
-        Action<Animator> show = a => ShowPanel(a, rest, seconds);
-        Action<Animator> hide = a => HidePanel(a, rest, seconds);
+        // A panel's own background may be see-through (a shade over the scene): it fades back to that, not to opaque.
+        float restAlpha = FadeTarget(animator)?.alpha ?? 1;
+        Action<Animator> show = a => ShowPanel(a, rest, restAlpha, seconds);
+        Action<Animator> hide = a => HidePanel(a, rest, restAlpha, seconds);
         return animator.On("Open", show).On("Show", show).On("Close", hide).On("Hide", hide)
-            .OnPrefix("Open-Step", (a, _) => ShowPanel(a, rest, seconds));
+            .OnPrefix("Open-Step", (a, _) => ShowPanel(a, rest, restAlpha, seconds));
     }
 
     /// <summary>A pop-up: <paramref name="open"/> activates it and springs it from nothing past its
@@ -71,7 +73,7 @@ public static class AnimatorPresets
             .On(hide, static a => a.gameObject.SetActive(false));
     }
 
-    private static void ShowPanel(Animator a, Vector3 rest, float seconds)
+    private static void ShowPanel(Animator a, Vector3 rest, float restAlpha, float seconds)
     {
         Prepare(a, activate: true);
         var t = a.transform;
@@ -80,11 +82,11 @@ public static class AnimatorPresets
         if (FadeTarget(a) is { } f)
         {
             f.alpha = 0;
-            f.DOFade(1, seconds);
+            f.DOFade(restAlpha, seconds);
         }
     }
 
-    private static void HidePanel(Animator a, Vector3 rest, float seconds)
+    private static void HidePanel(Animator a, Vector3 rest, float restAlpha, float seconds)
     {
         if (!a.gameObject.activeSelf) return;
         Prepare(a, activate: false);
@@ -94,7 +96,7 @@ public static class AnimatorPresets
         {
             a.gameObject.SetActive(false);
             a.transform.localScale = rest;
-            if (f != null) f.alpha = 1;
+            if (f != null) f.alpha = restAlpha;
         });
     }
 

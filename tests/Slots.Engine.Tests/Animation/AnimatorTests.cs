@@ -109,6 +109,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void APanelWhoseBackgroundIsAShadeFadesBackToTheShadeNotToOpaque()
+    {
+        var w = Frames.NewWorld();
+        var g = w.CreateUI("BigWin");
+        var shade = g.AddComponent<Image>();
+        shade.color = new Color(0, 0, 0, 0.6f);
+        var a = AnimatorPresets.Panel(g.AddComponent<Animator>());
+        g.SetActive(false);
+
+        for (int round = 0; round < 2; round++)
+        {
+            a.SetTrigger("Open");
+            Frames.Run(w, 15);
+            Assert.Equal(0.6f, shade.alpha, 4);
+            a.SetTrigger("Close");
+            Frames.Run(w, 15);
+            Assert.False(g.activeSelf);
+            Assert.Equal(0.6f, shade.alpha, 4);
+        }
+    }
+
+    [Fact]
     public void PanelClosedWhileOpeningEndsClosedAndReopensByStep()
     {
         var w = Frames.NewWorld();
