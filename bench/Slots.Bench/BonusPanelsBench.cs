@@ -7,8 +7,7 @@ using Slots.Game.Scenes;
 namespace Slots.Bench;
 
 /// <summary>
-/// The bonus panels: painting their pictures once (no interface bundle, so the boards are painted
-/// too), building both panels as a game scene load does, one frame with both panels open, and one
+/// The bonus panels (their pictures come from the interface bundle the generator writes): building both panels as a game scene load does, one frame with both panels open, and one
 /// frame of a 400-piece jackpot burst in flight.
 /// </summary>
 [MemoryDiagnoser]
@@ -56,31 +55,6 @@ public class BonusPanelsBench
         });
         for (int i = 0; i < 60; i++) burstWorld.Step(1 / 60.0);
     }
-
-    /// <summary>Everything but the three boards, which come from the interface bundle when it is there.</summary>
-    [Benchmark]
-    public int PaintPieces()
-    {
-        int pixels = 0;
-        void Add(Picture p) => pixels += p.Width * p.Height;
-        Add(BonusPanelsArt.Chest(false));
-        Add(BonusPanelsArt.Chest(true));
-        for (int i = 0; i < 3; i++) Add(BonusPanelsArt.Token(i));
-        for (int i = 0; i < 4; i++) Add(BonusPanelsArt.Suit(i));
-        Add(BonusPanelsArt.Shadow());
-        Add(BonusPanelsArt.Pill(300, 100, Color.green, Color.black, "collect"));
-        Add(BonusPanelsArt.Pill(250, 76, Color.red, Color.black, "red"));
-        Add(BonusPanelsArt.Pill(250, 76, Color.gray, Color.black, "black"));
-        Add(BonusPanelsArt.Pill(110, 92, Color.white, Color.gray, "suit"));
-        Add(BonusPanelsArt.CardSlot(200, 280));
-        Add(BonusPanelsArt.CardBack());
-        return pixels;
-    }
-
-    [Benchmark]
-    public int PaintBoards() =>
-        BonusPanelsArt.Panel(1160, 640, "pick-board").Width + BonusPanelsArt.Panel(660, 440, "pick-result").Width
-        + BonusPanelsArt.Panel(1180, 690, "risk-board").Width;
 
     [Benchmark]
     public int BuildBothPanels()

@@ -58,6 +58,11 @@ public static class UiBundle
             var phase = f / (float)CoinFrames;
             list.Add(Pic($"coins/{f:00}.png", 128, 128, c => UiPainter.CoinFrame(c, 128, phase)));
         }
+        // The bonus games' pieces and the interface's sounds.
+        foreach (var (name, paint) in BonusPainter.Pieces)
+            list.Add(new Asset(Root + "bonus/" + name + ".png", paint));
+        foreach (var (name, make) in Sound.InterfaceSounds.All)
+            list.Add(new Asset(Root + "sounds/" + name + ".wav", () => Sound.Wav.Encode(make())));
         for (var f = 0; f < IntroFrames; f++)
         {
             var phase = f / (float)IntroFrames;

@@ -21,17 +21,17 @@ public static partial class BonusPanels
 
         var tokens = new[]
         {
-            BonusPanelsArt.Piece("token-minor"),
-            BonusPanelsArt.Piece("token-major"),
-            BonusPanelsArt.Piece("token-grand"),
+            Piece(o, "token-minor"),
+            Piece(o, "token-major"),
+            Piece(o, "token-grand"),
         };
-        var shut = BonusPanelsArt.Piece("chest-shut");
-        var open = BonusPanelsArt.Piece("chest-open");
-        var shadow = BonusPanelsArt.Piece("shadow");
+        var shut = Piece(o, "chest-shut");
+        var open = Piece(o, "chest-open");
+        var shadow = Piece(o, "shadow");
 
         var board = Picture("Board", c, Vector2.Zero, new Vector2(1160, 640), PanelSprite(o, "panels/dialog.png", 1160, 640, "pick-board"));
         board.preserveAspect = false;
-        Label("Title", c, new Vector2(0, 262), new Vector2(900, 70), "TREASURE BONUS", 56, BonusPanelsArt.Gold);
+        Label("Title", c, new Vector2(0, 262), new Vector2(900, 70), "TREASURE BONUS", 56, Gold);
         Label("Hint", c, new Vector2(0, 212), new Vector2(1000, 40), "Open up to 5 chests. Find 3 matching tokens to win!", 26, Color.white, bold: false);
 
         Picture("MinorIcon", c, new Vector2(-400, 148), new Vector2(70, 70), tokens[0]);
@@ -76,7 +76,7 @@ public static partial class BonusPanels
         }
 
         Label("PicksCaption", c, new Vector2(-50, -232), new Vector2(300, 50), "PICKS LEFT:", 32, Color.white, TextAnchor.MiddleRight);
-        var counter = Label("Counter", c, new Vector2(162, -232), new Vector2(100, 50), "5", 40, BonusPanelsArt.Gold, TextAnchor.MiddleLeft);
+        var counter = Label("Counter", c, new Vector2(162, -232), new Vector2(100, 50), "5", 40, Gold, TextAnchor.MiddleLeft);
 
         // The result panel sits above the chests and blocks them while it is open.
         var result = Ui("Result", c, Vector2.Zero, new Vector2(1280, 720));
@@ -87,7 +87,7 @@ public static partial class BonusPanels
         var resultAnimator = AnimatorPresets.Panel(result.AddComponent<Animator>());
         var dialog = Picture("Dialog", result.transform, Vector2.Zero, new Vector2(660, 440), PanelSprite(o, "panels/dialog.png", 660, 440, "pick-result"));
         dialog.preserveAspect = false;
-        Label("Title", result.transform, new Vector2(0, 160), new Vector2(600, 70), "YOU WON!", 56, BonusPanelsArt.Gold);
+        Label("Title", result.transform, new Vector2(0, 160), new Vector2(600, 70), "YOU WON!", 56, Gold);
         var jackpot = Picture("Prize", result.transform, new Vector2(0, 58), new Vector2(140, 140), tokens[0]);
         var reward = Label("Reward", result.transform, new Vector2(0, -50), new Vector2(600, 70), "0", 54, Color.white);
         var collect = CollectButton(o, result.transform, new Vector2(0, -150));
@@ -96,7 +96,7 @@ public static partial class BonusPanels
         var controller = root.AddComponent<BonusController>();
         controller.bonus = tokens;
         controller.itemBonus = items;
-        controller.clipTreasure = [BonusPanelsSounds.Chime(), BonusPanelsSounds.Knock(), BonusPanelsSounds.Fanfare()];
+        controller.clipTreasure = [Sound(o, "chime"), Sound(o, "knock"), Sound(o, "fanfare")];
         controller.counter = counter;
         controller.animator = resultAnimator;
         controller.jackpot = jackpot;
@@ -112,9 +112,7 @@ public static partial class BonusPanels
     private static Button CollectButton(BonusPanelsOptions o, Transform parent, Vector2 position)
     {
         var picture = o.ui?.LoadPicture(UiRoot + "buttons/collect.png");
-        var face = picture != null
-            ? Sprite.Create(picture)
-            : BonusPanelsArt.Piece("collect");
+        var face = picture != null ? Sprite.Create(picture) : Piece(o, "collect");
         var button = ButtonWith("Collect", parent, position, new Vector2(300, 100), face, picture == null ? "COLLECT" : "", 36);
         return button;
     }

@@ -26,21 +26,21 @@ public static partial class BonusPanels
 
         var board = Picture("Board", c, Vector2.Zero, new Vector2(1180, 690), PanelSprite(o, "panels/dialog.png", 1180, 690, "risk-board"));
         board.preserveAspect = false;
-        Label("Title", c, new Vector2(0, 290), new Vector2(900, 64), "RISK GAME", 52, BonusPanelsArt.Gold);
+        Label("Title", c, new Vector2(0, 290), new Vector2(900, 64), "RISK GAME", 52, Gold);
         Label("Hint", c, new Vector2(0, 248), new Vector2(1060, 36), "Guess the next card: colour pays x2, suit pays x4. Collect between cards.", 24, Color.white, bold: false);
-        var stake = Label("Stake", c, new Vector2(0, 205), new Vector2(600, 50), "BANK: 0", 36, BonusPanelsArt.Gold);
+        var stake = Label("Stake", c, new Vector2(0, 205), new Vector2(600, 50), "BANK: 0", 36, Gold);
 
         // The row of played cards; the row's scale is a played card's scale.
         var row = Ui("Row", c, new Vector2(0, -252), new Vector2(600, 140));
         row.transform.localScale = new Vector3(0.5f, 0.5f, 1);
-        var slot = BonusPanelsArt.Piece("card-slot");
+        var slot = Piece(o, "card-slot");
         for (int i = 0; i < PokerController.RowLength; i++)
             Picture("Slot" + (i + 1), row.transform, new Vector2(-480 + 240 * i, 0), new Vector2(200, 280), slot);
 
         // Left: colour and suit guesses.
-        var red = BonusPanelsArt.Piece("guess-red");
-        var black = BonusPanelsArt.Piece("guess-black");
-        var suitFace = BonusPanelsArt.Piece("guess-suit");
+        var red = Piece(o, "guess-red");
+        var black = Piece(o, "guess-black");
+        var suitFace = Piece(o, "guess-suit");
         var controller = root.AddComponent<PokerController>();
         var guesses = Ui("Guesses", c, new Vector2(-420, 0), new Vector2(300, 400));
         for (int i = 0; i < RiskGuesses.Length; i++)
@@ -56,7 +56,7 @@ public static partial class BonusPanels
                 int s = i - 2;
                 var pos = new Vector2(s % 2 == 0 ? -62 : 62, -70 - 100 * (s / 2));
                 button = ButtonWith("Bet-" + bet, guesses.transform, pos, new Vector2(110, 92), suitFace, "");
-                Picture("Suit", button.transform, new Vector2(-16, 0), new Vector2(56, 56), BonusPanelsArt.Piece("suit-" + s));
+                Picture("Suit", button.transform, new Vector2(-16, 0), new Vector2(56, 56), Piece(o, "suit-" + s));
                 Label("Label", button.transform, new Vector2(30, -22), new Vector2(60, 36), caption, 24, Color.white);
             }
             button.onClick.AddListener(() => controller.BetPoker(bet));
@@ -64,7 +64,7 @@ public static partial class BonusPanels
 
         // Right: the deck the cards come from, and the collect button.
         // The deck's back also stands in for a deck without one, so a dealt card never starts blank.
-        var back = o.resources?.Load("Cards/FaceDown") is { } backPicture ? Sprite.Create(backPicture) : BonusPanelsArt.Piece("card-back");
+        var back = o.resources?.Load("Cards/FaceDown") is { } backPicture ? Sprite.Create(backPicture) : Piece(o, "card-back");
         Picture("Deck", c, new Vector2(430, 70), new Vector2(100, 140), back);
         var startPos = Ui("StartPos", c, new Vector2(430, 70), new Vector2(100, 140));
         // Inside the board's gold rim: the button is 300 wide and the rim sits some 565 from the centre.
@@ -85,7 +85,7 @@ public static partial class BonusPanels
         controller.startPos = startPos.transform;
         controller.endPos = row.transform;
         controller.itemPoker = template;
-        controller.audioClips = [BonusPanelsSounds.Right(), BonusPanelsSounds.Wrong()];
+        controller.audioClips = [Sound(o, "right"), Sound(o, "wrong")];
         controller.stakeLabel = stake;
         controller.host = o.host;
         return controller;

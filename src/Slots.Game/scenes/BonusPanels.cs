@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slots.Engine;
 using Slots.Game.BonusGames;
+using Slots.Game.Lobby;
 
 namespace Slots.Game.Scenes;
 
@@ -26,8 +27,18 @@ public static partial class BonusPanels
 {
     internal const string UiRoot = "assets/ui/";
 
-    private static Sprite PanelSprite(BonusPanelsOptions o, string uiPath, int w, int h, string name) =>
-        o.ui?.LoadPicture(UiRoot + uiPath) is { } picture ? Sprite.Create(picture) : BonusPanelsArt.Shared(name, () => BonusPanelsArt.Panel(w, h, name));
+    /// <summary>The panels' gold for titles and counters.</summary>
+    public static readonly Color Gold = new(1f, 0.78f, 0.18f);
+
+    private static Sprite? PanelSprite(BonusPanelsOptions o, string uiPath, int w, int h, string name) =>
+        o.ui?.LoadPicture(UiRoot + uiPath) is { } picture ? PictureSprites.Of(picture) : null;
+
+    /// <summary>One of the bonus games' pieces from the interface bundle ("bonus/"); none without the bundle.</summary>
+    private static Sprite? Piece(BonusPanelsOptions o, string key) =>
+        o.ui?.LoadPicture(UiRoot + "bonus/" + key + ".png") is { } picture ? PictureSprites.Of(picture) : null;
+
+    /// <summary>One of the interface bundle's sounds ("sounds/"); none without the bundle.</summary>
+    private static SoundClip? Sound(BonusPanelsOptions o, string key) => o.ui?.LoadSound(UiRoot + "sounds/" + key + ".wav");
 
     /// <summary>A full-canvas root with a dimmed, click-blocking "Content" child that the root's animator opens and closes.</summary>
     private static (GameObject root, GameObject content) Overlay(Transform canvas, string name, string[] open, string[] close)
@@ -83,7 +94,7 @@ public static partial class BonusPanels
     }
 
     /// <summary>A button whose face is <paramref name="face"/> and whose caption says what it does.</summary>
-    private static Button ButtonWith(string name, Transform parent, Vector2 position, Vector2 size, Sprite face, string caption, int fontSize = 30)
+    private static Button ButtonWith(string name, Transform parent, Vector2 position, Vector2 size, Sprite? face, string caption, int fontSize = 30)
     {
         var g = Ui(name, parent, position, size);
         var image = g.AddComponent<Image>();

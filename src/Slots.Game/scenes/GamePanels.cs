@@ -24,7 +24,7 @@ public static class GamePanels
         fanfare.transform.SetSiblingIndex(0);
         var sound = fanfare.AddComponent<AudioSource>();
         sound.playOnAwake = false;
-        sound.clip = ToneClips.Tone("levelup", 523, 1568, 0.9, 0.45);
+        sound.clip = SceneKit.UiSound("levelup");
         SceneKit.Label(world, "Caption", body, "YOU REACHED LEVEL", Centre, new Vector2(0, 80), new Vector2(700, 44), 30);
         var level = SceneKit.Label(world, "Level", body, "1", Centre, new Vector2(0, 20), new Vector2(400, 70), 60, SceneKit.Gold);
         SceneKit.Label(world, "RewardCaption", body, "REWARD", Centre, new Vector2(0, -40), new Vector2(400, 36), 24);

@@ -211,12 +211,12 @@ public static class GameScene
                 a.loop = loop;
             });
         }
-        var spinSound = Source("Spin", ToneClips.Tone("spin", 180, 420, 0.6, 0.3, 0.5), loop: true);
-        var stopSound = Source("Stop", ToneClips.Tone("stop", 220, 110, 0.12, 0.5, 0.3));
-        var cashSound = Source("Cash", ToneClips.Tone("cash", 880, 1320, 0.5, 0.5));
-        var clickSound = Source("Click", ToneClips.Tone("click", 1200, 900, 0.06, 0.4));
+        var spinSound = Source("Spin", SceneKit.UiSound("spin"), loop: true);
+        var stopSound = Source("Stop", SceneKit.UiSound("stop"));
+        var cashSound = Source("Cash", SceneKit.UiSound("cash"));
+        var clickSound = Source("Click", SceneKit.UiSound("click"));
         var music = Source("Music", null, loop: true);
-        var anticipationSound = Source("Anticipation", ToneClips.Tone("anticipation", 300, 900, 1.5, 0.35, 0.2));
+        var anticipationSound = Source("Anticipation", SceneKit.UiSound("anticipation"));
 
         // ---------------------------------------------------------------- pay table, then the machine
         var info = Dialog(world, panels, "Info", "PAYTABLE", out var infoBody);
@@ -311,11 +311,11 @@ public static class GameScene
             m.clickSound = clickSound;
             m.bgFX = music;
             m.anticipationSound = anticipationSound;
-            m.soundScatter = [ToneClips.Tone("scatter1", 660, 880, 0.4), ToneClips.Tone("scatter2", 880, 1100, 0.4), ToneClips.Tone("scatter3", 1100, 1500, 0.5)];
-            m.soundRandom = [ToneClips.Tone("draw", 1000, 1000, 0.08, 0.4), ToneClips.Tone("expand", 500, 1000, 0.25, 0.4)];
+            m.soundScatter = [SceneKit.UiSound("scatter1"), SceneKit.UiSound("scatter2"), SceneKit.UiSound("scatter3")];
+            m.soundRandom = [SceneKit.UiSound("draw"), SceneKit.UiSound("expand")];
             m.spritesRandom = [SceneKit.Ui("panels/panel.png"), SceneKit.Ui("panels/dialog.png"), SceneKit.Ui("panels/field.png")];
-            m.bigWinClips = [ToneClips.Tone("big1", 523, 784, 1.2), ToneClips.Tone("big2", 659, 1047, 1.4), ToneClips.Tone("big3", 784, 1568, 1.6)];
-            m.specialClip = ToneClips.Tone("offer", 700, 1400, 0.5);
+            m.bigWinClips = [SceneKit.UiSound("big1"), SceneKit.UiSound("big2"), SceneKit.UiSound("big3")];
+            m.specialClip = SceneKit.UiSound("offer");
             m.BG = bg;
             m.highlightLine = highlightLine;
             m.payTable = payTable;
@@ -450,7 +450,7 @@ public static class GameScene
     {
         var clips = new SoundClip?[8];
         for (int i = 0; i < clips.Length; i++)
-            clips[i] = ToneClips.Tone("bet" + i, 440 * Math.Pow(2, i / 12.0 * 2), 440 * Math.Pow(2, i / 12.0 * 2), 0.12, 0.4);
+            clips[i] = SceneKit.UiSound("bet" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return clips;
     }
 }

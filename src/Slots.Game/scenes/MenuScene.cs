@@ -21,10 +21,6 @@ public static class MenuScene
     {
         var services = GameServices.Of(world);
         var context = services.Context;
-        // The machine scene builds the bonus panels from these pieces; painting them now, off the main
-        // thread, keeps about 150 ms of per-pixel work out of the first machine scene's load.
-        _ = BonusPanelsArt.PaintAhead();
-
         var content = world.Create("AssetBundleController");
         content.AddComponent<AssetBundleController>(c =>
         {

@@ -97,6 +97,13 @@ internal static class SceneKit
         return animator;
     }
 
+    /// <summary>The interface bundle's sound "sounds/<paramref name="name"/>.wav" (under "assets/ui/"), or none.</summary>
+    public static SoundClip? UiSound(string name)
+    {
+        var bundle = AssetBundleController.Instance.IsAlive() ? AssetBundleController.Instance!.bundleUI : null;
+        return bundle?.LoadSound("assets/ui/sounds/" + name + ".wav");
+    }
+
     /// <summary>The interface bundle's picture at <paramref name="path"/> (under "assets/ui/"), or none.</summary>
     public static Sprite? Ui(string path)
     {

@@ -19,7 +19,10 @@ public sealed class ContentServer : IAsyncLifetime
         {
             lock (Gate)
             {
-                var dir = Path.Combine(Path.GetTempPath(), "slots-game-tests", "content-v" + ContentTree.GeneratorVersion);
+                // Keyed by the generator's build, not only its version: two checkouts at one version
+                // number but with different content must never share a tree.
+                var build = typeof(ContentTree).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+                var dir = Path.Combine(Path.GetTempPath(), "slots-game-tests", "content-v" + ContentTree.GeneratorVersion + "-" + build);
                 if (File.Exists(Path.Combine(dir, "version.txt")))
                     return dir;
                 var temp = dir + ".tmp-" + Environment.ProcessId;
