@@ -59,7 +59,7 @@ public static class MonetisationScene
         var countdown = SceneKit.Label(world, "Countdown", ring.transform, "5", Centre, Vector2.Zero, new Vector2(200, 140), 110, SceneKit.Gold);
         countdown.outlineWidth = 4;
         countdown.outlineColor = new Color(0.35f, 0.1f, 0.02f);
-        var barBack = SceneKit.Picture(world, "Bar", rewardBox, null, Centre, new Vector2(0, -178), new Vector2(760, 26), new Color(0.08f, 0.04f, 0.16f));
+        var barBack = SceneKit.Picture(world, "Bar", rewardBox, null, Centre, new Vector2(0, -178), new Vector2(760, 26), new Color(0.3f, 0.22f, 0.5f));
         var bar = SceneKit.Picture(world, "Fill", barBack.transform, null, Centre, Vector2.Zero, new Vector2(752, 18), new Color(0.35f, 0.85f, 0.4f));
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
@@ -169,9 +169,9 @@ public static class MonetisationScene
         var box = SceneKit.Node(world, "Box", panel.transform, Centre, Vector2.Zero, new Vector2(640, 460));
         SceneKit.UiImage(box, "panels/dialog.png");
         SceneKit.Label(world, "Title", box.transform, "CONFIRM PURCHASE", Top, new Vector2(0, -62), new Vector2(560, 56), 38, SceneKit.Gold);
-        var icon = SceneKit.Picture(world, "Icon", box.transform, null, Centre, new Vector2(0, 60), new Vector2(150, 150));
-        var title = SceneKit.Label(world, "Product", box.transform, "", Centre, new Vector2(0, -40), new Vector2(580, 44), 30);
-        var price = SceneKit.Label(world, "Price", box.transform, "", Centre, new Vector2(0, -88), new Vector2(400, 50), 42, SceneKit.Gold);
+        var icon = SceneKit.Picture(world, "Icon", box.transform, null, Centre, new Vector2(0, 78), new Vector2(130, 130));
+        var title = SceneKit.Label(world, "Product", box.transform, "", Centre, new Vector2(0, -22), new Vector2(580, 70), 28);
+        var price = SceneKit.Label(world, "Price", box.transform, "", Centre, new Vector2(0, -84), new Vector2(400, 46), 40, SceneKit.Gold);
         var buy = SceneKit.Button(world, "Buy", box.transform, SceneKit.Ui("buttons/green.png"), Centre, new Vector2(-135, -148),
             new Vector2(230, 80), null, "BUY", 30);
         DeferredPicture(buy.gameObject, "buttons/green.png");
