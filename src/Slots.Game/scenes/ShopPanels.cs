@@ -31,12 +31,16 @@ public static class ShopPanels
             if (machine.specialOffer[i] != null)
                 FillOffer(world, machine.specialOffer[i], i == 0 ? ShopProducts.SpecialOffer1 : ShopProducts.SpecialOffer2, products);
 
-        var topBar = machine.moneyLabel?.transform.parent?.parent;
-        if (topBar != null)
+        // Beside the reels, left of the frame, where the bars leave room: the shop over the free coins.
+        var ui = machine.mainGame?.transform;
+        if (ui != null)
         {
-            var shop = SceneKit.Button(world, "Shop", topBar, SceneKit.Ui("buttons/shop.png"), Left, new Vector2(852, 0), new Vector2(112, 46), null);
+            var shop = SceneKit.Button(world, "Shop", ui, SceneKit.Ui("buttons/shop.png"), Left, new Vector2(108, 120), new Vector2(176, 66), null);
             shop.onClick.AddListener(() => machine.animIAP?.SetTrigger("Open"));
-            SceneKit.Button(world, "FreeCoins", topBar, SceneKit.Ui("shop/video.png"), Left, new Vector2(940, 0), new Vector2(58, 58), machine.GetFreeCoin);
+            SceneKit.Button(world, "FreeCoins", ui, SceneKit.Ui("shop/video.png"), Left, new Vector2(108, -5), new Vector2(120, 120), machine.GetFreeCoin);
+            var caption = SceneKit.Label(world, "FreeCoinsCaption", ui, "FREE COINS", Left, new Vector2(108, -80), new Vector2(190, 34), 22, SceneKit.Gold);
+            caption.outlineWidth = 2;
+            caption.outlineColor = new Color(0.3f, 0.1f, 0.02f);
         }
         if (machine.loadingADS != null)
         {

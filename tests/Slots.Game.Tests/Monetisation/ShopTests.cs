@@ -162,7 +162,7 @@ public class ShopTests : IClassFixture<ContentServer>
         w.Game.Advance(LocalAdNetwork.LoadSeconds);
         double before = machine.money;
 
-        w.Test.Click("Canvas/MainGame/TopBar/FreeCoins");
+        w.Test.Click("Canvas/MainGame/FreeCoins");
         Assert.True(machine.loadingADS!.gameObject.activeSelf);
         Assert.True(w.Test.Find("Ads/RewardVideo").activeSelf);
         w.Game.Advance(LocalAdNetwork.RewardSeconds + AdAdmob.RewardDelaySeconds + 0.05);
@@ -181,7 +181,7 @@ public class ShopTests : IClassFixture<ContentServer>
         w.Game.Advance(LocalAdNetwork.LoadSeconds);
         double before = machine.money;
 
-        w.Test.Click("Canvas/MainGame/TopBar/FreeCoins");
+        w.Test.Click("Canvas/MainGame/FreeCoins");
         Assert.Equal(AdWaitNotice.NoVideoText, w.Test.Label("Canvas/Panels/LoadingAds/Text"));
         w.Game.Advance(AdWaitNotice.NoticeSeconds + 0.5);
         Assert.False(machine.loadingADS!.gameObject.activeSelf);
