@@ -53,6 +53,7 @@ public static class UiBundle
             Pic("frames/reels.png", 1000, 560, c => UiPainter.ReelFrame(c, 1000, 560)),
             Pic("frames/cell.png", 256, 256, c => UiPainter.Panel(c, 256, 256, 28)),
         };
+        list.AddRange(ShopPainter.Assets(Root));
         for (var f = 0; f < CoinFrames; f++)
         {
             var phase = f / (float)CoinFrames;

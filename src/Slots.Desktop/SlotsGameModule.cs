@@ -26,6 +26,7 @@ public sealed class SlotsGameModule : IGameModule
         };
         // With --theme a script waits for that theme's machine; without, it may start at once.
         if (context.Theme != null) context.ScriptGate = () => game.MachineStarted;
+        if (!context.Headless) world.SetSingleton<IDesktopNotifier>(new Platform.FreedesktopNotifier(GameInfo.Title));
         GameBoot.Register(world, game);
         if (context.AutoPlay is { } spins)
             StartAutoPlay(world, spins, context.TraceFile);

@@ -159,12 +159,19 @@ public sealed partial class SlotMachine
         PlayAtCamera(specialClip);
     }
 
-    /// <summary>Free coins for a video: only on a mobile device, so never on the desktop.</summary>
+    /// <summary>Free coins for a video, wherever an ad service exists (the desktop has a local one).</summary>
     public void GetFreeCoin()
     {
-        if (!world.Device.isMobile)
+        var ads = Monetisation.AdController.Instance;
+        if (!world.Device.isMobile && !ads.IsAlive())
             return;
         loadingADS?.SetTrigger("Show");
+        if (ads.IsAlive())
+            ads!.ShowReward(() =>
+            {
+                loadingADS?.SetTrigger("Hide");
+                StartCoroutine(DelayAction(0.5f, SetAds));
+            });
     }
 
     /// <summary>Pays the video reward.</summary>

@@ -88,5 +88,6 @@ public static class MenuScene
             m.moneyLabel = moneyLabel;
             m.levelLabel = levelLabel;
         });
+        ShopPanels.BuildLobby(world);
     }
 }

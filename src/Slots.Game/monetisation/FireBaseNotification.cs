@@ -1,0 +1,8 @@
+using Slots.Engine;
+
+namespace Slots.Game.Monetisation;
+
+/// <summary>A scene component with no behaviour of its own.</summary>
+public sealed class FireBaseNotification : Component
+{
+}
