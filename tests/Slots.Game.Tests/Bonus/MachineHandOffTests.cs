@@ -1,3 +1,4 @@
+using Slots.Game.Tests.Support;
 using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Machine;
@@ -16,7 +17,7 @@ public class MachineHandOffTests
 
     public MachineHandOffTests()
     {
-        test.world.Random = random;
+        Slots.Game.GameServices.Of(test.world).Outcome = random;
         test.world.Log.Console = null;
         test.Build(() =>
         {
@@ -38,7 +39,7 @@ public class MachineHandOffTests
         pick.UpdateData(0);
         test.Advance(0.5);
 
-        random.Enqueue(0.1f, 0.1f, 0.1f);
+        random.Reals(0.1f, 0.1f, 0.1f);
         for (int i = 1; i <= 3; i++)
         {
             test.Click("Canvas/PickBonus/Content/Chest" + i);

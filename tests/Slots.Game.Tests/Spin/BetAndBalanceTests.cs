@@ -78,7 +78,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         m.SetBet(false);
         m.money = money;
 
-        m.Spin();
+        s.PressSpin();
 
         Assert.Equal((expectedStep, lanes), (m.betIndex, m.lanes));
         bool spins = money >= m.totalBet;
@@ -169,8 +169,8 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Random.Reals = () => 0.3f; // no win: the next spin follows one second after the evaluation
-        m.ToggleAuto();
+        // Unscripted rounds win nothing: the next spin follows one second after the evaluation.
+        s.Test.Click(Bar + "Auto");
         Assert.Equal(1, m.totalSpin);
         s.AdvanceUntil(() => m.totalSpin == 2, 10);
         // The second spin starts 1.35 + 1.25 + 1 s after the first.
@@ -193,8 +193,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Random.Reals = () => 0.3f;
-        m.Spin();
+        s.PressSpin();
         s.Test.PressKey(Key.Escape); // the reels are turning: it stays
         s.Advance(1);
         Assert.Equal("Game", s.Game.World.Scenes.activeSceneName);

@@ -30,7 +30,7 @@ public class ExperienceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var x = At(s, 1, 57_500 - 4_500.0000670552254);
-        s.Machine.Spin();
+        s.PressSpin();
 
         Assert.Equal(2, x.vLevel);
         Assert.Equal(2, s.Game.World.Settings.GetInt("playerLevel"));
@@ -62,7 +62,7 @@ public class ExperienceTests : IClassFixture<ContentServer>
         var s = new SpinScene(server);
         At(s, 1, 0);
         // One spin at 45,000 and the single-precision threshold give 4500.000067.../57499.998...
-        s.Machine.Spin();
+        s.PressSpin();
 
         Assert.Equal("4,500 / 57,500", s.Machine.LevelProcess!.text);
     }
