@@ -84,6 +84,16 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         bool spins = money >= m.totalBet;
         Assert.Equal(spins, !m.isInput);
         Assert.Equal(spins ? 1 : 0, m.totalSpin);
+
+        // A refused spin says why and what helps, for a few seconds.
+        const string Notice = "Canvas/MainGame/NoCoins";
+        Assert.Equal(!spins, s.Test.Find(Notice).activeSelf);
+        if (spins)
+            return;
+        Assert.Equal(Slots.Game.Machine.SlotMachine.NoCoinsText, s.Test.Label(Notice + "/Text"));
+        Assert.Equal(Slots.Game.Machine.SlotMachine.NoCoinsHint, s.Test.Label(Notice + "/Hint"));
+        s.Advance(3.1);
+        Assert.False(s.Test.Find(Notice).activeSelf);
     }
 
     [Theory]

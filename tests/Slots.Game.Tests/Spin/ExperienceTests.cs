@@ -57,6 +57,23 @@ public class ExperienceTests : IClassFixture<ContentServer>
     }
 
     [Fact]
+    public void A_double_click_on_the_level_up_collect_pays_once()
+    {
+        var s = new SpinScene(server);
+        var x = At(s, 4, 0);
+        x.GainExp(x.vExpLeft);
+        s.Advance(0.5);
+
+        s.Test.Click("Canvas/Panels/LevelUp/Box/Collect");
+        s.Test.Click("Canvas/Panels/LevelUp/Box/Collect");
+        s.Advance(1);
+
+        Assert.Equal(10_050_000, s.Machine.money);
+        Assert.Equal("10050000", s.Stored("mm"));
+        Assert.False(x.fxLVUP!.activeSelf);
+    }
+
+    [Fact]
     public void The_progress_label_shows_whole_coins_with_separators()
     {
         var s = new SpinScene(server);
