@@ -52,27 +52,4 @@ public class MachineHandOffTests
         Assert.True(test.Find("Canvas/MainGame").activeSelf);
         Assert.False(test.Find("Canvas/PickBonus/Content").activeSelf);
     }
-
-    [Fact]
-    public void LeavingTheRiskTableBeforeACardKeepsTheBalanceClearsTheWinAndTheRiskFlag()
-    {
-        Slots.Game.BonusGames.Risk.PokerController risk = null!;
-        test.Build(() => risk = BonusPanels.BuildRisk(test.Find("Canvas").transform, new BonusPanelsOptions { host = new SlotMachineHost(machine) }));
-        machine.SetWin(1000, 0);
-        double before = machine.money;
-        machine.mainGame!.SetTrigger("Hide");
-        machine.inRisk = true;
-        risk.GetComponent<Animator>()!.SetTrigger("Show");
-        test.Advance(0.3);
-        Assert.Equal("BANK: 1,000", test.Label("Canvas/RiskGame/Content/Stake"));
-
-        test.Click("Canvas/RiskGame/Content/Collect");
-        test.Advance(0.3);
-
-        Assert.Equal(before, machine.money);
-        Assert.Equal(0, machine.lastWin);
-        Assert.False(machine.inRisk);
-        Assert.True(test.Find("Canvas/MainGame").activeSelf);
-        Assert.False(test.Find("Canvas/RiskGame/Content").activeSelf);
-    }
 }

@@ -187,23 +187,31 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
     }
 
     [Fact]
-    public void The_risk_button_opens_the_card_game_and_closing_it_gives_play_back()
+    public void The_risk_button_opens_the_card_game_and_leaving_before_a_card_keeps_the_balance_and_clears_the_win()
     {
         var s = new SpinScene(server, "gems");
         var m = s.Machine;
         var test = s.Test;
+        s.PlayRound(SpinScene.WithMiddleRow(0, 0, 0, 4, 5));
+        double win = m.lastWin, before = m.money;
+        Assert.True(win > 0);
+        s.AdvanceUntil(() => m.isInput, 2);
 
         test.Click("Canvas/MainGame/BottomBar/Risk");
         s.Advance(0.5);
         Assert.True(m.inRisk);
         Assert.False(m.mainGame!.gameObject.activeSelf);
         Assert.True(test.Find("Canvas/RiskGame/Content").activeSelf);
+        Assert.Equal("BANK: " + SlotMachine.FormatCoins(win), test.Label("Canvas/RiskGame/Content/Stake"));
         Assert.False(s.SpinInteractable);
 
         test.Click("Canvas/RiskGame/Content/Collect");
         s.Advance(0.5);
         Assert.False(m.inRisk);
+        Assert.Equal(before, m.money);
+        Assert.Equal(0, m.lastWin);
         Assert.True(m.mainGame.gameObject.activeSelf);
+        Assert.False(test.Find("Canvas/RiskGame/Content").activeSelf);
         Assert.True(m.isInput);
         Assert.True(s.SpinInteractable);
     }

@@ -107,9 +107,9 @@ public sealed class SpinScene
     {
         Outcome.Clear();
         Script(cells, v, corrections, after);
-        int paid = Paid;
+        int paid = Paid, spins = Spins;
         PressSpin();
-        Assert.True(Spins > 0 && Machine.spinInFlight, "the spin button started no spin");
+        Assert.True(Spins == spins + 1 && Machine.spinInFlight, "the spin button started no spin");
         AdvanceUntil(() => Paid > paid, 30);
         Assert.Equal(0, Outcome.Left);
         Assert.All(Outcome.Draws, d => Assert.True(d.Scripted, "an unscripted draw in a scripted round"));
