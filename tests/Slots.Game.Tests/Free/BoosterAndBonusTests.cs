@@ -22,11 +22,15 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
     [InlineData(1, 2, 7)]
     public void The_flying_symbol_starts_at_the_marker_of_its_cell(int row, int reel, int marker)
     {
-        var w = new MachineWorld(server, "clover");
+        var s = new SpinScene(server, "clover");
+        var w = s.World;
         var flyer = Booster(w).GetChild(0);
+        var cells = (int[])SpinScene.Quiet.Clone();
+        cells[reel * 3 + row] = w.Machine.otherIndex;
 
-        w.Machine.StartBooster(row, reel);
+        s.PlayRound(cells);
 
+        Assert.True(w.Machine.currentRound!.boosterStarts);
         Assert.Equal(w.Machine.listPoint!.transform.GetChild(marker).position, flyer.position);
         Assert.True(flyer.gameObject.activeSelf);
         Assert.Same(w.PayTable.GetAvatar(w.Machine.otherIndex), flyer.gameObject.GetComponent<Image>()!.sprite);

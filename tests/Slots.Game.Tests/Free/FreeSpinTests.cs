@@ -15,14 +15,6 @@ public class FreeSpinTests : IClassFixture<ContentServer>
 
     private static Transform Card(SlotMachine m, int child) => m.cardRandom!.transform.GetChild(child);
 
-    /// <summary>The quiet screen with a scatter in the middle row of reels 0, 2 and 4.</summary>
-    public static int[] ThreeScatters()
-    {
-        var cells = (int[])Quiet.Clone();
-        cells[1] = cells[7] = cells[13] = Scatter;
-        return cells;
-    }
-
     [Fact]
     public void A_new_series_shows_card_zero_draws_thirteen_symbols_and_the_last_one_stays()
     {
@@ -62,10 +54,14 @@ public class FreeSpinTests : IClassFixture<ContentServer>
         var s = new SpinScene(server);
         var m = s.Machine;
         int symbol = m.symbols!.Normals[2];
-        m.totalFreeSpins = 2;
-        m.indexRandom = symbol;
+        s.StartSeries(2);
+        s.UntilFreeSpinsLeft(2);
+        Assert.Equal(symbol, m.indexRandom);
 
-        s.PlayRound(ThreeScatters());
+        // The free spin with two left shows three scatters.
+        int drawn = s.Outcome.Draws.Count, paid = s.Paid;
+        s.Script(ThreeScatters());
+        s.AdvanceUntil(() => s.Paid == paid + 1, 10);
         s.Advance(4.2);
 
         Assert.Equal(11, m.totalFreeSpins);
@@ -73,8 +69,8 @@ public class FreeSpinTests : IClassFixture<ContentServer>
         Assert.Same(m.spritesRandom[1], Card(m, 0).gameObject.GetComponent<Image>()!.sprite);
         Assert.False(Card(m, 0).gameObject.activeSelf);
         Assert.Equal(symbol, m.indexRandom);
-        Assert.Equal(1 + 15, s.Outcome.Draws.Count); // a running series draws no new symbol
-        Assert.Equal(10_000_000, m.money); // a free spin: no stake
+        Assert.Equal(drawn + 1 + 15, s.Outcome.Draws.Count); // a running series draws no new symbol
+        Assert.Equal(10_000_000 - 45_000, m.money); // only the spin that started the series took a stake
         AssertPlayGoesOn(s);
     }
 

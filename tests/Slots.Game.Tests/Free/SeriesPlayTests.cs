@@ -15,12 +15,11 @@ public class SeriesPlayTests : IClassFixture<ContentServer>
 
     public SeriesPlayTests(ContentServer server) => this.server = server;
 
-    // Starts a series of ten whose expanding symbol is a2 (the quiet screen never shows it).
+    // A series of ten whose expanding symbol is a2 (the quiet screen never shows it).
     private static SpinScene StartSeries(ContentServer server)
     {
         var s = new SpinScene(server);
-        s.PlayRound(FreeSpinTests.ThreeScatters(), after: SeriesDraws(1));
-        Assert.Equal(10, s.Machine.totalFreeSpins);
+        s.StartSeries(1);
         return s;
     }
 

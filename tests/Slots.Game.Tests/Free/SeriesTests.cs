@@ -31,7 +31,7 @@ public class SeriesTests : IClassFixture<ContentServer>
         var m = s.Machine;
         Assert.False(m.isAuto);
         // Scatters on reels 0, 2 and 4 of the quiet screen; the series symbol is a2.
-        s.PlayRound(Free.FreeSpinTests.ThreeScatters(), after: SpinScene.SeriesDraws(1));
+        s.PlayRound(SpinScene.ThreeScatters(), after: SpinScene.SeriesDraws(1));
         Assert.Equal(10, m.totalFreeSpins);
         Assert.Equal(1, m.indexRandom); // drawn with the round; the card shows it next
 

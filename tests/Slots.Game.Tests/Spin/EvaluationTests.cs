@@ -99,11 +99,21 @@ public class EvaluationTests : IClassFixture<ContentServer>
         var s = new SpinScene(server);
         var m = s.Machine;
         m.SetMoney(1_000_000_000);
-        m.betIndex = 7;
-        m.SetBet(false);
-        m.totalFreeSpins = freeSpins;
-        m.indexRandom = freeSpins > 0 ? 0 : -1;
-        s.PlayRound(WithMiddleRow(2, 2, 2, 4, 5), Wilds); // three a3: 10 x 10,000,000
+        for (int i = 0; i < 7; i++)
+            s.Test.Click(Bar + "Bet/Plus");
+        Assert.Equal(90_000_000, m.totalBet);
+        var win = WithMiddleRow(2, 2, 2, 4, 5); // three a3: 10 x 10,000,000
+        if (freeSpins == 0)
+            s.PlayRound(win, Wilds);
+        else
+        {
+            // A series whose symbol (a2) the screens never show, played down to the spins left.
+            s.StartSeries(1);
+            s.UntilFreeSpinsLeft(freeSpins);
+            int paid = s.Paid;
+            s.Script(win, Wilds);
+            s.AdvanceUntil(() => s.Paid == paid + 1, 10);
+        }
         Assert.Equal(100_000_000, m.lastWin);
         s.Advance(1.02);
         Assert.Equal(opens, m.bigWinAnim!.gameObject.activeSelf);

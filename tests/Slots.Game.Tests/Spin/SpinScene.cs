@@ -88,6 +88,14 @@ public sealed class SpinScene
             Outcome.Ints(after);
     }
 
+    /// <summary>The quiet screen with a scatter in the middle row of reels 0, 2 and 4: a new series, or ten more spins.</summary>
+    public static int[] ThreeScatters()
+    {
+        var cells = (int[])Quiet.Clone();
+        cells[1] = cells[7] = cells[13] = Scatter;
+        return cells;
+    }
+
     /// <summary>The thirteen draws of a new series that make ordinary symbol number <paramref name="normal"/> its symbol.</summary>
     public static int[] SeriesDraws(int normal = 0)
     {
@@ -115,6 +123,17 @@ public sealed class SpinScene
         Assert.All(Outcome.Draws, d => Assert.True(d.Scripted, "an unscripted draw in a scripted round"));
         return Machine.currentRound!;
     }
+
+    /// <summary>Plays a round that starts a series of ten whose symbol is ordinary symbol number <paramref name="normal"/>.</summary>
+    public void StartSeries(int normal)
+    {
+        PlayRound(ThreeScatters(), after: SeriesDraws(normal));
+        Assert.Equal(10, Machine.totalFreeSpins);
+    }
+
+    /// <summary>Lets the series play by itself until <paramref name="left"/> free spins are left and the last one is paid.</summary>
+    public void UntilFreeSpinsLeft(int left) =>
+        AdvanceUntil(() => Machine.totalFreeSpins == left && Paid == Spins && !Machine.spinInFlight, 200);
 
     public void Advance(double seconds) => Game.Advance(seconds);
 
