@@ -52,15 +52,21 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        m.totalFreeSpins = 3;
-        m.PlusBet(); m.MinusBet(); m.PlusLine(); m.MinusLine();
+        s.StartSeries(1);
+        foreach (var button in new[] { "Bet/Plus", "Bet/Minus", "Lines/Plus", "Lines/Minus" })
+        {
+            Assert.True(s.Test.Get<Button>(Bar + button).interactable);
+            s.Test.Click(Bar + button);
+        }
         Assert.Equal((0, 9), (m.betIndex, m.lanes));
+        Assert.Equal("45,000", m.betLabel!.text);
 
-        m.totalFreeSpins = 0;
+        var fresh = new SpinScene(server);
+        m = fresh.Machine;
         m.betIndex = 5;
         m.SetBet(false);
         m.money = 1_000_000; // below 9 x 200,000
-        m.PlusBet();
+        fresh.Test.Click(Bar + "Bet/Plus");
         Assert.Equal(0, m.betIndex);
     }
 
