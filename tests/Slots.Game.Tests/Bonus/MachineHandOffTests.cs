@@ -1,3 +1,4 @@
+using Slots.Game.Tests.Support;
 using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Machine;
@@ -16,7 +17,7 @@ public class MachineHandOffTests
 
     public MachineHandOffTests()
     {
-        test.world.Random = random;
+        Slots.Game.GameServices.Of(test.world).Outcome = random;
         test.world.Log.Console = null;
         test.Build(() =>
         {
@@ -38,7 +39,7 @@ public class MachineHandOffTests
         pick.UpdateData(0);
         test.Advance(0.5);
 
-        random.Enqueue(0.1f, 0.1f, 0.1f);
+        random.Reals(0.1f, 0.1f, 0.1f);
         for (int i = 1; i <= 3; i++)
         {
             test.Click("Canvas/PickBonus/Content/Chest" + i);
@@ -50,28 +51,5 @@ public class MachineHandOffTests
         Assert.Equal(before + 10 * stake, machine.money);
         Assert.True(test.Find("Canvas/MainGame").activeSelf);
         Assert.False(test.Find("Canvas/PickBonus/Content").activeSelf);
-    }
-
-    [Fact]
-    public void LeavingTheRiskTableBeforeACardKeepsTheBalanceClearsTheWinAndTheRiskFlag()
-    {
-        Slots.Game.BonusGames.Risk.PokerController risk = null!;
-        test.Build(() => risk = BonusPanels.BuildRisk(test.Find("Canvas").transform, new BonusPanelsOptions { host = new SlotMachineHost(machine) }));
-        machine.SetWin(1000, 0);
-        double before = machine.money;
-        machine.mainGame!.SetTrigger("Hide");
-        machine.inRisk = true;
-        risk.GetComponent<Animator>()!.SetTrigger("Show");
-        test.Advance(0.3);
-        Assert.Equal("BANK: 1,000", test.Label("Canvas/RiskGame/Content/Stake"));
-
-        test.Click("Canvas/RiskGame/Content/Collect");
-        test.Advance(0.3);
-
-        Assert.Equal(before, machine.money);
-        Assert.Equal(0, machine.lastWin);
-        Assert.False(machine.inRisk);
-        Assert.True(test.Find("Canvas/MainGame").activeSelf);
-        Assert.False(test.Find("Canvas/RiskGame/Content").activeSelf);
     }
 }

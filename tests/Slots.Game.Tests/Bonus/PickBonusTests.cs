@@ -1,3 +1,4 @@
+using Slots.Game.Tests.Support;
 using Slots.Engine;
 using Slots.Game.BonusGames.Pick;
 using Slots.Game.Paytable;
@@ -22,7 +23,7 @@ public class PickBonusTests
         public Table(int chests = BonusPanels.PickChests, double totalBet = Stake)
         {
             machine.totalBet = totalBet;
-            test.world.Random = random;
+            Slots.Game.GameServices.Of(test.world).Outcome = random;
             BonusController built = null!;
             test.Build(() => built = BonusPanels.BuildPick(test.CreateCanvas().transform, new BonusPanelsOptions { host = machine }, chests));
             pick = built;
@@ -43,7 +44,7 @@ public class PickBonusTests
 
         public void PickAll(params float[] draws)
         {
-            random.Enqueue(draws);
+            random.Reals(draws);
             for (int i = 0; i < draws.Length; i++) Click(Chest(i));
         }
 
@@ -93,7 +94,7 @@ public class PickBonusTests
     {
         var t = new Table(chests: 6);
         t.PickAll(0.9f, 0.9f, 0.9f, 0.9f);
-        t.random.Enqueue(0.9f, 0.1f);
+        t.random.Reals(0.9f, 0.1f);
         t.test.Click(Table.Chest(4));
         Assert.Single(t.machine.closed);
 
@@ -118,7 +119,7 @@ public class PickBonusTests
         Assert.False(t.ResultOpen);
         Assert.Empty(t.machine.closed);
 
-        t.random.Enqueue(0.9f, 0.9f);
+        t.random.Reals(0.9f, 0.9f);
         t.Click(Table.Chest(3));
         t.Click(Table.Chest(4));
         Assert.Empty(t.machine.payments);

@@ -1,3 +1,4 @@
+using Slots.Game.Tests.Support;
 using Slots.Engine;
 using Slots.Game.BonusGames.Risk;
 using Slots.Game.Paytable;
@@ -24,7 +25,7 @@ public class RiskGameTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "Cards"));
         foreach (var name in new[] { "Spade1", "Hearts1", "FaceDown", "Diamonds1", "Clubs1" })
             File.WriteAllBytes(Path.Combine(folder, "Cards", name + ".png"), PictureCodec.EncodePng(new Picture(2, 2, new byte[16])));
-        world.Random = random;
+        Slots.Game.GameServices.Of(world).Outcome = random;
         PokerController built = null!;
         test.Build(() => built = BonusPanels.BuildRisk(test.CreateCanvas().transform,
             new BonusPanelsOptions { host = machine, resources = new BuiltinResources(folder) }));
@@ -48,7 +49,7 @@ public class RiskGameTests : IDisposable
 
     private void Guess(string bet, int card)
     {
-        random.Enqueue(card);
+        random.Ints(card);
         Click("Guesses/Bet-" + bet);
         Advance(2.1);
     }
@@ -88,7 +89,7 @@ public class RiskGameTests : IDisposable
         Open(1000);
         Guess("red", Hearts);
 
-        random.Enqueue(Clubs, Hearts);
+        random.Ints(Clubs, Hearts);
         Click("Guesses/Bet-red");
         Advance(0.5);
         Click("Guesses/Bet-black");
@@ -116,7 +117,7 @@ public class RiskGameTests : IDisposable
 
         // The sixth card of the panel, in a new game: it lands after 1.5 s of dealing.
         Open(1000);
-        random.Enqueue(Hearts);
+        random.Ints(Hearts);
         Click("Guesses/Bet-red");
         Advance(1.5);
         Assert.Equal(5, risk.cards.Count);

@@ -2,6 +2,7 @@ using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Online;
 using Slots.Game.Paytable;
+using Slots.Game.Tests.Spin;
 using Slots.Game.Tests.Support;
 
 namespace Slots.Game.Tests.Free;
@@ -21,11 +22,15 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
     [InlineData(1, 2, 7)]
     public void The_flying_symbol_starts_at_the_marker_of_its_cell(int row, int reel, int marker)
     {
-        var w = new MachineWorld(server, "clover");
+        var s = new SpinScene(server, "clover");
+        var w = s.World;
         var flyer = Booster(w).GetChild(0);
+        var cells = (int[])SpinScene.Quiet.Clone();
+        cells[reel * 3 + row] = w.Machine.otherIndex;
 
-        w.Machine.StartBooster(row, reel);
+        s.PlayRound(cells);
 
+        Assert.True(w.Machine.currentRound!.boosterStarts);
         Assert.Equal(w.Machine.listPoint!.transform.GetChild(marker).position, flyer.position);
         Assert.True(flyer.gameObject.activeSelf);
         Assert.Same(w.PayTable.GetAvatar(w.Machine.otherIndex), flyer.gameObject.GetComponent<Image>()!.sprite);
@@ -34,26 +39,33 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
     [Fact]
     public void The_booster_counts_from_one_fifty_eight_to_zero_and_cannot_be_restarted_meanwhile()
     {
-        var w = new MachineWorld(server, "clover");
-        var m = w.Machine;
+        var s = new SpinScene(server, "clover");
+        var w = s.World;
+        var m = s.Machine;
         var booster = Booster(w);
         var label = booster.GetChild(1).gameObject.GetComponentInChildren<Text>(true)!;
         var seen = new List<string>();
 
-        double start = w.Game.World.Clock.time;
-        m.StartBooster(1, 1);
+        // An "other" symbol in the middle of reel 1 of the quiet screen.
+        var cells = (int[])SpinScene.Quiet.Clone();
+        cells[4] = m.otherIndex;
+        s.PlayRound(cells);
+        double start = s.PaidAt;
         Assert.Equal(120, m.timeCounter);
-        w.Game.Advance(3.05);
+        s.Advance(3.05);
         Assert.True(booster.GetChild(1).gameObject.activeSelf);
         Assert.Equal("BOOSTER TIME REMAINING: 1:58", label.text);
         seen.Add(label.text);
 
         // Half-way through the flight the symbol is on its way, then it lands and goes.
-        w.Game.Advance(1.2);
+        s.Advance(1.2);
         Assert.Equal(booster.GetChild(2).position, booster.GetChild(0).position);
         Assert.False(booster.GetChild(0).gameObject.activeSelf);
 
-        m.StartBooster(0, 0); // a second "other" symbol while it runs changes nothing
+        // A second "other" symbol while it runs is corrected away (to a1) and changes nothing.
+        s.Outcome.Clear();
+        s.Script(cells, corrections: [(1, [0])]);
+        s.PressSpin();
         Assert.InRange(m.timeCounter, 100, 118);
         var timer = booster.GetChild(1).gameObject;
         for (int frames = 0; frames < 130 * 60 && timer.activeSelf; frames++)
@@ -63,12 +75,19 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
             w.Game.Advance(GameWorld.Frame);
         }
 
+        var round = m.currentRound!;
+        Assert.Equal(2, s.Paid);
+        Assert.Equal(0, round.screen[4]);
+        Assert.False(round.boosterStarts);
+        Assert.All(s.Outcome.Draws, d => Assert.True(d.Scripted));
+
         // One step a second from 1:58 to 0:00, about 122 seconds from the start in all.
         Assert.False(timer.activeSelf);
         Assert.InRange(w.Game.World.Clock.time - start, 121, 124);
-        Assert.Equal(119, seen.Count);
+        // The second spin sets the timer to the booster's rule time, which may pass over one second.
+        Assert.InRange(seen.Count, 118, 119);
         Assert.Equal("BOOSTER TIME REMAINING: 1:58", seen[0]);
-        Assert.Equal("BOOSTER TIME REMAINING: 1:00", seen[58]);
+        Assert.Contains("BOOSTER TIME REMAINING: 1:00", seen);
         Assert.Equal("BOOSTER TIME REMAINING: 0:00", seen[^1]);
         Assert.True(m.timeCounter <= 0);
     }
@@ -80,75 +99,172 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
     public void The_timer_shows_whole_minutes_and_two_digit_seconds(float left, string text) =>
         Assert.Equal(text, SlotMachine.BoosterText(left));
 
-    private static void ShowBonusSymbols(SlotMachine m, int count)
+    /// <summary>The quiet screen with a bonus symbol in the middle of reels 1, 2 and 3 (the outer reels never roll it in fruits).</summary>
+    public static int[] ThreeBonuses()
     {
-        for (int r = 0; r < count; r++)
-            m.lineList[r].items[3].SetTileType(m.bonusIndex);
+        var cells = (int[])SpinScene.Quiet.Clone();
+        cells[4] = cells[7] = cells[10] = SpinScene.Bonus;
+        return cells;
     }
+
+    private const string PickPanel = "Canvas/PickBonus/Content";
 
     [Fact]
     public void Three_bonus_symbols_glow_lock_the_spin_button_then_open_the_pick_bonus()
     {
-        var w = new MachineWorld(server, "fruits");
-        var m = w.Machine;
-        ShowBonusSymbols(m, 3);
+        var s = new SpinScene(server);
+        var m = s.Machine;
         Assert.True(m.CheckBonus(3));
         Assert.False(m.CheckBonus(2));
 
-        m.showChoiseCorotine = m.StartCoroutine(m.BonusChoice(1f, 3));
-        w.Game.Advance(1.05);
+        s.PlayRound(ThreeBonuses());
+        s.Advance(1.05);
         Assert.True(m.inBonus);
-        Assert.True(m.lineList[0].items[3].choideRenderer!.activeSelf);
-        Assert.False(m.butSpin!.GetComponent<Button>()!.interactable);
+        Assert.True(m.lineList[1].items[3].choideRenderer!.activeSelf);
+        Assert.False(s.SpinInteractable);
 
-        w.Game.Advance(2);
+        s.Advance(2);
         Assert.False(m.inBonus);
         Assert.False(m.mainGame!.gameObject.activeSelf);
-        Assert.True(w.Game.World.Find("Canvas/PickBonus/Content")!.activeSelf);
+        Assert.True(s.Test.Find(PickPanel).activeSelf);
     }
 
     [Fact]
-    public void Without_a_bonus_panel_three_bonus_symbols_hand_the_spin_button_back()
+    public void Without_a_bonus_panel_three_bonus_symbols_only_glow_and_lock_nothing()
     {
-        var w = new MachineWorld(server, "fruits");
-        var m = w.Machine;
-        foreach (var entry in w.PayTable.settingBonus)
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        foreach (var entry in s.World.PayTable.settingBonus)
             if (entry.tyleStyle == TyleStyle.Bonus)
                 entry.bonusObj = null;
-        ShowBonusSymbols(m, 3);
         Assert.False(m.CheckBonus(3));
 
-        m.StartCoroutine(m.BonusChoice(1f, 3));
-        w.Game.Advance(1.05);
-        Assert.True(m.inBonus);
-        w.Game.Advance(2.1);
-
+        s.PlayRound(ThreeBonuses());
+        s.Advance(1.05);
+        Assert.True(m.lineList[1].items[3].choideRenderer!.activeSelf);
         Assert.False(m.inBonus);
-        Assert.True(m.mainGame!.gameObject.activeSelf);
-        Assert.True(m.butSpin!.GetComponent<Button>()!.interactable);
+        Assert.False(m.PanelOpen);
+        Assert.True(s.SpinInteractable);
+
+        // Auto mode during the glow spins at once and goes on; nothing stays set.
+        int spins = s.Spins;
+        s.Test.Click(SpinScene.Bar + "Auto");
+        Assert.True(m.isAuto);
+        Assert.Equal(spins + 1, s.Spins);
+        s.AdvanceUntil(() => s.Spins == spins + 2, 10);
+        Assert.False(m.inBonus);
     }
 
     [Fact]
-    public void The_risk_button_opens_the_card_game_and_closing_it_gives_play_back()
+    public void Auto_during_the_glow_keeps_the_bonus_and_goes_on_after_the_pick_bonus_closes()
     {
-        var w = new MachineWorld(server, "gems");
-        var m = w.Machine;
-        var test = new TestWorld(w.Game.World);
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        s.PlayRound(ThreeBonuses());
+        s.Advance(1.05);
+        Assert.True(m.inBonus);
+
+        int spins = s.Spins;
+        s.Test.Click(SpinScene.Bar + "Auto");
+        Assert.True(m.isAuto);
+        Assert.Equal(spins, s.Spins); // the glow covers the machine: no spin
+
+        s.Advance(2.1);
+        Assert.False(m.inBonus);
+        Assert.True(s.Test.Find(PickPanel).activeSelf);
+        s.Advance(3);
+        Assert.Equal(spins, s.Spins); // nothing spins behind the open pick bonus
+
+        // Three minor tokens, then the prize panel's Collect.
+        s.Outcome.Reals(0.1f, 0.1f, 0.1f);
+        for (int i = 1; i <= 3; i++)
+        {
+            s.Test.Click(PickPanel + "/Chest" + i);
+            s.Advance(0.6);
+        }
+        s.Test.Click(PickPanel + "/Result/Collect");
+        s.Advance(0.5);
+        Assert.True(m.mainGame!.gameObject.activeSelf);
+        Assert.False(m.PanelOpen);
+        s.AdvanceUntil(() => s.Spins == spins + 1, 2);
+        Assert.True(m.isAuto);
+    }
+
+    [Fact]
+    public void The_risk_button_opens_the_card_game_and_leaving_before_a_card_keeps_the_balance_and_clears_the_win()
+    {
+        var s = new SpinScene(server, "gems");
+        var m = s.Machine;
+        var test = s.Test;
+        s.PlayRound(SpinScene.WithMiddleRow(0, 0, 0, 4, 5));
+        double win = m.lastWin, before = m.money;
+        Assert.True(win > 0);
+        s.AdvanceUntil(() => m.isInput, 2);
 
         test.Click("Canvas/MainGame/BottomBar/Risk");
-        w.Game.Advance(0.5);
+        s.Advance(0.5);
         Assert.True(m.inRisk);
         Assert.False(m.mainGame!.gameObject.activeSelf);
         Assert.True(test.Find("Canvas/RiskGame/Content").activeSelf);
+        Assert.Equal("BANK: " + SlotMachine.FormatCoins(win), test.Label("Canvas/RiskGame/Content/Stake"));
+        Assert.False(s.SpinInteractable);
 
-        m.totalFreeSpins = 3;
-        m.CloseBonus(TyleStyle.Wild);
-        w.Game.Advance(0.5);
+        test.Click("Canvas/RiskGame/Content/Collect");
+        s.Advance(0.5);
         Assert.False(m.inRisk);
+        Assert.Equal(before, m.money);
+        Assert.Equal(0, m.lastWin);
         Assert.True(m.mainGame.gameObject.activeSelf);
+        Assert.False(test.Find("Canvas/RiskGame/Content").activeSelf);
         Assert.True(m.isInput);
-        w.Game.Advance(0.6);
-        Assert.False(m.isInput); // the free spins go on by themselves
+        Assert.True(s.SpinInteractable);
+    }
+
+    [Fact]
+    public void Auto_mode_goes_on_after_the_risk_game_closes()
+    {
+        var s = new SpinScene(server, "gems");
+        var m = s.Machine;
+        var test = s.Test;
+        var risk = test.Get<Button>(SpinScene.Bar + "Risk");
+        s.Script(SpinScene.WithMiddleRow(0, 0, 0, 4, 5)); // a win: the next automatic spin waits for its lines
+        test.Click(SpinScene.Bar + "Auto");
+        s.AdvanceUntil(() => s.Paid == 1 && risk.interactable, 5);
+
+        // Between two automatic spins the risk game may open; it stops the pending spin.
+        test.Click(SpinScene.Bar + "Risk");
+        Assert.True(m.inRisk);
+        int spins = s.Spins;
+        s.Advance(3);
+        Assert.Equal(spins, s.Spins);
+
+        test.Click("Canvas/RiskGame/Content/Collect");
+        s.AdvanceUntil(() => s.Spins == spins + 1, 2);
+        Assert.True(m.isAuto);
+        Assert.False(m.inRisk);
+    }
+
+    [Fact]
+    public void The_risk_button_is_dead_while_the_reels_roll()
+    {
+        var s = new SpinScene(server, "gems");
+        var m = s.Machine;
+        var risk = s.Test.Get<Button>(SpinScene.Bar + "Risk");
+        Assert.True(risk.interactable);
+
+        s.PressSpin();
+        s.Advance(0.2);
+        Assert.True(m.spinInFlight);
+        Assert.False(risk.interactable);
+        s.Test.Click(SpinScene.Bar + "Risk");
+        s.Advance(0.5);
+        Assert.False(m.inRisk);
+        Assert.False(s.Test.Find("Canvas/RiskGame/Content").activeSelf);
+        Assert.True(m.mainGame!.gameObject.activeSelf);
+
+        s.AdvanceUntil(() => s.Paid == 1 && m.isInput, 5);
+        s.Test.Step();
+        Assert.True(risk.interactable);
     }
 
     [Fact]

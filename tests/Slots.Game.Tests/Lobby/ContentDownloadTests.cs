@@ -27,7 +27,7 @@ public class ContentDownloadTests : IClassFixture<ContentServer>
 
     private static void RunUntil(World world, Func<bool> done, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(GameWorld.RealWaitSeconds);
         while (!done())
         {
             if (DateTime.UtcNow > deadline)

@@ -213,7 +213,7 @@ public class ReelTests : IClassFixture<ContentServer>
     {
         var world = new MachineWorld(server, "fruits");
         var m = world.Machine;
-        m.Spin();
+        new TestWorld(world.Game.World).Click("Canvas/MainGame/BottomBar/Spin");
         // Sample frames while every reel is rolling (the first reel stops at 0.35 s).
         for (int frame = 0; frame < 18; frame++)
         {

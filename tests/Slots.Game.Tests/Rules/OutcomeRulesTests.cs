@@ -1,3 +1,4 @@
+using Slots.Game.Tests.Support;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Tests.Rules;

@@ -52,15 +52,21 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        m.totalFreeSpins = 3;
-        m.PlusBet(); m.MinusBet(); m.PlusLine(); m.MinusLine();
+        s.StartSeries(1);
+        foreach (var button in new[] { "Bet/Plus", "Bet/Minus", "Lines/Plus", "Lines/Minus" })
+        {
+            Assert.True(s.Test.Get<Button>(Bar + button).interactable);
+            s.Test.Click(Bar + button);
+        }
         Assert.Equal((0, 9), (m.betIndex, m.lanes));
+        Assert.Equal("45,000", m.betLabel!.text);
 
-        m.totalFreeSpins = 0;
+        var fresh = new SpinScene(server);
+        m = fresh.Machine;
         m.betIndex = 5;
         m.SetBet(false);
         m.money = 1_000_000; // below 9 x 200,000
-        m.PlusBet();
+        fresh.Test.Click(Bar + "Bet/Plus");
         Assert.Equal(0, m.betIndex);
     }
 
@@ -78,12 +84,22 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         m.SetBet(false);
         m.money = money;
 
-        m.Spin();
+        s.PressSpin();
 
         Assert.Equal((expectedStep, lanes), (m.betIndex, m.lanes));
         bool spins = money >= m.totalBet;
         Assert.Equal(spins, !m.isInput);
         Assert.Equal(spins ? 1 : 0, m.totalSpin);
+
+        // A refused spin says why and what helps, for a few seconds.
+        const string Notice = "Canvas/MainGame/NoCoins";
+        Assert.Equal(!spins, s.Test.Find(Notice).activeSelf);
+        if (spins)
+            return;
+        Assert.Equal(Slots.Game.Machine.SlotMachine.NoCoinsText, s.Test.Label(Notice + "/Text"));
+        Assert.Equal(Slots.Game.Machine.SlotMachine.NoCoinsHint, s.Test.Label(Notice + "/Hint"));
+        s.Advance(3.1);
+        Assert.False(s.Test.Find(Notice).activeSelf);
     }
 
     [Theory]
@@ -169,8 +185,8 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Random.Reals = () => 0.3f; // no win: the next spin follows one second after the evaluation
-        m.ToggleAuto();
+        // Unscripted rounds win nothing: the next spin follows one second after the evaluation.
+        s.Test.Click(Bar + "Auto");
         Assert.Equal(1, m.totalSpin);
         s.AdvanceUntil(() => m.totalSpin == 2, 10);
         // The second spin starts 1.35 + 1.25 + 1 s after the first.
@@ -193,8 +209,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Random.Reals = () => 0.3f;
-        m.Spin();
+        s.PressSpin();
         s.Test.PressKey(Key.Escape); // the reels are turning: it stays
         s.Advance(1);
         Assert.Equal("Game", s.Game.World.Scenes.activeSceneName);

@@ -31,9 +31,7 @@ public class EvaluationTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Show(WithMiddleRow(row));
-
-        m.FindMatch(0, 2);
+        s.PlayRound(WithMiddleRow(row), Wilds);
 
         if (symbol < 0)
             Assert.Empty(m.bingoList);
@@ -54,8 +52,7 @@ public class EvaluationTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Show(WithMiddleRow(0, 0, 0, 4, 5));
-        m.FindMatch(0, 2);
+        s.PlayRound(WithMiddleRow(0, 0, 0, 4, 5));
         Assert.Empty(m.hightlines ?? []);
 
         s.Advance(1.02);
@@ -85,9 +82,7 @@ public class EvaluationTests : IClassFixture<ContentServer>
         var cells = withLineWin ? WithMiddleRow(0, 0, 0, 4, 5) : (int[])Quiet.Clone();
         cells[2 * 3 + 2] = Scatter; // reel 2, top row
         cells[4 * 3 + 0] = Scatter; // reel 4, bottom row
-        s.Show(cells);
-
-        m.FindMatch(0, 2);
+        s.PlayRound(cells);
 
         double lineWin = withLineWin ? 25_000 : 0;
         Assert.Equal(45_000 + lineWin, m.lastWin);
@@ -104,13 +99,21 @@ public class EvaluationTests : IClassFixture<ContentServer>
         var s = new SpinScene(server);
         var m = s.Machine;
         m.SetMoney(1_000_000_000);
-        m.betIndex = 7;
-        m.SetBet(false);
-        m.totalFreeSpins = freeSpins;
-        m.indexRandom = freeSpins > 0 ? 0 : -1;
-        s.Show(WithMiddleRow(2, 2, 2, 4, 5)); // three a3: 10 x 10,000,000
-
-        m.FindMatch(0, 2);
+        for (int i = 0; i < 7; i++)
+            s.Test.Click(Bar + "Bet/Plus");
+        Assert.Equal(90_000_000, m.totalBet);
+        var win = WithMiddleRow(2, 2, 2, 4, 5); // three a3: 10 x 10,000,000
+        if (freeSpins == 0)
+            s.PlayRound(win, Wilds);
+        else
+        {
+            // A series whose symbol (a2) the screens never show, played down to the spins left.
+            s.StartSeries(1);
+            s.UntilFreeSpinsLeft(freeSpins);
+            int paid = s.Paid;
+            s.Script(win, Wilds);
+            s.AdvanceUntil(() => s.Paid == paid + 1, 10);
+        }
         Assert.Equal(100_000_000, m.lastWin);
         s.Advance(1.02);
         Assert.Equal(opens, m.bigWinAnim!.gameObject.activeSelf);
@@ -130,9 +133,7 @@ public class EvaluationTests : IClassFixture<ContentServer>
         var cells = (int[])Quiet.Clone();
         for (int r = 0; r < 5; r++)
             cells[r * 3 + 2] = Wild; // the top row is payline 2, not the last of the nine
-        s.Show(cells);
-
-        m.FindMatch(0, 2);
+        s.PlayRound(cells, Wilds);
 
         Assert.Contains(2, m.bingoList);
         Assert.True(m.fxImage!.activeSelf);

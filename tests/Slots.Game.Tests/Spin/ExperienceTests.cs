@@ -30,7 +30,7 @@ public class ExperienceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var x = At(s, 1, 57_500 - 4_500.0000670552254);
-        s.Machine.Spin();
+        s.PressSpin();
 
         Assert.Equal(2, x.vLevel);
         Assert.Equal(2, s.Game.World.Settings.GetInt("playerLevel"));
@@ -57,12 +57,29 @@ public class ExperienceTests : IClassFixture<ContentServer>
     }
 
     [Fact]
+    public void A_double_click_on_the_level_up_collect_pays_once()
+    {
+        var s = new SpinScene(server);
+        var x = At(s, 4, 0);
+        x.GainExp(x.vExpLeft);
+        s.Advance(0.5);
+
+        s.Test.Click("Canvas/Panels/LevelUp/Box/Collect");
+        s.Test.Click("Canvas/Panels/LevelUp/Box/Collect");
+        s.Advance(1);
+
+        Assert.Equal(10_050_000, s.Machine.money);
+        Assert.Equal("10050000", s.Stored("mm"));
+        Assert.False(x.fxLVUP!.activeSelf);
+    }
+
+    [Fact]
     public void The_progress_label_shows_whole_coins_with_separators()
     {
         var s = new SpinScene(server);
         At(s, 1, 0);
         // One spin at 45,000 and the single-precision threshold give 4500.000067.../57499.998...
-        s.Machine.Spin();
+        s.PressSpin();
 
         Assert.Equal("4,500 / 57,500", s.Machine.LevelProcess!.text);
     }

@@ -29,16 +29,13 @@ public class FreeSpinAwardTests : IClassFixture<ContentServer>
         PayA1ForTwo(m);
         m.totalFreeSpins = 2;
         m.indexRandom = 0;
-        s.Random.Reals = () => 0.5f; // scatters allowed, no win flag (free spins keep wins possible)
-        // Reels 0 .. 2 roll in scatters (the surplus ones become a2), reels 3 and 4 a1.
-        s.Random.Ints = (_, max) => max >= 11 ? SpinScene.Scatter : 1;
-        m.Spin();
-        s.AdvanceUntil(() =>
-        {
-            if (m.result.Count == 9)
-                s.Random.Ints = (_, _) => 0;
-            return m.result.Count == 15;
-        });
+        // Scatters allowed, no win flag (free spins keep wins possible). Reels 0 .. 2 roll in scatters
+        // (the surplus ones are corrected to a2), reels 3 and 4 a1.
+        int[] cells = [SpinScene.Scatter, SpinScene.Scatter, SpinScene.Scatter, SpinScene.Scatter, SpinScene.Scatter,
+            SpinScene.Scatter, SpinScene.Scatter, SpinScene.Scatter, SpinScene.Scatter, 0, 0, 0, 0, 0, 0];
+        s.Script(cells, 0.5f, [(0, [1, 1]), (1, [1, 1]), (2, [1, 1])]);
+        s.PressSpin();
+        s.AdvanceUntil(() => m.result.Count == 15);
         Assert.Equal(3, m.result.Count(t => t.GetTileType() == SpinScene.Scatter));
 
         // The expansion awards ten and holds the screen eight seconds; the presentation asks for the
@@ -48,6 +45,7 @@ public class FreeSpinAwardTests : IClassFixture<ContentServer>
         s.Advance(8.1);
         Assert.Equal(1, m.totalSpin);
         Assert.False(m.isInput);
+        Assert.False(m.butFreeSpin!.activeSelf); // the card has ended, but the display waits for the payout
 
         s.AdvanceUntil(() => !m.spinInFlight, 5);
         Assert.Equal(11, m.totalFreeSpins);
@@ -58,8 +56,12 @@ public class FreeSpinAwardTests : IClassFixture<ContentServer>
         // The series goes on once input is back (a second after the payout) and the presentation's
         // automatic spin has waited its second.
         double paid = s.Now;
+        s.AdvanceUntil(() => m.isInput, 2);
+        s.Advance(0.1);
+        Assert.True(m.butFreeSpin.activeSelf);
         s.AdvanceUntil(() => m.totalSpin == 2, 4);
         Assert.Equal(2, s.Now - paid, 1);
         Assert.Equal(11, m.totalFreeSpins);
+        Assert.All(s.Outcome.Draws.Take(1 + 15 + 6), d => Assert.True(d.Scripted));
     }
 }

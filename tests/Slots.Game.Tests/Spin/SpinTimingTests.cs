@@ -9,15 +9,14 @@ public class SpinTimingTests : IClassFixture<ContentServer>
 
     public SpinTimingTests(ContentServer server) => this.server = server;
 
-    // Every reel rolls in a1, so nothing special happens and the reels keep their base step counts.
+    // Unscripted rounds roll in the quiet screen, so nothing special happens and the reels keep their base step counts.
     [Fact]
     public void Reels_stop_in_turn_and_the_spin_is_paid_then_reopened_on_the_documented_clock()
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Random.Reals = () => 0.3f; // a newcomer's spin without a win
-        double start = s.Now;
-        m.Spin();
+        s.PressSpin();
+        double start = s.SpunAt;
         Assert.False(m.isInput);
         Assert.Equal("10,000,000", m.moneyLabel!.text); // the stake is taken by the evaluation
         Assert.Equal(10_000_000, m.money);
@@ -54,10 +53,13 @@ public class SpinTimingTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        s.Random.Reals = () => 0.7f; // a win and two scatters allowed
-        s.Random.Ints = (_, max) => max >= 11 ? SpinScene.Scatter : 0;
-        double start = s.Now;
-        m.Spin();
+        // A win and two scatters allowed; reels 0 and 1 roll in three scatters each, of which the two
+        // above are corrected to a1; the later reels roll in a1.
+        var cells = new int[15];
+        cells[0] = cells[1] = cells[2] = cells[3] = cells[4] = cells[5] = SpinScene.Scatter;
+        s.Script(cells, 0.7f, [(0, [0, 0]), (1, [0, 0])]);
+        s.PressSpin();
+        double start = s.SpunAt;
 
         var stops = new List<double>();
         bool[]? glowAfterReel1 = null;
@@ -67,10 +69,7 @@ public class SpinTimingTests : IClassFixture<ContentServer>
             {
                 stops.Add(s.Now - start);
                 if (stops.Count == 2)
-                {
-                    s.Random.Ints = (_, _) => 0;
                     glowAfterReel1 = m.objsc.Select(e => e.activeSelf).ToArray();
-                }
             }
             return stops.Count == 5;
         });
@@ -81,5 +80,7 @@ public class SpinTimingTests : IClassFixture<ContentServer>
         Assert.Equal([0.35, 0.60, 1.55, 3.20, 5.55], stops.Select(t => Math.Round(t, 3)));
         Assert.Equal([false, false, true, true, true], glowAfterReel1!);
         Assert.All(m.objsc, e => Assert.False(e.activeSelf));
+        Assert.Equal(0, s.Outcome.Left);
+        Assert.All(s.Outcome.Draws, d => Assert.True(d.Scripted));
     }
 }

@@ -8,6 +8,12 @@ public sealed class GameWorld
 {
     public const double Frame = 1.0 / 60;
 
+    /// <summary>
+    /// Real seconds a wait for files or the content server may take: generous, since test classes run
+    /// side by side and a busy machine slows the generator and the server, not the game clock.
+    /// </summary>
+    public const double RealWaitSeconds = 120;
+
     public GameWorld(string dataDir, string serverUrl = "", string? builtinDir = null, string? theme = null, int seed = 7)
     {
         World = new World(seed);
@@ -27,7 +33,7 @@ public sealed class GameWorld
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; network replies arrive in real time, so it also sleeps a little.</summary>
-    public void RunUntil(Func<bool> done, string what, double realSeconds = 30)
+    public void RunUntil(Func<bool> done, string what, double realSeconds = RealWaitSeconds)
     {
         var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
         while (!done())

@@ -1,0 +1,89 @@
+using Slots.Engine;
+using Slots.Game.Machine;
+using Slots.Game.Tests.Support;
+using static Slots.Game.Tests.Spin.SpinScene;
+
+namespace Slots.Game.Tests.Spin;
+
+/// <summary>The big-win panel: it closes by itself, a click or a key skips it, and nothing spins under it.</summary>
+public class BigWinPanelTests : IClassFixture<ContentServer>
+{
+    private const string Panel = "Canvas/Panels/BigWin";
+    private readonly ContentServer server;
+
+    public BigWinPanelTests(ContentServer server) => this.server = server;
+
+    // Three a3 at the top line bet: 10 x 10,000,000.
+    private static SpinScene BigWin(ContentServer server, bool auto = false)
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        m.SetMoney(1_000_000_000);
+        for (int i = 0; i < 7; i++)
+            s.Test.Click(Bar + "Bet/Plus");
+        Assert.Equal(90_000_000, m.totalBet);
+        if (auto)
+        {
+            // The panel covers the bottom bar: auto mode is chosen before, and spins at once.
+            s.Script(WithMiddleRow(2, 2, 2, 4, 5), Wilds);
+            s.Test.Click(Bar + "Auto");
+            Assert.True(m.isAuto);
+            s.AdvanceUntil(() => s.Paid == 1, 5);
+        }
+        else
+            s.PlayRound(WithMiddleRow(2, 2, 2, 4, 5), Wilds);
+        Assert.Equal(100_000_000, m.lastWin);
+        s.Advance(1.05);
+        Assert.True(m.bigWinAnim!.gameObject.activeSelf);
+        Assert.Equal(SlotMachine.BigWinTitle, s.Test.Label(Panel + "/Box/Title"));
+        return s;
+    }
+
+    [Fact]
+    public void The_panel_counts_holds_and_closes_by_itself_and_auto_mode_waits_for_it()
+    {
+        var s = BigWin(server, auto: true);
+        var m = s.Machine;
+        int spins = s.Spins;
+
+        // Counted from a second after it opened over four seconds, held a second, closed.
+        s.Advance(5.1);
+        Assert.Equal("100,000,000", m.bigWinLabel!.text);
+        Assert.True(m.bigWinAnim!.gameObject.activeSelf);
+        Assert.Equal(spins, s.Spins);
+        s.Advance(1);
+        Assert.False(m.bigWinUp);
+        Assert.Equal(spins, s.Spins);
+        s.AdvanceUntil(() => s.Spins == spins + 1, 1.5);
+        s.Advance(0.5);
+        Assert.False(m.bigWinAnim.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("space")]
+    [InlineData("enter")]
+    public void A_click_or_a_key_skips_the_count_and_then_closes_the_panel(string input)
+    {
+        var s = BigWin(server);
+        var m = s.Machine;
+        s.Advance(1.5); // counting
+        Assert.NotEqual("100,000,000", m.bigWinLabel!.text);
+
+        void Skip()
+        {
+            if (input == "click") s.Test.Click(Panel);
+            else s.Test.PressKey(input == "space" ? Key.Space : Key.Enter);
+        }
+
+        Skip();
+        Assert.Equal("100,000,000", m.bigWinLabel.text);
+        Assert.True(m.bigWinUp);
+        Skip();
+        Assert.False(m.bigWinUp);
+        Assert.Equal(1, s.Spins); // the key that closed the panel starts no spin
+        s.Advance(0.5);
+        Assert.False(m.bigWinAnim!.gameObject.activeSelf);
+        Assert.True(s.SpinInteractable);
+    }
+}
