@@ -154,6 +154,8 @@ public static class GameScene
             a.LifeTime = 1.6f;
         });
 
+        MascotScene.Build(world, ui);
+
         // ---------------------------------------------------------------- panels
         var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
         // Children: the box, the counter, the sound source (the third child is where the clip goes).

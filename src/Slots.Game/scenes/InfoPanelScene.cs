@@ -158,9 +158,10 @@ public static class InfoPanelScene
         SceneKit.Picture(row, SceneKit.Ui("panels/field.png"));
         var sprite = SceneKit.Picture(world, "Sprite", row.transform, null, Left, new Vector2(62, 0), new Vector2(100, 100));
         sprite.preserveAspect = true;
-        var counts = SceneKit.Label(world, "Label", row.transform, "", Left, new Vector2(146, 0), new Vector2(40, 100), 22, SceneKit.Gold);
+        // Both texts end with a line feed: half a line lower, their three lines sit centred in the row.
+        var counts = SceneKit.Label(world, "Label", row.transform, "", Left, new Vector2(146, -13), new Vector2(40, 110), 22, SceneKit.Gold);
         counts.alignment = TextAnchor.MiddleRight;
-        var values = SceneKit.Label(world, "Value", row.transform, "", Left, new Vector2(198, 0), new Vector2(64, 100), 22, SceneKit.Cream);
+        var values = SceneKit.Label(world, "Value", row.transform, "", Left, new Vector2(212, -13), new Vector2(76, 110), 22, SceneKit.Cream);
         values.alignment = TextAnchor.MiddleLeft;
         row.AddComponent<ItemPay>(p => { p.sprite = sprite; p.label = counts; p.value = values; });
         return row;
