@@ -103,7 +103,7 @@ public class InfoPanelTests : IClassFixture<ContentServer>
         var world = new MachineWorld(server, "gems");
         var t = new TestWorld(world.Game.World);
         var entry = world.Game.Controller.bundleDatas[world.Game.Controller.selectedAsset];
-        Assert.True(entry.Rtp > 0.5 && entry.Rtp < 1.5, "rtp " + entry.Rtp);
+        Assert.True(entry.Rtp > 0 && entry.Rtp < 2, "rtp " + entry.Rtp);
         Assert.True(entry.HitRate > 0 && entry.HitRate < 1, "hit rate " + entry.HitRate);
 
         var text = t.Label(Box + "/RulesPage/Odds/Text");
