@@ -45,6 +45,7 @@ public static class GameScene
         bg.sortingOrder = -100;
         // Theme backgrounds are 1280 x 720 pictures: twice their size at 200 pixels a unit fills the view.
         background.transform.localScale = new Vector3(2f, 2f, 1f);
+        background.AddComponent<Slots.Game.Presentation.CoverWindow>();
 
         var frame = world.Create("ReelFrame");
         frame.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);

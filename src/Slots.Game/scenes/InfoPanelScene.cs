@@ -129,21 +129,22 @@ public static class InfoPanelScene
     private static GameObject LineList(World world, Transform page)
     {
         var list = SceneKit.Node(world, "Paylines", page, Centre, Vector2.Zero, PageSize);
-        var cell = new Vector2(320, 152);
-        Grid(list, 3, cell, new Vector2(22, 10));
+        var cell = new Vector2(320, 156);
+        Grid(list, 3, cell, new Vector2(22, 8));
         var row = SceneKit.Node(world, "Line", list.transform, Centre, Vector2.Zero, cell);
         SceneKit.Picture(row, SceneKit.Ui("panels/field.png"));
-        var number = SceneKit.Label(world, "Number", row.transform, "", Top, new Vector2(0, -20), new Vector2(300, 30), 20, SceneKit.Gold);
-        var cells = SceneKit.Node(world, "Cells", row.transform, Centre, new Vector2(0, -14), new Vector2(290, 104));
+        var number = SceneKit.Label(world, "Number", row.transform, "", Top, new Vector2(0, -32), new Vector2(260, 26), 18, SceneKit.Gold);
+        var cells = SceneKit.Node(world, "Cells", row.transform, Centre, new Vector2(0, -10), new Vector2(262, 76));
         // Row 0 of a payline is the bottom row of the reels, so the cells fill from the bottom.
-        Grid(cells, 5, new Vector2(50, 30), new Vector2(8, 7), bottomFirst: true);
-        var point = SceneKit.Node(world, "Point", cells.transform, Centre, Vector2.Zero, new Vector2(50, 30));
-        SceneKit.Picture(point, SceneKit.Ui("frames/cell.png"));
+        Grid(cells, 5, new Vector2(46, 22), new Vector2(8, 5), bottomFirst: true);
+        // Plain cells: the colour alone tells the payline's cells from the others.
+        var point = SceneKit.Node(world, "Point", cells.transform, Centre, Vector2.Zero, new Vector2(46, 22));
+        SceneKit.Picture(point, null);
         row.AddComponent<ItemLine>(l =>
         {
             l.pointLine = point;
-            l.colorEnable = new Color(1f, 0.8f, 0.2f);
-            l.colorDisable = new Color(0.3f, 0.24f, 0.5f);
+            l.colorEnable = new Color(1f, 0.78f, 0.18f);
+            l.colorDisable = new Color(0.2f, 0.15f, 0.38f);
             l.number = number;
         });
         return row;

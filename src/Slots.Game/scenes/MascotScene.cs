@@ -30,13 +30,28 @@ public static class MascotScene
         // The wizard is away at first: the fairy idles until a control brings him on stage.
         wizard.transform.localScale = new Vector3(0, 0, 1);
 
-        return world.Create("FairyController").AddComponent<FairyController>(f =>
+        var controller = world.Create("FairyController").AddComponent<FairyController>(f =>
         {
             f.animator = [fairy, wizard];
             f.efSpell = spell;
             f.clipaction = [ToneClips.Tone("fairy-cheer", 880, 1760, 0.3, 0.4), ToneClips.Tone("fairy-ohoh", 1320, 660, 0.6, 0.45)];
             f.speed = 1f;
         });
+        // The scene's controls: a tap on the fairy calls the wizard on stage or sends him off again,
+        // a tap on the wizard makes him cheer.
+        Tap(fairy, () => controller.WirzadMoveOut(!controller.wirzarState));
+        Tap(wizard, controller.WirzadCastSpell);
+        return controller;
+    }
+
+    private static void Tap(Animator mascot, Action action)
+    {
+        var body = mascot.transform.Find("Body")!.gameObject;
+        var image = body.GetComponent<Image>()!;
+        image.raycastTarget = true;
+        var button = body.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(action);
     }
 
     private static Animator Mascot(World world, Transform parent, string name, Vector2 anchor, Vector2 position, string art)
@@ -44,7 +59,6 @@ public static class MascotScene
         var root = SceneKit.Node(world, name, parent, anchor, position, Size);
         var body = SceneKit.Picture(world, "Body", root.transform, SceneKit.Ui("mascots/" + art + "-idle.png"), new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
         body.preserveAspect = true;
-        body.raycastTarget = false;
         root.AddComponent<MascotPoses>(p =>
         {
             p.body = body;

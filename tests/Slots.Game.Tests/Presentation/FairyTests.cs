@@ -111,4 +111,24 @@ public class FairyTests
         Advance(world, 1.05);
         Assert.Equal(1f, Wizard(f).transform.localScale.X, 3);
     }
+
+    [Fact]
+    public void Tapping_the_fairy_calls_the_wizard_on_and_off_stage_and_tapping_him_makes_him_cheer()
+    {
+        var (world, f) = Stage(100f);
+        var t = new TestWorld(world);
+        t.Click("Canvas/Mascots/Fairy/Body");
+        Assert.False(f.wirzarState);
+        Advance(world, 1.05);
+        Assert.Equal(1f, Wizard(f).transform.localScale.X, 3);
+
+        t.Click("Canvas/Mascots/Wizard/Body");
+        Assert.Equal("cheer1", Wizard(f).currentState);
+        Assert.Equal("cheer", Wizard(f).GetComponent<MascotPoses>()!.pose);
+
+        t.Click("Canvas/Mascots/Fairy/Body");
+        Assert.True(f.wirzarState);
+        Advance(world, 0.55);
+        Assert.Equal(0f, Wizard(f).transform.localScale.X, 3);
+    }
 }

@@ -163,4 +163,25 @@ public class HelperTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 1f)]
+    [InlineData(1920, 1080, 2560, 1080, 1.3333334f)]
+    [InlineData(1024, 576, 1024, 768, 1.3333334f)]
+    [InlineData(0, 0, 0, 0, 1f)]
+    public void CoverWindow_grows_the_backdrop_over_the_bars_of_a_window_of_another_shape(int w, int h, int ww, int wh, float factor)
+    {
+        var world = NewWorld();
+        var backdrop = world.Create("Background");
+        backdrop.transform.localScale = new Vector3(2, 2, 1);
+        backdrop.AddComponent<CoverWindow>();
+        for (int i = 0; i < 3; i++)
+        {
+            world.SetScreenSize(1280, 720, 1280, 720);
+            world.Step(1 / 60.0);
+            world.SetScreenSize(w, h, ww, wh);
+            world.Step(1 / 60.0);
+        }
+        Assert.Equal(new Vector3(2 * factor, 2 * factor, factor), backdrop.transform.localScale);
+    }
 }
