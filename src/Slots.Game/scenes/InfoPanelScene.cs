@@ -113,16 +113,24 @@ public static class InfoPanelScene
     private static GameObject BonusList(World world, Transform page)
     {
         var list = SceneKit.Node(world, "Bonuses", page, Centre, Vector2.Zero, PageSize);
-        var cell = new Vector2(960, 136);
-        Grid(list, 1, cell, new Vector2(0, 18));
-        var row = SceneKit.Node(world, "Row", list.transform, Centre, Vector2.Zero, cell);
+        var row = DescribedRow(world, list, "Row", new Vector2(960, 136), 18, SceneKit.Ui("coins/00.png"),
+            new Vector2(80, 0), new Vector2(116, 116), new Vector2(560, 0), new Vector2(740, 120), 28, out var sprite, out var text);
+        row.AddComponent<ItemBonus>(b => { b.sprite = sprite; b.description = text; });
+        return row;
+    }
+
+    /// <summary>A one-column list's row: a framed strip with a picture at its left and a wrapped text beside it.</summary>
+    private static GameObject DescribedRow(World world, GameObject list, string name, Vector2 cell, float gap, Sprite? picture,
+        Vector2 picturePosition, Vector2 pictureSize, Vector2 textPosition, Vector2 textSize, int fontSize, out Image sprite, out Text text)
+    {
+        Grid(list, 1, cell, new Vector2(0, gap));
+        var row = SceneKit.Node(world, name, list.transform, Centre, Vector2.Zero, cell);
         SceneKit.Picture(row, SceneKit.Ui("panels/field.png"));
-        var sprite = SceneKit.Picture(world, "Sprite", row.transform, SceneKit.Ui("coins/00.png"), Left, new Vector2(80, 0), new Vector2(116, 116));
+        sprite = SceneKit.Picture(world, "Sprite", row.transform, picture, Left, picturePosition, pictureSize);
         sprite.preserveAspect = true;
-        var text = SceneKit.Label(world, "Description", row.transform, "", Left, new Vector2(560, 0), new Vector2(740, 120), 28, SceneKit.Cream);
+        text = SceneKit.Label(world, "Description", row.transform, "", Left, textPosition, textSize, fontSize, SceneKit.Cream);
         text.alignment = TextAnchor.MiddleLeft;
         text.wrap = true;
-        row.AddComponent<ItemBonus>(b => { b.sprite = sprite; b.description = text; });
         return row;
     }
 
@@ -171,15 +179,8 @@ public static class InfoPanelScene
     private static GameObject RuleList(World world, Transform page)
     {
         var list = SceneKit.Node(world, "Rules", page, Top, new Vector2(0, -170), new Vector2(PageSize.X, 340));
-        var cell = new Vector2(960, 92);
-        Grid(list, 1, cell, new Vector2(0, 12));
-        var row = SceneKit.Node(world, "Rule", list.transform, Centre, Vector2.Zero, cell);
-        SceneKit.Picture(row, SceneKit.Ui("panels/field.png"));
-        var sprite = SceneKit.Picture(world, "Sprite", row.transform, null, Left, new Vector2(100, 0), new Vector2(160, 60));
-        sprite.preserveAspect = true;
-        var text = SceneKit.Label(world, "Description", row.transform, "", Left, new Vector2(590, 0), new Vector2(720, 84), 24, SceneKit.Cream);
-        text.alignment = TextAnchor.MiddleLeft;
-        text.wrap = true;
+        var row = DescribedRow(world, list, "Rule", new Vector2(960, 92), 12, null,
+            new Vector2(100, 0), new Vector2(160, 60), new Vector2(590, 0), new Vector2(720, 84), 24, out var sprite, out var text);
         row.AddComponent<ItemRule>(r => { r.sprite = sprite; r.description = text; });
         return row;
     }
