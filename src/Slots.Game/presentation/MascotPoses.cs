@@ -41,8 +41,10 @@ public sealed class MascotPoses : Component
     {
         if (!restKnown || !body.IsAlive())
             return;
+        // A mascot shrunk away (the wizard off stage) takes no taps.
+        body!.raycastTarget = transform.localScale.X > 0.01f;
         float y = MathF.Sin((float)world.Clock.time * floatSpeed) * floatHeight;
-        body!.rectTransform.anchoredPosition = rest + new Vector2(0, y);
+        body.rectTransform.anchoredPosition = rest + new Vector2(0, y);
     }
 
     /// <summary>Shows <paramref name="name"/> ("cheer" or "ohoh") for <paramref name="seconds"/>, with a hop of <paramref name="hop"/> degrees of tilt.</summary>
