@@ -5,9 +5,6 @@ namespace Slots.Content.Art;
 /// <summary>The interface pictures of the mascots and the information panel, under the interface bundle's root.</summary>
 public static class PresentationArt
 {
-    public static readonly string[] FairyPoses = ["idle", "cheer", "ohoh"];
-    public static readonly string[] WizardPoses = ["idle", "cheer"];
-
     public static IEnumerable<Asset> Plan(string root)
     {
         yield return Pic(root + "buttons/prev.png", 100, 100, c => MascotPainter.Arrow(c, 100, -1));

@@ -14,8 +14,8 @@ namespace Slots.Game.Scenes;
 /// </summary>
 public static class InfoPanelScene
 {
-    public static readonly string[] Tabs = ["BONUS", "LINES", "PAYS", "RULES"];
-    public static readonly string[] Titles = ["BONUS GAMES", "PAYLINES", "SYMBOL PAYS", "RULES"];
+    private static readonly string[] Tabs = ["BONUS", "LINES", "PAYS", "RULES"];
+    private static readonly string[] Titles = ["BONUS GAMES", "PAYLINES", "SYMBOL PAYS", "RULES"];
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -72,7 +72,7 @@ public static class InfoPanelScene
             p.tabOn = SceneKit.Ui("buttons/green.png");
             p.tabOff = SceneKit.Ui("buttons/purple.png");
             p.title = title;
-            p.titles = Titles;
+            p.titles = [.. Titles];
         });
         close.onClick.AddListener(info.Close);
         previous.onClick.AddListener(info.PreviousPage);
