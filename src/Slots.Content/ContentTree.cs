@@ -10,7 +10,7 @@ namespace Slots.Content;
 public static class ContentTree
 {
     /// <summary>Bumped whenever the generator's output changes; the server regenerates older trees.</summary>
-    public const int GeneratorVersion = 20;
+    public const int GeneratorVersion = 21;
 
     /// <summary>The suffix of the catalogue file and the icon folder ("data1.txt", "avatars1/").</summary>
     public const string ServerSuffix = "1";
@@ -48,7 +48,10 @@ public static class ContentTree
         Run(dir, plan, null);
     }
 
-    /// <summary>The catalogue JSON: {"Items":[{"Name":..,"LevelRequire":..},...]} in lobby order.</summary>
+    /// <summary>
+    /// The catalogue JSON: {"Items":[{"Name":..,"LevelRequire":..,"Rtp":..,"HitRate":..,"OddsSpins":..},...]}
+    /// in lobby order; the odds are measured for a regular player as the content is made.
+    /// </summary>
     public static byte[] Catalogue()
     {
         using var ms = new MemoryStream();
@@ -61,6 +64,10 @@ public static class ContentTree
                 w.WriteStartObject();
                 w.WriteString("Name", t.Name);
                 w.WriteNumber("LevelRequire", t.LevelRequire);
+                var odds = ThemeOdds.Of(t.Name);
+                w.WriteNumber("Rtp", Math.Round(odds.Rtp, 5));
+                w.WriteNumber("HitRate", Math.Round(odds.HitRate, 5));
+                w.WriteNumber("OddsSpins", odds.Spins);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

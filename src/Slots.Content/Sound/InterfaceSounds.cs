@@ -30,6 +30,8 @@ public static class InterfaceSounds
             ("big3", () => Tone(784, 1568, 1.6)),
             ("offer", () => Tone(700, 1400, 0.5)),
             ("levelup", () => Tone(523, 1568, 0.9, 0.45)),
+            ("fairy-cheer", () => Tone(880, 1760, 0.3, 0.4)),
+            ("fairy-ohoh", () => Tone(1320, 660, 0.6, 0.45)),
             ("chime", () => Render([(76, 0.0, 0.18), (83, 0.09, 0.35)], Timbre.Bell)),
             ("knock", () => Render([(45, 0.0, 0.16), (40, 0.05, 0.2)], Timbre.Soft)),
             ("fanfare", () => Render([(72, 0.0, 0.16), (76, 0.14, 0.16), (79, 0.28, 0.16), (84, 0.42, 0.6), (88, 0.42, 0.6)], Timbre.Brass)),

@@ -18,7 +18,17 @@ public sealed class RaylibInput
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
         (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        .. Letters(),
     ];
+
+    // Letter keys by position on the keyboard, as raylib reports them; typed text still comes as characters.
+    private static (KeyboardKey, Key)[] Letters()
+    {
+        var letters = new (KeyboardKey, Key)[26];
+        for (int i = 0; i < letters.Length; i++)
+            letters[i] = ((KeyboardKey)((int)KeyboardKey.A + i), (Key)((int)Key.A + i));
+        return letters;
+    }
 
     private readonly char[] utf16 = new char[2];
 

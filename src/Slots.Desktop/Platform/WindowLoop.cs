@@ -36,6 +36,7 @@ public static class WindowLoop
             {
                 bool closing = Raylib.WindowShouldClose();
                 var view = new CanvasView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.SetScreenSize(view.Viewport.w, view.Viewport.h, view.WindowWidth, view.WindowHeight);
                 bool ok = session.BeforeStep();
                 input.Feed(world.Input, view, pointer: session.Script is not { DrivesPointer: true });
                 double dt = first ? 1.0 / Math.Max(30, o.Fps == 0 ? 60 : o.Fps) : Math.Min(Raylib.GetFrameTime(), MaxStep);

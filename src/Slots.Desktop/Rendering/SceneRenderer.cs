@@ -14,7 +14,7 @@ namespace Slots.Desktop.Rendering;
 /// transparency groups multiplying alpha and rectangular masks as scissor rectangles. Nothing is
 /// allocated per frame once textures and text layouts exist.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private struct WorldItem
     {
@@ -51,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
         frame++;
         stats = default;
         painter.BeginFrame();
+        DrawTargets(world);
         var camera = FindCamera(world);
         ClearToBackground(camera?.backgroundColor ?? EColor.black, view);
 
@@ -387,9 +388,15 @@ public sealed class SceneRenderer : IDisposable
     private void DrawRawImage(RawImage raw, Matrix3x2 m, EColor color)
     {
         var picture = raw.texture;
-        if (picture == null) return;
         var r = raw.rectTransform.rect;
         var u = raw.uvRect;
+        if (picture == null)
+        {
+            // A camera's target is stored bottom row first.
+            if (TryTarget(raw.renderTexture, out var target))
+                Rectangle(target.Id, m, r.xMin, r.yMin, r.xMax, r.yMax, u.x, u.y + u.height, u.x + u.width, u.y, ToRaylib(color, 1));
+            return;
+        }
         var tex = textures.Get(picture);
         // uvRect counts from the lower-left; picture rows are stored top first.
         Rectangle(tex.Id, m, r.xMin, r.yMin, r.xMax, r.yMax, u.x, 1 - (u.y + u.height), u.x + u.width, 1 - u.y, ToRaylib(color, 1));
@@ -490,6 +497,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        FreeTargets();
         textures.Dispose();
         fonts.Dispose();
     }

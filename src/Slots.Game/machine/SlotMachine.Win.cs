@@ -379,6 +379,9 @@ public sealed partial class SlotMachine
 
     private void StartJackpot()
     {
+        var fairy = Presentation.FairyController.Instance;
+        if (fairy.IsAlive())
+            fairy!.ChangeStateAtk();
         var burst = effectWin.Length > 0 && effectWin[0].IsAlive() ? effectWin[0].GetComponent<Animator3D>() : null;
         if (burst != null)
         {

@@ -45,6 +45,7 @@ public static class GameScene
         bg.sortingOrder = -100;
         // Theme backgrounds are 1280 x 720 pictures: twice their size at 200 pixels a unit fills the view.
         background.transform.localScale = new Vector3(2f, 2f, 1f);
+        background.AddComponent<Slots.Game.Presentation.CoverWindow>();
 
         var frame = world.Create("ReelFrame");
         frame.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
@@ -154,6 +155,8 @@ public static class GameScene
             a.LifeTime = 1.6f;
         });
 
+        MascotScene.Build(world, ui);
+
         // ---------------------------------------------------------------- panels
         var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
         // Children: the box, the counter, the sound source (the third child is where the clip goes).
@@ -219,18 +222,7 @@ public static class GameScene
         var anticipationSound = Source("Anticipation", SceneKit.UiSound("anticipation"));
 
         // ---------------------------------------------------------------- pay table, then the machine
-        var info = Dialog(world, panels, "Info", "PAYTABLE", out var infoBody);
-        var infoAnim = SceneKit.Panel(info);
-        var itemBonus = InfoList(world, infoBody, "Bonuses", new Vector2(-300, 60), out var bonusTemplate);
-        var itemLine = InfoList(world, infoBody, "Paylines", new Vector2(-100, 60), out var lineTemplate);
-        var itemPay = InfoList(world, infoBody, "Pays", new Vector2(100, 60), out var payTemplate);
-        var itemRule = InfoList(world, infoBody, "Rules", new Vector2(300, 60), out var ruleTemplate);
-        _ = (itemBonus, itemLine, itemPay, itemRule);
-        var closeInfo = SceneKit.Button(world, "Close", infoBody, SceneKit.Ui("buttons/close.png"), new Vector2(1, 1),
-            new Vector2(-40, -40), new Vector2(56, 56), () => infoAnim.SetTrigger("Close"));
-        _ = closeInfo;
-        SceneKit.Button(world, "Info", topBar.transform, SceneKit.Ui("buttons/info.png"), new Vector2(1, 0.5f),
-            new Vector2(-40, 0), new Vector2(52, 52), () => infoAnim.SetTrigger("Open"));
+        InfoPanelScene.Build(world, panels, topBar.transform, out var bonusTemplate, out var lineTemplate, out var payTemplate, out var ruleTemplate);
 
         var payObject = world.Create("PayTable");
         var otherImage = SceneKit.Node(world, "OtherSymbol", panels, Centre, new Vector2(0, 0), new Vector2(160, 160));
@@ -407,18 +399,6 @@ public static class GameScene
         hint = SceneKit.Label(world, "Hint", g.transform, "", Centre, new Vector2(0, -24), new Vector2(680, 30), 20);
         g.SetActive(false);
         return g;
-    }
-
-    /// <summary>A column of the information panel with its row template (hidden until the rows are built).</summary>
-    private static GameObject InfoList(World world, Transform parent, string name, Vector2 position, out GameObject template)
-    {
-        var list = SceneKit.Node(world, name, parent, Centre, position, new Vector2(190, 320));
-        template = SceneKit.Node(world, "Row", list.transform, Top, new Vector2(0, -40), new Vector2(190, 70));
-        SceneKit.Picture(world, "Sprite", template.transform, null, new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(60, 60));
-        SceneKit.Label(world, "Label", template.transform, "", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(50, 66), 14, bold: false);
-        SceneKit.Label(world, "Value", template.transform, "", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(70, 66), 14);
-        template.SetActive(false);
-        return list;
     }
 
     /// <summary>The tile template: "Shape" shows the symbol, "Choice" the highlight frames above it.</summary>
