@@ -23,8 +23,13 @@ public class FairyTests
         }
         var canvas = world.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
-        return (world, MascotScene.Build(world, canvas.transform));
+        var fairy = MascotScene.Build(world, canvas.transform);
+        // The scene takes its clips from the interface bundle, which this stage has not loaded.
+        fairy.clipaction = [Clip("fairy-cheer"), Clip("fairy-ohoh")];
+        return (world, fairy);
     }
+
+    private static SoundClip Clip(string name) => new(name, SoundCodec.EncodeWav(new short[2205], 22050), "wav", 0.1);
 
     private static void Advance(World world, double seconds)
     {
