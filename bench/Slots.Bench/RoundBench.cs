@@ -38,8 +38,13 @@ public class RoundBench
         stats = new ChunkStats();
         state = new RoundState
         {
-            totalSpin = TotalSpin, boosterLeft = double.NegativeInfinity, indexRandom = -1,
-            lanes = PayData.LineCount, bet = 5_000, totalBet = 45_000, bonusPanel = true,
+            totalSpin = TotalSpin,
+            boosterLeft = double.NegativeInfinity,
+            indexRandom = -1,
+            lanes = PayData.LineCount,
+            bet = 5_000,
+            totalBet = 45_000,
+            bonusPanel = true,
         };
         for (int i = 0; i < screens.Length; i++)
         {
