@@ -1,13 +1,12 @@
-using Slots.Content;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 
 namespace Slots.Sim;
 
-/// <summary>The symbols of a theme as the machine would load them: DATA.txt for kinds and pays, the bundle for tall.</summary>
+/// <summary>The symbols of a theme as the machine would load them: DATA.txt for kinds and pays, the bundle's tall pictures.</summary>
 public static class CatalogSymbols
 {
-    /// <summary>Tall flags, by symbol number, for the symbols named in <paramref name="tallNames"/>.</summary>
+    /// <summary>Tall flags, by symbol number, for the special symbols named in <paramref name="tallNames"/>.</summary>
     public static bool[] TallFlags(ThemeSymbols theme, IReadOnlyList<string> tallNames)
     {
         ArgumentNullException.ThrowIfNull(theme);
@@ -20,10 +19,18 @@ public static class CatalogSymbols
         return flags;
     }
 
-    public static MachineSymbols Build(ThemeInfo theme)
+    /// <summary>A shipped theme's symbols.</summary>
+    public static MachineSymbols Build(ThemeTable theme)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        var parsed = ThemeSymbols.Parse(theme.DataText);
-        return MachineSymbols.FromTheme(parsed, TallFlags(parsed, theme.TallSymbols));
+        return Build(theme.DataText, theme.TallSymbols);
+    }
+
+    /// <summary>The symbols of a DATA.txt text whose bundle draws <paramref name="tallNames"/> tall.</summary>
+    public static MachineSymbols Build(string dataText, IReadOnlyList<string> tallNames)
+    {
+        ArgumentNullException.ThrowIfNull(dataText);
+        var parsed = ThemeSymbols.Parse(dataText);
+        return MachineSymbols.FromTheme(parsed, TallFlags(parsed, tallNames));
     }
 }

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Diagnostics;
-using Slots.Content;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 
@@ -49,7 +48,7 @@ public static class Program
             Description = "with --new-player: the starting balance",
             DefaultValueFactory = _ => 10_000_000,
         };
-        var plot = new Option<FileInfo?>("--plot") { Description = "write a PNG of RTP convergence and win sizes" };
+        var plot = new Option<FileInfo?>("--plot") { Description = "write an SVG chart of RTP convergence and win sizes" };
 
         spins.Validators.Add(r => { if (r.GetValueOrDefault<long>() < 1) r.AddError("--spins must be at least 1"); });
         threads.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--threads must be at least 1"); });
@@ -89,7 +88,7 @@ public static class Program
             }
             else if (themeName != null)
             {
-                var info = ThemeCatalog.Find(themeName);
+                var info = ThemeTables.Find(themeName);
                 if (info == null)
                     return Fail($"no theme named \"{themeName}\" in the catalogue; use --data FILE for a DATA.txt");
                 text = info.DataText;
@@ -141,6 +140,10 @@ public static class Program
                 return 0;
             }
 
+            var plotFile = parse.GetValue(plot);
+            if (plotFile != null && !plotFile.Extension.Equals(".svg", StringComparison.OrdinalIgnoreCase))
+                return Fail($"--plot writes an SVG chart; name the file .svg, not \"{plotFile.Name}\"");
+
             var settings = new SimSettings
             {
                 PlayerClass = Enum.Parse<PlayerClass>(parse.GetValue(playerClass)!, ignoreCase: true),
@@ -160,7 +163,6 @@ public static class Program
 
             var report = SimReport.From(stats, label, parse.GetValue(playerClass)!, settings.TotalBet, watch.Elapsed.TotalSeconds);
             Console.Out.Write(parse.GetValue(json) ? report.ToJson() + "\n" : report.ToText());
-            var plotFile = parse.GetValue(plot);
             if (plotFile != null)
                 PlotWriter.Write(plotFile.FullName, stats, report);
             return 0;

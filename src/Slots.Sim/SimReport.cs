@@ -21,11 +21,17 @@ public sealed record SimReport
     public double BonusRtp { get; init; }
     public double JackpotRtp { get; init; }
 
-    /// <summary>One free-spin award from a paid spin in this many paid spins (0: none seen).</summary>
+    /// <summary>Free-spin awards from paid spins per paid spin (0 .. 1).</summary>
     public double FreeSpinTriggerRate { get; init; }
 
-    /// <summary>One pick bonus in this many paid spins (0: none seen).</summary>
+    /// <summary>Pick bonus games per paid spin (0 .. 1; those opened by free spins count too).</summary>
     public double BonusTriggerRate { get; init; }
+
+    /// <summary>One free-spin award from a paid spin in this many paid spins (0: none seen).</summary>
+    public double FreeSpinOneIn { get; init; }
+
+    /// <summary>One pick bonus in this many paid spins (0: none seen).</summary>
+    public double BonusOneIn { get; init; }
 
     public long Jackpots { get; init; }
 
@@ -68,8 +74,10 @@ public sealed record SimReport
             FreeSpinRtp = s.FreeSpinReturn / s.Staked,
             BonusRtp = s.BonusReturn / s.Staked,
             JackpotRtp = s.JackpotReturn / s.Staked,
-            FreeSpinTriggerRate = s.FreeSpinTriggers > 0 ? n / s.FreeSpinTriggers : 0,
-            BonusTriggerRate = s.BonusGames > 0 ? n / s.BonusGames : 0,
+            FreeSpinTriggerRate = s.FreeSpinTriggers / n,
+            BonusTriggerRate = s.BonusGames / n,
+            FreeSpinOneIn = s.FreeSpinTriggers > 0 ? n / s.FreeSpinTriggers : 0,
+            BonusOneIn = s.BonusGames > 0 ? n / s.BonusGames : 0,
             Jackpots = s.Jackpots,
             StdDev = sd,
             ShareOver10x = s.Over10 / n,
@@ -104,8 +112,8 @@ public sealed record SimReport
         Line("  pick bonus", Pct(BonusRtp));
         Line("  jackpot", Pct(JackpotRtp));
         Line("hit frequency", Pct(HitRate));
-        Line("free-spin trigger", OneIn(FreeSpinTriggerRate));
-        Line("pick-bonus trigger", OneIn(BonusTriggerRate));
+        Line("free-spin trigger", OneIn(FreeSpinOneIn));
+        Line("pick-bonus trigger", OneIn(BonusOneIn));
         Line("jackpots", Jackpots.ToString("#,##0", c));
         Line("std dev per spin", StdDev.ToString("0.000", c) + " x stake");
         Line("wins over 10x", Share(ShareOver10x));

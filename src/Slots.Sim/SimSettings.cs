@@ -19,8 +19,12 @@ public sealed record SimSettings
 
     public int Lanes { get; init; } = PayData.LineCount;
 
-    /// <summary>Paid spins per chunk: each chunk is one seeded player session, whatever thread plays it.</summary>
-    public long ChunkRounds { get; init; } = 1 << 18;
+    /// <summary>
+    /// Paid spins per chunk: each chunk is one seeded player session, whatever thread plays it. Small
+    /// enough that a run of a million spins still gives every thread of a large machine work to the end
+    /// (about 0.03 s of one core per chunk), large enough that starting a session costs nothing.
+    /// </summary>
+    public long ChunkRounds { get; init; } = 1 << 16;
 
     /// <summary>Coins a five-wild line pays from the shared pool.</summary>
     public double JackpotPool { get; init; }

@@ -1,57 +1,48 @@
 using System.Runtime.CompilerServices;
 using Slots.Engine;
 using Slots.Game.Machine;
-using Slots.Game.Paytable;
 
 namespace Slots.Sim;
 
 /// <summary>
-/// Plays whole spins the way the machine does, through the machine's own rule functions: flags, the
-/// visible cells as the reels roll them in, the corrections reel by reel, the expansion, the evaluation
-/// and the follow-ups. Only the cells that end up visible are drawn: the others never reach the screen.
+/// Adds up rounds that the machine's one round function decides: each paid spin with the free spins it
+/// wins, the pick bonus picked through on the same stream when it opens, and the booster's clock moved on
+/// by the timings the round returns, as the machine plays them. The class is held for the whole run.
 /// One instance is one player's session; it is not shared between threads.
 /// </summary>
 public sealed class SpinSimulator
 {
-    // Game seconds that the follow-ups hold play up, on the auto-spin timeline.
-    private const double StepSeconds = 0.05;
-    private const double SettleSeconds = 1.25;
-    private const double AutoSpinSeconds = 1;
-    private const double BigWinSeconds = 7;
-    private const double NewSeriesSeconds = 9.25;
-    private const double AddedSpinsSeconds = 4;
-    private const double BonusGameSeconds = 17;
-    private const double BoosterSeconds = 122;
-    private const double ExpandCellSeconds = 0.25;
-
     private readonly MachineSymbols symbols;
-    private readonly SimSettings settings;
-    private readonly double bet;
     private readonly double totalBet;
-    private readonly double bonusPrize;
-    private readonly int totalSpin;
-    private readonly int lanes;
-    private readonly LineWin[] wins = new LineWin[PayData.LineCount];
-    private readonly int[] screen = new int[ReelRules.CellCount];
-
-    private int totalFreeSpins;
-    private int indexRandom = -1;
+    private readonly double jackpotPool;
+    private readonly RoundOutcome round = new();
+    private RoundState state;
     private double clock;
-    private double boosterEnd = double.NegativeInfinity;
 
     public SpinSimulator(MachineSymbols symbols, SimSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(symbols);
+        ArgumentNullException.ThrowIfNull(settings);
         this.symbols = symbols;
-        this.settings = settings;
-        bet = settings.Bet;
         totalBet = settings.TotalBet;
-        lanes = settings.Lanes;
-        totalSpin = settings.TotalSpin;
-        bonusPrize = PickBonusValue.ExpectedMultiplier * totalBet;
+        jackpotPool = settings.JackpotPool;
+        state = new RoundState
+        {
+            totalSpin = settings.TotalSpin,
+            boosterLeft = double.NegativeInfinity,
+            indexRandom = -1,
+            lanes = settings.Lanes,
+            bet = settings.Bet,
+            totalBet = settings.TotalBet,
+            bonusPanel = true,
+        };
     }
 
-    /// <summary>The last settled screen, for tests that check what a player would see.</summary>
-    public ReadOnlySpan<int> Screen => screen;
+    /// <summary>The screen the last spin was evaluated on, for tests that check what a player would see.</summary>
+    public ReadOnlySpan<int> Screen => round.screen;
+
+    /// <summary>The last spin's outcome.</summary>
+    public RoundOutcome LastRound => round;
 
     /// <summary>Plays <paramref name="rounds"/> paid spins with their free spins into <paramref name="stats"/>.</summary>
     public void Play<TRandom>(ref TRandom random, long rounds, ChunkStats stats)
@@ -59,6 +50,7 @@ public sealed class SpinSimulator
     {
         double blockStaked = 0, blockReturned = 0;
         int inBlock = 0;
+        double start = clock;
         for (long i = 0; i < rounds; i++)
         {
             double returned = PlayRound(ref random, stats);
@@ -74,7 +66,7 @@ public sealed class SpinSimulator
 
         if (inBlock > 0)
             stats.Blocks.Add((blockStaked, blockReturned));
-        stats.GameSeconds += clock;
+        stats.GameSeconds += clock - start;
     }
 
     // Kept out of the loop above, which runs once per chunk: the round is compiled on its own with the
@@ -85,11 +77,11 @@ public sealed class SpinSimulator
     {
         stats.Rounds++;
         stats.Staked += totalBet;
-        double returned = PlaySpin(ref random, stats, free: false);
-        while (totalFreeSpins > 0)
+        double returned = PlaySpin(ref random, stats);
+        while (state.totalFreeSpins > 0)
         {
             stats.FreeSpins++;
-            returned += PlaySpin(ref random, stats, free: true);
+            returned += PlaySpin(ref random, stats);
         }
 
         double x = returned / totalBet;
@@ -108,62 +100,17 @@ public sealed class SpinSimulator
         return returned;
     }
 
-    /// <summary>One spin from the flags to the booked evaluation; returns what it paid.</summary>
-    public double PlaySpin<TRandom>(ref TRandom random, ChunkStats stats, bool free)
+    /// <summary>
+    /// One spin in the current state (a free spin while any are left), its pick bonus and jackpot, booked
+    /// into <paramref name="stats"/>; the state moves on to the next spin. Returns what it paid.
+    /// </summary>
+    public double PlaySpin<TRandom>(ref TRandom random, ChunkStats stats)
         where TRandom : IRandomSource
     {
-        var flags = OutcomeRules.Draw(ref random, totalSpin, clock < boosterEnd, totalFreeSpins);
-        var spin = SpinState.Start(flags, indexRandom);
-        var events = default(NoReelEvents);
-        Span<int> cells = screen;
-        int n = symbols.Count;
-        int lastReelExtension = 0;
-        for (int c = 0; c < ReelRules.ReelCount; c++)
-        {
-            int b = c * ReelRules.VisibleRows;
-            cells[b] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            cells[b + 1] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            cells[b + 2] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            ReelRules.ChangeResult(ref spin, symbols, c, cells, ref random, ref events);
-
-            // Later reels take a pending extension at their next step, before the next reel stops.
-            for (int later = c + 1; spin.wassc != 0 && later < ReelRules.ReelCount; later++)
-            {
-                int extended = ReelRules.ApplyExtension(ref spin, later, 2) - 2;
-                if (later == ReelRules.ReelCount - 1)
-                    lastReelExtension += extended;
-            }
-        }
-
-        double seconds = (ReelRules.StepCount(ReelRules.ReelCount - 1) + lastReelExtension - 1) * StepSeconds + SettleSeconds;
-
-        bool keepCheck = false, awardedByExpansion = false;
-        if (FreeSpinRules.ShouldExpand(cells, symbols, indexRandom, out int reels))
-        {
-            if (symbols.ScatterIndex >= 0 && FreeSpinRules.Count(cells, symbols.ScatterIndex) >= FreeSpinRules.ScattersForFreeSpins)
-            {
-                totalFreeSpins += PayData.totalFreeSpins;
-                awardedByExpansion = true;
-                seconds += PayData.timeShowChoise;
-            }
-
-            seconds += ExpandCellSeconds * (reels == 0 ? 0 : CountToFill(cells, reels, indexRandom));
-            FreeSpinRules.Expand(cells, indexRandom, reels, ref events);
-            keepCheck = true;
-        }
-
-        var e = WinRules.FindMatch(cells, symbols, lanes, keepCheck, indexRandom, wins);
-        var s = WinRules.Settle(e, bet, totalBet, ref totalFreeSpins, awardedByExpansion);
-        double evaluatedAt = clock + seconds;
-
-        if (s.seriesEnded)
-            indexRandom = -1;
-        if (s.freeSpinsAwarded && totalFreeSpins <= PayData.totalFreeSpins)
-            indexRandom = FreeSpinRules.DrawExpandingSymbol(ref random, symbols);
-        if (s.boosterStarted && evaluatedAt >= boosterEnd)
-            boosterEnd = evaluatedAt + BoosterSeconds;
-
-        double paid = s.Paid;
+        bool free = state.Free;
+        RoundRules.Play(state, symbols, ref random, round, record: false);
+        ref readonly var s = ref round.settlement;
+        double paid = s.lineWin + s.scatterRefund;
         if (free)
         {
             stats.FreeSpinReturn += paid;
@@ -172,49 +119,30 @@ public sealed class SpinSimulator
         {
             stats.LineReturn += s.lineWin;
             stats.RefundReturn += s.scatterRefund;
+            if (round.FreeSpinsAwarded > 0)
+                stats.FreeSpinTriggers++;
         }
 
-        if (s.freeSpinsAwarded && !free)
-            stats.FreeSpinTriggers++;
-        if (s.bonusTriggered)
+        if (round.BonusOpens)
         {
+            double prize = PickBonusRules.Play(ref random) * totalBet;
             stats.BonusGames++;
-            stats.BonusReturn += bonusPrize;
-            paid += bonusPrize;
-            seconds += BonusGameSeconds;
+            stats.BonusReturn += prize;
+            paid += prize;
         }
 
         if (s.jackpot)
         {
             stats.Jackpots++;
-            stats.JackpotReturn += settings.JackpotPool;
-            paid += settings.JackpotPool;
+            stats.JackpotReturn += jackpotPool;
+            paid += jackpotPool;
         }
 
-        if (s.bigWin != BigWinMode.None || e.scatters >= FreeSpinRules.ScattersForFreeSpins)
-        {
-            double hold = s.bigWin != BigWinMode.None ? BigWinSeconds : 0;
-            if (s.freeSpinsAwarded)
-                hold = Math.Max(hold, totalFreeSpins <= PayData.totalFreeSpins ? NewSeriesSeconds : AddedSpinsSeconds);
-            seconds += hold + AutoSpinSeconds;
-        }
-        else
-        {
-            seconds += WinRules.AutoSpinDelay(e.fiveWild, e.winCount, s.lastWin) + AutoSpinSeconds;
-        }
-
-        clock += seconds;
+        // The next spin is decided in what this one leaves; the class stays, so the spin count does too.
+        clock += round.times.next;
+        state.boosterLeft = round.boosterLeftAfter;
+        state.totalFreeSpins = round.totalFreeSpinsAfter;
+        state.indexRandom = round.indexRandomAfter;
         return paid;
-    }
-
-    private static int CountToFill(ReadOnlySpan<int> cells, int reels, int symbol)
-    {
-        int n = 0;
-        for (int r = 0; r < ReelRules.ReelCount; r++)
-            if ((reels & (1 << r)) != 0)
-                for (int row = 0; row < ReelRules.VisibleRows; row++)
-                    if (cells[r * ReelRules.VisibleRows + row] != symbol)
-                        n++;
-        return n;
     }
 }

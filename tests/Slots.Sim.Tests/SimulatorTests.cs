@@ -4,6 +4,8 @@ using Slots.Game.Paytable;
 
 namespace Slots.Sim.Tests;
 
+// The command-line cases swap the process's console, so the classes that do so never run side by side.
+[Collection("console")]
 public class SimulatorTests
 {
     // The scatter is not listed last, so the outer reels can show it and free spins come up.
@@ -65,10 +67,18 @@ public class SimulatorTests
 
         using var doc = JsonDocument.Parse(output.ToString());
         var root = doc.RootElement;
-        foreach (var field in new[] { "spins", "rtp", "rtpCi95", "hitRate", "freeSpinTriggerRate", "bonusTriggerRate", "stdDev", "spinsPerSecond" })
+        foreach (var field in new[] { "spins", "rtp", "rtpCi95", "hitRate", "freeSpinTriggerRate", "bonusTriggerRate", "freeSpinOneIn", "bonusOneIn", "stdDev", "spinsPerSecond" })
             Assert.True(root.TryGetProperty(field, out _), $"missing {field}");
         Assert.Equal(20_000, root.GetProperty("spins").GetInt64());
         Assert.Equal(2, root.GetProperty("rtpCi95").GetArrayLength());
+
+        // The rates are chances per paid spin; "one in" is their inverse.
+        foreach (var (rate, oneIn) in new[] { ("freeSpinTriggerRate", "freeSpinOneIn"), ("bonusTriggerRate", "bonusOneIn") })
+        {
+            double p = root.GetProperty(rate).GetDouble(), n = root.GetProperty(oneIn).GetDouble();
+            Assert.InRange(p, 1e-6, 0.5);
+            Assert.Equal(1, p * n, 9);
+        }
     }
 
     [Theory]
@@ -80,7 +90,7 @@ public class SimulatorTests
     [InlineData("sevens", "")]
     public void CatalogueThemesTakeTheirTallSymbolsFromTheBundle(string name, string tall)
     {
-        var theme = Slots.Content.ThemeCatalog.Find(name)!;
+        var theme = ThemeTables.Find(name)!;
         Assert.Equal(tall, string.Join(",", theme.TallSymbols));
 
         var symbols = CatalogSymbols.Build(theme);
@@ -94,7 +104,7 @@ public class SimulatorTests
         int middles = 0;
         for (int i = 0; i < 20_000; i++)
         {
-            simulator.PlaySpin(ref random, stats, free: false);
+            simulator.PlaySpin(ref random, stats);
             var screen = simulator.Screen;
             for (int c = 0; c < 5; c++)
             {

@@ -18,7 +18,13 @@ public static class ThemeDesigns
 
     private static SymbolArt G(GemCut cut, uint color) => new(Motif.Gem, C(color), Cut: cut);
 
+    // The outer reels never roll in the symbol listed last, so it is the one whose loss costs least: the
+    // booster's "other" symbol where a theme has one, the bonus symbol otherwise (an ordinary symbol there
+    // could never pay, lines start on reel 0; a scatter there starves free spins; a wild there makes the
+    // five-wild jackpot impossible).
     private static readonly string[] WildScatterBonusOther = ["WILD", "SCATTER", "BONUS", "OTHER"];
+
+    private static readonly string[] WildScatterBonus = ["WILD", "SCATTER", "BONUS"];
 
     public static IReadOnlyList<ThemeDesign> All { get; } =
     [
@@ -31,7 +37,7 @@ public static class ThemeDesigns
                 new(Motif.Bar, C(0xFFC62E), Count: 1), S(Motif.Seven, 0xE8202A),
             ],
             WildVariants: 1, TallWild: false, ScatterVariants: 1, BonusVariants: 1, HasOther: false, OtherVariants: 1,
-            Backgrounds: 1, CrLf: false, SpecialOrder: ["WILD", "SCATTER", "BONUS"],
+            Backgrounds: 1, CrLf: false, SpecialOrder: WildScatterBonus,
             Music: new MusicStyle(118, 60, false, [0, 5, 3, 4], 0)),
 
         new("gems", "Gem Palace", 2,
@@ -56,7 +62,7 @@ public static class ThemeDesigns
                 S(Motif.SunDisk, 0xFFB21E),
             ],
             WildVariants: 1, TallWild: true, ScatterVariants: 2, BonusVariants: 1, HasOther: true, OtherVariants: 1,
-            Backgrounds: 2, CrLf: false, SpecialOrder: ["WILD", "SCATTER", "BONUS", "OTHER"],
+            Backgrounds: 2, CrLf: false, SpecialOrder: WildScatterBonusOther,
             Music: new MusicStyle(96, 62, true, [0, 1, 0, 6], 2)),
 
         new("clover", "Lucky Clover", 6,
@@ -68,7 +74,7 @@ public static class ThemeDesigns
                 S(Motif.Clover, 0x2EB84C),
             ],
             WildVariants: 1, TallWild: false, ScatterVariants: 1, BonusVariants: 2, HasOther: true, OtherVariants: 1,
-            Backgrounds: 3, CrLf: true, SpecialOrder: ["WILD", "SCATTER", "OTHER", "BONUS"],
+            Backgrounds: 3, CrLf: true, SpecialOrder: WildScatterBonusOther,
             Music: new MusicStyle(126, 65, false, [0, 3, 4, 0], 0)),
 
         new("cosmic", "Cosmic Stars", 8,
@@ -92,7 +98,7 @@ public static class ThemeDesigns
                 G(GemCut.Round, 0xE8283C), S(Motif.Seven, 0x2F6BFF), S(Motif.Seven, 0xE8202A),
             ],
             WildVariants: 1, TallWild: false, ScatterVariants: 3, BonusVariants: 1, HasOther: false, OtherVariants: 1,
-            Backgrounds: 1, CrLf: false, SpecialOrder: ["WILD", "SCATTER", "BONUS"],
+            Backgrounds: 1, CrLf: false, SpecialOrder: WildScatterBonus,
             Music: new MusicStyle(132, 58, false, [0, 4, 5, 3], 2)),
     ];
 
@@ -105,7 +111,10 @@ public static class ThemeDesigns
         _ => t.OtherVariants,
     };
 
-    /// <summary>The theme's DATA.txt: one line per ordinary symbol, then one per special kind ("KIND-n" when it has variants).</summary>
+    /// <summary>
+    /// The theme's DATA.txt: one line per ordinary symbol, then one per special kind ("KIND-n" when it has
+    /// variants). The line order gives the symbol numbers; the last one never lands on reels 0 and 4.
+    /// </summary>
     public static string DataText(ThemeDesign t)
     {
         var nl = t.CrLf ? "\r\n" : "\n";

@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Slots.Content;
 
-namespace Slots.Sim.Tests;
+using Slots.Game.Paytable;
+using Slots.Sim;
+
+namespace Slots.Content.Tests;
 
 public class CatalogueOddsTests
 {
@@ -29,7 +32,7 @@ public class CatalogueOddsTests
         Assert.Equal(ThemeOdds.DefaultSpins, spins);
 
         var theme = ThemeCatalog.Find(name)!;
-        var stats = SimRunner.Run(CatalogSymbols.Build(theme), new SimSettings { Spins = 1_000_000, Seed = 2024, Threads = 4 });
+        var stats = SimRunner.Run(CatalogSymbols.Build(ThemeTables.Find(name)!), new SimSettings { Spins = 1_000_000, Seed = 2024, Threads = 4 });
         var report = SimReport.From(stats, name, "regular", 45_000, 1);
 
         // The spread of one run's mean return, from the simulator's own interval, applied to both runs.
