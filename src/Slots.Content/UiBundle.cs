@@ -63,6 +63,7 @@ public static class UiBundle
             var phase = f / (float)IntroFrames;
             list.Add(Pic($"intro/{f:00}.png", 960, 540, c => UiPainter.IntroFrame(c, 960, 540, phase)));
         }
+        list.AddRange(LobbyAssets.Plan(Root));
         return list;
     }
 

@@ -31,6 +31,8 @@ public static class DesktopHost
             world.Log.OpenFile(Path.Combine(dataDir, "logs", "desktop.log"));
             world.Settings = SettingsStore.Open(dataDir, world.Log);
             world.Device = new Device(world, dataDir);
+            var calendar = new ShiftedCalendar(world, options.Now);
+            world.Calendar = calendar;
 
             var module = moduleFactory();
             HostContext? context = null;
@@ -73,7 +75,7 @@ public static class DesktopHost
             }
 
             ScriptRunner? runner = null;
-            if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context != null && (context.ScriptGate?.Invoke() ?? true) };
+            if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context != null && (context.ScriptGate?.Invoke() ?? true), Calendar = calendar };
             var session = new HostSession(world, options, runner, stderr);
 
             if (options.Headless) HeadlessLoop.Run(session);
