@@ -4,13 +4,14 @@ using Slots.Engine;
 namespace Slots.Game.Scenes;
 
 /// <summary>The bar under the theme list: the free-coins gift, the scratch-card gift and the three quick-play buttons.</summary>
-internal sealed class LobbyGiftBar
+public sealed class LobbyGiftBar
 {
     public Text CoinsTime = null!, ScratchTime = null!;
     public Button Claim = null!, Scratch = null!;
     public Button[] Quick = [];
     public Image[] QuickIcons = [];
 
+    /// <summary>Builds the bar at the bottom of <paramref name="ui"/>.</summary>
     public static LobbyGiftBar Build(World world, Transform ui, float height)
     {
         var g = new LobbyGiftBar();

@@ -12,7 +12,7 @@ namespace Slots.Game.Scenes;
 /// scratch card, the gold egg, the offers and the settings; the timed gifts of the gift bar, the quick-play
 /// buttons and the back key. Sounds and picture lists of the interface bundle are wired once it is there.
 /// </summary>
-internal static class LobbyPanels
+public static class LobbyPanels
 {
     private static readonly Vector2 Centre = LobbyKit.Centre;
 
@@ -22,7 +22,7 @@ internal static class LobbyPanels
     public static readonly int[] WheelRewards =
         [50_000, 500_000, 100_000, 2_000_000, 150_000, 750_000, 200_000, 5_000_000, 250_000, 1_000_000, 300_000, 3_000_000];
 
-    public static void Build(World world, Transform popups, MenuManager menu, LobbyHeader header, LobbyGiftBar bar, CoinDrop shower,
+    internal static void Build(World world, Transform popups, MenuManager menu, LobbyHeader header, LobbyGiftBar bar, CoinDrop shower,
         AudioSource music)
     {
         var panels = new List<LobbyManager.Panel>();
@@ -103,7 +103,7 @@ internal static class LobbyPanels
         });
     }
 
-    private static WheelController Wheel(World world, Transform popups, Transform audio, CoinDrop shower, List<LobbyManager.Panel> panels)
+    public static WheelController Wheel(World world, Transform popups, Transform audio, CoinDrop shower, List<LobbyManager.Panel> panels)
     {
         var root = SceneKit.Stretch(world, "Wheel", popups);
         SceneKit.Picture(root, null, SceneKit.Shade).raycastTarget = true;
@@ -160,7 +160,7 @@ internal static class LobbyPanels
         return wheel;
     }
 
-    private static StartUpController Daily(World world, Transform popups, CoinDrop shower, List<LobbyManager.Panel> panels)
+    public static StartUpController Daily(World world, Transform popups, CoinDrop shower, List<LobbyManager.Panel> panels)
     {
         var animator = LobbyKit.Popup(world, popups, "Daily", "DAILY BONUS", new Vector2(1040, 520), out var board);
         LobbyKit.Title(world, "Hint", board, "COME BACK EVERY DAY FOR A BIGGER BONUS!", Centre, new Vector2(0, 150), new Vector2(900, 40), 24, SceneKit.Cream);
@@ -202,7 +202,7 @@ internal static class LobbyPanels
         return controller;
     }
 
-    private static BonusGame Scratch(World world, Transform popups, LobbyGiftBar bar, CoinDrop shower, List<LobbyManager.Panel> panels)
+    public static BonusGame Scratch(World world, Transform popups, LobbyGiftBar bar, CoinDrop shower, List<LobbyManager.Panel> panels)
     {
         var animator = LobbyKit.Popup(world, popups, "ScratchCard", "LUCKY TICKET", new Vector2(820, 600), out var board, "lobby/ribbon-purple.png");
         LobbyKit.Title(world, "Hint", board, "WIPE THE SILVER OFF TO SEE YOUR PRIZE", Centre, new Vector2(0, 200), new Vector2(760, 36), 24, SceneKit.Cream);
@@ -244,7 +244,7 @@ internal static class LobbyPanels
         return gifts;
     }
 
-    private static GoldEGG Egg(World world, Transform popups, CoinDrop shower, List<LobbyManager.Panel> panels)
+    public static GoldEGG Egg(World world, Transform popups, CoinDrop shower, List<LobbyManager.Panel> panels)
     {
         var root = SceneKit.Stretch(world, "GoldEgg", popups);
         var backdrop = SceneKit.Picture(root, null, SceneKit.Shade);
