@@ -39,6 +39,8 @@ public class LobbyTests : IClassFixture<ContentServer>
         Assert.Equal(game.Controller.bundleDatas.Length, tiles.childCount);
         game.Advance(8.6);
         Assert.False(MenuManager.Instance!.gameObjectLoad.IsAlive());
+        new TestWorld(game.World).Click("Popups/Daily/Board/Collect");
+        game.Advance(0.5);
         new TestWorld(game.World).Click("Canvas/Themes/Content/" + game.Controller.bundleDatas[1].Name + "/Play");
         game.RunUntil(() => game.Context.MachineStarted, "machine");
 
