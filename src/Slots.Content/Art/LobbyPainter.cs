@@ -187,13 +187,13 @@ public static class LobbyPainter
     public static void CoinShower(SKCanvas c, float w, float h, float phase)
     {
         var rng = new Rng("coin-shower");
-        for (var i = 0; i < 46; i++)
+        for (var i = 0; i < 30; i++)
         {
             var x = rng.Range(0f, 1f) * w;
             var speed = 0.7f + rng.Range(0f, 1f) * 0.6f;
             var start = rng.Range(0f, 1f);
             var y = ((start + phase * speed) % 1f) * (h + 80) - 40;
-            var r = 10 + rng.Range(0f, 1f) * 10;
+            var r = 7 + rng.Range(0f, 1f) * 7;
             var turn = MathF.Abs(MathF.Cos((phase * 2 + start) * MathF.Tau));
             c.Save();
             c.Translate(x, y);

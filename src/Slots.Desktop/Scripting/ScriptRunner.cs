@@ -116,7 +116,10 @@ public sealed class ScriptRunner
                     break;
                 case ScriptOp.Screenshot:
                     Screenshot?.Invoke(c.Argument);
-                    break;
+                    // The picture is taken once this frame is drawn: later lines wait for the next frame,
+                    // so the shot shows the state this line was reached in.
+                    next++;
+                    return;
                 case ScriptOp.Dump:
                     Dump?.Invoke(c.Argument);
                     break;

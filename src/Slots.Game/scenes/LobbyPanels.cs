@@ -92,15 +92,9 @@ public static class LobbyPanels
         image.raycastTarget = false;
         image.enabled = false;
         var gif = g.AddComponent<GifImage>(f => { f.gifPath = "lobby/coinshower/"; f.fromUI = true; f.loadResource = false; f.timeWait = 0.07f; });
-        var title = LobbyKit.Title(world, "Title", g.transform, "BIG WIN!", Centre, new Vector2(0, 200), new Vector2(800, 100), 72);
-        title.gameObject.SetActive(false);
         var animator = g.AddComponent<Animator>();
         animator.On("CoinDrop", a => gif.Gif()).On("Stop", _ => { });
-        return g.AddComponent<CoinDrop>(c =>
-        {
-            c.delayTime = 2.2f;
-            c.fxTitleObject = title.gameObject;
-        });
+        return g.AddComponent<CoinDrop>(c => c.delayTime = 2.2f);
     }
 
     public static WheelController Wheel(World world, Transform popups, Transform audio, CoinDrop shower, List<LobbyManager.Panel> panels)
@@ -113,10 +107,11 @@ public static class LobbyPanels
         LobbyKit.Title(world, "Title", ribbon.transform, "LUCKY WHEEL", Centre, new Vector2(0, 6), new Vector2(440, 70), 42, Color.white);
         const float size = 560;
         var at = new Vector2(0, -40);
-        var lights = LobbyKit.Pic(world, "Lights", t, "lobby/wheel-lights-0.png", Centre, at, new Vector2(size, size));
-        lights.gameObject.AddComponent<GifImage>(g => { g.gifPath = "lobby/wheel-lights-"; g.fromUI = true; g.loadResource = false; g.timeWait = 0.35f; });
         var disc = SceneKit.Node(world, "Disc", t, Centre, at, new Vector2(size - 30, size - 30));
         SceneKit.UiImage(disc, "lobby/wheel.png").raycastTarget = false;
+        // The bulbs sit on the rim and stay put while the wheel turns under them.
+        var lights = LobbyKit.Pic(world, "Lights", t, "lobby/wheel-lights-0.png", Centre, at, new Vector2(size - 30, size - 30));
+        lights.gameObject.AddComponent<GifImage>(g => { g.gifPath = "lobby/wheel-lights-"; g.fromUI = true; g.loadResource = false; g.timeWait = 0.35f; });
         var labels = SceneKit.Node(world, "Labels", disc.transform, Centre, Vector2.Zero, new Vector2(10, 10));
         var item = SceneKit.Node(world, "Reward", labels.transform, Centre, Vector2.Zero, new Vector2(150, 40));
         LobbyKit.Title(world, "Text", item.transform, "", Centre, Vector2.Zero, new Vector2(150, 40), 24, Color.white);
@@ -262,7 +257,8 @@ public static class LobbyPanels
 
         var eggNode = SceneKit.Node(world, "Egg", board, Centre, new Vector2(0, 10), new Vector2(300, 380));
         var eggImage = SceneKit.Picture(eggNode, null);
-        var eggButton = eggNode.AddComponent<Button>(b => { b.targetGraphic = eggImage; b.interactable = false; });
+        // No tint: the egg keeps its gold while its button waits between taps.
+        var eggButton = eggNode.AddComponent<Button>(b => b.interactable = false);
         var prizeNode = SceneKit.Node(world, "Prize", eggNode.transform, Centre, new Vector2(0, 20), new Vector2(520, 110));
         LobbyKit.Title(world, "Text", prizeNode.transform, "", Centre, Vector2.Zero, new Vector2(520, 110), 64);
         var prizeAnim = prizeNode.AddComponent<Animator>();

@@ -53,6 +53,9 @@ public static class MenuScene
         var popups = SceneKit.Canvas(world, "Popups", 10).transform;
         var shower = SceneKit.Canvas(world, "Effects", 20).transform;
         var fly = GamePanels.CoinFly(world, shower, list.transform, header.BalanceCoin);
+        // Coins in the air must not take the presses meant for the panels under them.
+        if (fly.objFly?.GetComponent<Image>() is { } coinImage)
+            coinImage.raycastTarget = false;
         var coinDrop = LobbyPanels.CoinShower(world, shower);
 
         var loading = BuildLoading(world);
