@@ -26,6 +26,8 @@ public static class LobbyAssets
         yield return Pic(l + "level-star.png", 110, 110, c => LobbyPainter.LevelStar(c, 110));
         yield return Pic(l + "superdeal.png", 220, 80, c => LobbyPainter.Badge(c, 220, 80, Red, "SUPER DEAL"));
         yield return Pic(l + "settings.png", 90, 90, c => LobbyPainter.Settings(c, 90));
+        yield return Pic(l + "arrow-left.png", 90, 90, c => LobbyPainter.Arrow(c, 90, left: true));
+        yield return Pic(l + "arrow-right.png", 90, 90, c => LobbyPainter.Arrow(c, 90, left: false));
         yield return Pic(l + "tile.png", 260, 330, c => LobbyPainter.TileFrame(c, 260, 330));
         yield return Pic(l + "ribbon.png", 640, 120, c => LobbyPainter.Ribbon(c, 640, 120, Red));
         yield return Pic(l + "ribbon-purple.png", 640, 120, c => LobbyPainter.Ribbon(c, 640, 120, Purple));

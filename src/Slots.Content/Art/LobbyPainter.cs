@@ -91,6 +91,18 @@ public static class LobbyPainter
         k.DrawCircle(cx, cx, s * 0.09f, hole);
     });
 
+    /// <summary>A round gold-rimmed button with a chevron, for moving along the theme list.</summary>
+    public static void Arrow(SKCanvas c, float size, bool left) => UiPainter.Round(c, size, new SKColor(0x8E, 0x2D, 0xE2), "", (k, s) =>
+    {
+        var cx = s / 2;
+        var d = left ? -1 : 1;
+        using var chevron = Draw.Polygon(new SKPoint(cx - d * s * 0.1f, cx - s * 0.2f), new SKPoint(cx + d * s * 0.16f, cx),
+            new SKPoint(cx - d * s * 0.1f, cx + s * 0.2f), new SKPoint(cx - d * s * 0.1f, cx + s * 0.09f),
+            new SKPoint(cx + d * s * 0.02f, cx), new SKPoint(cx - d * s * 0.1f, cx - s * 0.09f));
+        using var fill = Draw.Fill(SKColors.White);
+        k.DrawPath(chevron, fill);
+    });
+
     /// <summary>The frame of a theme tile: a gold-rimmed card with a window for the icon.</summary>
     public static void TileFrame(SKCanvas c, float w, float h)
     {

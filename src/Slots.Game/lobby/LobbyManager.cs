@@ -22,6 +22,9 @@ public sealed class LobbyManager : Component
     /// <summary>Panels in drawing order, the top-most last (editor-set).</summary>
     public List<Panel> panels = new();
 
+    /// <summary>The theme list that Left and Right move along and Enter plays from (editor-set, optional).</summary>
+    public SnapScroll? snapScroll;
+
     public void LoadGame1() => Open(0);
     public void LoadGame2() => Open(1);
     public void LoadGame3() => Open(2);
@@ -56,8 +59,17 @@ public sealed class LobbyManager : Component
                 && icon.sprite != content.bundleDatas[i].Sprite)
                 icon.sprite = content.bundleDatas[i].Sprite;
         }
-        if (world.Input.GetKeyDown(Key.Escape))
+        var input = world.Input;
+        if (input.GetKeyDown(Key.Escape))
             Back();
+        else if (snapScroll != null && TopPanel() == null)
+        {
+            if (input.GetKeyDown(Key.Left)) snapScroll.Move(-1);
+            else if (input.GetKeyDown(Key.Right)) snapScroll.Move(1);
+            else if (input.GetKeyDown(Key.Enter) && (uint)snapScroll.Selected < (uint)snapScroll.lstObj.Count
+                     && snapScroll.lstObj[snapScroll.Selected]?.GetComponent<ItemGame>() is { Ready: true } tile)
+                tile.Open();
+        }
     }
 
     /// <summary>The back key: closes the top-most open panel, or quits when none is open.</summary>

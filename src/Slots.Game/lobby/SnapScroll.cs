@@ -28,6 +28,8 @@ public sealed class SnapScroll : Component
     public float minDistance;
     public Vector3 scale = new(0.0085f, 0.0085f, 0.0085f);
 
+    private int glideTo = -1;
+
     /// <summary>Items are never shrunk below this, nor grown beyond 1.</summary>
     public const float SmallScale = 0.85f;
 
@@ -66,6 +68,14 @@ public sealed class SnapScroll : Component
             ScrollPanel.anchoredPosition = Target(ScrollPanel.anchoredPosition);
     }
 
+    /// <summary>Glides to the item <paramref name="delta"/> places on (arrow buttons and keys).</summary>
+    public void Move(int delta)
+    {
+        if (lstObj.Count == 0)
+            return;
+        glideTo = Math.Clamp((glideTo >= 0 ? glideTo : minButtonNum) + delta, 0, lstObj.Count - 1);
+    }
+
     private Vector2 Target(Vector2 current) => styleList == StyleList.Vertical
         ? new Vector2(current.X, bttnDistance * minButtonNum)
         : new Vector2(-bttnDistance * minButtonNum, current.Y);
@@ -97,6 +107,14 @@ public sealed class SnapScroll : Component
             minButtonNum = Selected = i;
             lstObj[i].SendMessage("Selected", 0);
             Scale(i);
+        }
+        if (RectPanel != null && RectPanel.isDragging)
+            glideTo = -1;
+        if (glideTo >= 0)
+        {
+            minButtonNum = glideTo;
+            if (ScrollPanel != null && Vector2.Distance(ScrollPanel.anchoredPosition, Target(ScrollPanel.anchoredPosition)) < bttnDistance * 0.4f)
+                glideTo = -1;
         }
         if (!world.Input.pointerHeld && ScrollPanel != null)
         {

@@ -23,7 +23,7 @@ public static class LobbyPanels
         [50_000, 500_000, 100_000, 2_000_000, 150_000, 750_000, 200_000, 5_000_000, 250_000, 1_000_000, 300_000, 3_000_000];
 
     internal static void Build(World world, Transform popups, MenuManager menu, LobbyHeader header, LobbyGiftBar bar, CoinDrop shower,
-        AudioSource music)
+        AudioSource music, SnapScroll snap)
     {
         var panels = new List<LobbyManager.Panel>();
         var audio = world.Find("Audio")!.transform;
@@ -50,6 +50,7 @@ public static class LobbyPanels
             l.buttons = bar.Quick;
             l.icons = bar.QuickIcons;
             l.panels = panels;
+            l.snapScroll = snap;
         });
         bar.Quick[0].onClick.AddListener(lobby.LoadGame1);
         bar.Quick[1].onClick.AddListener(lobby.LoadGame2);
@@ -258,7 +259,7 @@ public static class LobbyPanels
         var eggNode = SceneKit.Node(world, "Egg", board, Centre, new Vector2(0, 10), new Vector2(300, 380));
         var eggImage = SceneKit.Picture(eggNode, null);
         // No tint: the egg keeps its gold while its button waits between taps.
-        var eggButton = eggNode.AddComponent<Button>(b => b.interactable = false);
+        var eggButton = eggNode.AddComponent<Button>(b => { b.interactable = false; b.disabledColor = Color.white; });
         var prizeNode = SceneKit.Node(world, "Prize", eggNode.transform, Centre, new Vector2(0, 20), new Vector2(520, 110));
         LobbyKit.Title(world, "Text", prizeNode.transform, "", Centre, Vector2.Zero, new Vector2(520, 110), 64);
         var prizeAnim = prizeNode.AddComponent<Animator>();

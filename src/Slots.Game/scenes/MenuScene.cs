@@ -72,7 +72,7 @@ public static class MenuScene
             m.audioSource = music;
         });
         header.SuperDeal.onClick.AddListener(menu.SuperDeal);
-        LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music);
+        LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music, snap);
     }
 
     private static GameObject BuildList(World world, Transform ui, out GameObject template, out SnapScroll snap)
@@ -95,13 +95,18 @@ public static class MenuScene
         var tile = SceneKit.Node(world, "Theme", contentNode.transform, Centre, new Vector2(0, 4), TileSize);
         ThemeTile(world, tile);
         template = tile;
-        snap = view.AddComponent<SnapScroll>(s =>
+        var snapper = view.AddComponent<SnapScroll>(s =>
         {
             s.styleList = StyleList.Horizontal;
             s.spacing = TileSpacing;
             s.centerFrame = frame.rectTransform;
             s.itemSpawn = tile;
         });
+        snap = snapper;
+        LobbyKit.Button(world, "Previous", view.transform, "lobby/arrow-left.png", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(64, 64),
+            () => snapper.Move(-1));
+        LobbyKit.Button(world, "Next", view.transform, "lobby/arrow-right.png", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(64, 64),
+            () => snapper.Move(1));
         return view;
     }
 

@@ -124,7 +124,18 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         // The wheel moves the list a tile a step; it snaps to the tile nearest the centre.
         var snap = game.World.FindObjectOfType<SnapScroll>()!;
         Assert.Equal(5, snap.Selected);
-        test.Scroll("Canvas/Themes", 4);
+        test.PressKey(Key.Right);
+        game.Advance(1.5);
+        Assert.Equal(6, snap.Selected);
+        test.PressKey(Key.Left);
+        test.Click("Canvas/Themes/Previous");
+        game.Advance(1.5);
+        Assert.Equal(4, snap.Selected);
+        // A drag of two tiles to the left moves two tiles on and snaps there.
+        test.Drag("Canvas/Themes", new System.Numerics.Vector2(-2 * 300 + 40, 0), 12);
+        game.Advance(2);
+        Assert.Equal(6, snap.Selected);
+        test.Scroll("Canvas/Themes", 5);
         game.Advance(2);
         Assert.Equal(1, snap.Selected);
         var tile = Tiles(game)[1];
@@ -132,6 +143,7 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         tile.play!.onClick.AddListener(() => opened++);
         test.Click("Canvas/Themes/Content/gems/Play");
         tile.Open();
+        test.PressKey(Key.Enter);
         Assert.Equal(1, opened);
         game.RunUntil(() => game.Context.MachineStarted, "machine");
         Assert.Equal(1, game.Controller.selectedAsset);
