@@ -30,6 +30,9 @@ public sealed class SnapScroll : Component
 
     private int glideTo = -1;
 
+    // Boxed once: the selected item hears "Selected" every frame.
+    private static readonly object SelectedArgument = 0;
+
     /// <summary>Items are never shrunk below this, nor grown beyond 1.</summary>
     public const float SmallScale = 0.85f;
 
@@ -105,7 +108,7 @@ public sealed class SnapScroll : Component
             if (distance[i] != minDistance)
                 continue;
             minButtonNum = Selected = i;
-            lstObj[i].SendMessage("Selected", 0);
+            lstObj[i].SendMessage("Selected", SelectedArgument);
             Scale(i);
         }
         if (RectPanel != null && RectPanel.isDragging)
