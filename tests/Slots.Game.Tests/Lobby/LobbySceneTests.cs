@@ -59,6 +59,13 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
             Assert.Equal(missing ? 1f : 0f, tiles[i].loadState!.fillAmount, 3);
         }
         Assert.Equal(Names.Length, game.World.FindObjectOfType<SnapScroll>()!.distance.Length);
+
+        // The list is built again when the interface bundle reports once more: one open action per tile, still twelve tiles.
+        MenuManager.Instance!.LoadGameList();
+        game.Advance(0.1);
+        Assert.Equal(Names.Length, MenuManager.Instance.itemGame!.transform.parent!.childCount);
+        Assert.All(Tiles(game), t => Assert.Equal(1, t.play!.onClick.listenerCount));
+        Assert.Equal(Names.Length, game.World.FindObjectOfType<SnapScroll>()!.distance.Length);
     }
 
     [Fact]
