@@ -34,6 +34,7 @@ public static class LobbyAssets
         yield return Pic(l + "gift-coins.png", 120, 120, c => LobbyPainter.GiftBox(c, 120, Red, new SKColor(0xFF, 0xC8, 0x2E)));
         yield return Pic(l + "gift-scratch.png", 120, 120, c => LobbyPainter.Ticket(c, 120));
         yield return Pic(l + "day-cell.png", 170, 240, c => GiftPainter.DayCell(c, 170, 240));
+        yield return Pic(l + "day-check.png", 80, 80, c => GiftPainter.Check(c, 80));
         yield return Pic(l + "day-glow.png", 196, 266, c => GiftPainter.DayGlow(c, 196, 266));
         for (var d = 1; d <= 5; d++)
         {

@@ -27,6 +27,23 @@ public static class GiftPainter
         c.DrawPath(card, rim);
     }
 
+    /// <summary>A green badge with a white tick, for days already collected.</summary>
+    public static void Check(SKCanvas c, float size)
+    {
+        using var badge = new SKPath();
+        badge.AddCircle(size / 2, size / 2, size * 0.42f);
+        Draw.Shadow(c, badge, size / 100f);
+        Draw.Glossy(c, badge, new SKColor(0x2E, 0xB8, 0x4C), size / 120f);
+        using var tick = Draw.Stroke(SKColors.White, size * 0.11f);
+        tick.StrokeCap = SKStrokeCap.Round;
+        tick.StrokeJoin = SKStrokeJoin.Round;
+        using var path = new SKPath();
+        path.MoveTo(size * 0.3f, size * 0.52f);
+        path.LineTo(size * 0.45f, size * 0.66f);
+        path.LineTo(size * 0.71f, size * 0.36f);
+        c.DrawPath(path, tick);
+    }
+
     /// <summary>The highlight round the day of the streak: a bright gold glow frame.</summary>
     public static void DayGlow(SKCanvas c, float w, float h)
     {

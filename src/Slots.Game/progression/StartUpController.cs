@@ -72,6 +72,10 @@ public sealed class StartUpController : Component
         rw = index < reward.Length ? reward[index].Reward : 0;
         if (index < daysRewards.Length && daysRewards[index] != null && daysRewards[index].gameObject.GetComponent<Toggle>() is { } toggle)
             toggle.isOn = true;
+        // Days already collected in this streak carry their mark (a cell's fifth child, where the scene gives one).
+        for (int i = 0; i < daysRewards.Length; i++)
+            if (daysRewards[i] is { childCount: > 4 } cell)
+                cell.GetChild(4).gameObject.SetActive(i < index);
         due = decision.Open;
         if (collectButton != null)
             collectButton.interactable = due;

@@ -172,6 +172,8 @@ public static class LobbyPanels
             LobbyKit.Pic(world, "Coins", cell.transform, "lobby/coins-" + (i + 1).ToString(CultureInfo.InvariantCulture) + ".png", Centre,
                 new Vector2(0, 0), new Vector2(140, 120));
             LobbyKit.Title(world, "Day", cell.transform, "", Centre, new Vector2(0, 93), new Vector2(150, 34), 24, Color.white);
+            LobbyKit.Pic(world, "Done", cell.transform, "lobby/day-check.png", Centre, new Vector2(48, 30), new Vector2(64, 64))
+                .gameObject.SetActive(false);
             var toggle = cell.AddComponent<Toggle>(tg => { tg.graphic = glow; tg.interactable = false; });
             toggle.isOn = false;
             glow.enabled = false;

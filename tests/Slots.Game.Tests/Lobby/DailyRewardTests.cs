@@ -59,6 +59,8 @@ public class DailyRewardTests
 
         Assert.Equal(panel, f.Active(Panel));
         Assert.Equal(shown, Highlighted(f));
+        for (int i = 1; i <= 5; i++)
+            Assert.Equal(i < shown, f.test.Find($"{Panel}/Board/Days/Day{i}/Done").activeSelf);
         if (!panel)
         {
             Assert.Equal(day, f.world.Settings.GetInt("Day"));
