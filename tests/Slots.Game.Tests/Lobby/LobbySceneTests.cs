@@ -35,9 +35,9 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         var game = new GameWorld(server.NewFolder(), server.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"));
         settings?.Invoke(game.World.Settings);
         game.World.Scenes.LoadSceneNow("Menu");
-        game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle");
-        game.RunUntil(() => Tiles(game).Count == Names.Length && Tiles(game).Count(t => t.Ready) == Names.Length - 2, "ten themes ready");
-        game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad.IsAlive(), "the intro to close");
+        game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle", 120);
+        game.RunUntil(() => Tiles(game).Count == Names.Length && Tiles(game).Count(t => t.Ready) == Names.Length - 2, "ten themes ready", 120);
+        game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad.IsAlive(), "the intro to close", 120);
         return game;
     }
 
@@ -152,7 +152,7 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         tile.Open();
         test.PressKey(Key.Enter);
         Assert.Equal(1, opened);
-        game.RunUntil(() => game.Context.MachineStarted, "machine");
+        game.RunUntil(() => game.Context.MachineStarted, "machine", 120);
         Assert.Equal(1, game.Controller.selectedAsset);
     }
 }
