@@ -29,6 +29,7 @@ public static class DesktopCommand
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var now = new Option<string?>("--now") { Description = "Start the game's calendar at this moment (ISO 8601, e.g. 2027-01-31T10:00:00Z)", HelpName = "TIME" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine's component showcase instead of the game" };
 
         fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
@@ -37,7 +38,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(GameInfo.Title + ", the desktop game")
         {
-            server, dataDir, headless, seed, autoplay, trace, balance, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height, showcase,
+            server, dataDir, headless, seed, autoplay, trace, balance, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height, now, showcase,
         };
         root.SetAction(result =>
         {
@@ -46,8 +47,20 @@ public static class DesktopCommand
                 (stderr ?? Console.Error).WriteLine("--quit-after must be a number of seconds, 0 or more");
                 return 2;
             }
+            DateTime? start = null;
+            if (result.GetValue(now) is { } nowText)
+            {
+                if (!DateTimeOffset.TryParse(nowText, System.Globalization.CultureInfo.InvariantCulture,
+                        System.Globalization.DateTimeStyles.AssumeUniversal, out var parsed))
+                {
+                    (stderr ?? Console.Error).WriteLine($"--now needs a date and time such as 2027-01-31T10:00:00Z, got '{nowText}'");
+                    return 2;
+                }
+                start = parsed.UtcDateTime;
+            }
             var options = new HostOptions
             {
+                Now = start,
                 ServerUrl = result.GetValue(server),
                 DataDir = result.GetValue(dataDir),
                 Headless = result.GetValue(headless),

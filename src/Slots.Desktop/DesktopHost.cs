@@ -39,6 +39,8 @@ public static class DesktopHost
                 world.Settings.Save();
             }
             world.Device = new Device(world, dataDir);
+            var calendar = new ShiftedCalendar(world, options.Now);
+            world.Calendar = calendar;
 
             var module = moduleFactory();
             HostContext? context = null;
@@ -86,7 +88,7 @@ public static class DesktopHost
             }
 
             ScriptRunner? runner = null;
-            if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context != null && (context.ScriptGate?.Invoke() ?? true) };
+            if (script != null) runner = new ScriptRunner(world, script) { Gate = () => context != null && (context.ScriptGate?.Invoke() ?? true), Calendar = calendar };
             var session = new HostSession(world, options, runner, stderr);
             if (pending != null)
                 session.WaitingOn = () => !pending.IsCompleted;

@@ -37,6 +37,9 @@ public sealed class HostOptions
     public int Fps { get; set; } = 60;
 
     public bool VSync { get; set; }
+    /// <summary>Where the game's calendar starts (UTC); null follows the machine's clock.</summary>
+    public DateTime? Now { get; set; }
+
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 

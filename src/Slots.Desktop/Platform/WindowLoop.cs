@@ -32,9 +32,17 @@ public static class WindowLoop
             using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
             bool first = true;
+            bool focused = Raylib.IsWindowFocused();
             while (true)
             {
                 bool closing = Raylib.WindowShouldClose();
+                // The game reads its calendar-based timers again when the window comes back.
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    world.NotifyFocus(focused);
+                }
                 var view = new CanvasView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.SetScreenSize(view.Viewport.w, view.Viewport.h, view.WindowWidth, view.WindowHeight);
                 bool ok = session.BeforeStep();

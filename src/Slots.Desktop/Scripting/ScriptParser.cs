@@ -65,6 +65,8 @@ public static class ScriptParser
                 return new ScriptCommand(line, ScriptOp.Type, rest);
             case "screenshot": return File(ScriptOp.Screenshot);
             case "dump": return File(ScriptOp.Dump);
+            case "advance":
+                return new ScriptCommand(line, ScriptOp.Advance, rest, Seconds: Span(rest, line));
             case "quit":
                 if (rest.Length > 0) throw new ScriptError(line, "quit takes no argument");
                 return new ScriptCommand(line, ScriptOp.Quit);
@@ -84,6 +86,16 @@ public static class ScriptParser
         if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new ScriptError(line, $"{verb} needs a number of seconds, got '{s}'");
         return v;
+    }
+
+    /// <summary>A calendar step such as "90s", "15m", "3h" or "2d", in seconds.</summary>
+    private static double Span(string s, int line)
+    {
+        double unit = s.Length == 0 ? 0 : char.ToLowerInvariant(s[^1]) switch { 's' => 1, 'm' => 60, 'h' => 3600, 'd' => 86400, _ => 0 };
+        if (unit == 0 || !double.TryParse(s[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0
+            || v * unit > TimeSpan.MaxValue.TotalSeconds / 4)
+            throw new ScriptError(line, $"advance needs a time such as 90s, 15m, 3h or 2d, got '{s}'");
+        return v * unit;
     }
 
     /// <summary>Key names as the game knows them ("Escape", "space", "F5"), plus "Esc" and "Return".</summary>

@@ -33,6 +33,9 @@ public sealed class ScriptRunner
     /// <summary>Writes the scene dump into the named file.</summary>
     public Action<string>? Dump { get; set; }
 
+    /// <summary>The calendar an <c>advance</c> line moves on.</summary>
+    public ShiftedCalendar? Calendar { get; set; }
+
     public bool Started { get; private set; }
     public bool Finished => next >= commands.Count && keyToRelease == Key.None && !releasePointer;
 
@@ -113,12 +116,22 @@ public sealed class ScriptRunner
                     break;
                 case ScriptOp.Screenshot:
                     Screenshot?.Invoke(c.Argument);
-                    break;
+                    // The picture is taken once this frame is drawn: later lines wait for the next frame,
+                    // so the shot shows the state this line was reached in.
+                    next++;
+                    return;
                 case ScriptOp.Dump:
                     Dump?.Invoke(c.Argument);
                     break;
                 case ScriptOp.Quit:
                     QuitRequested = true;
+                    break;
+                case ScriptOp.Advance:
+                    if (Calendar == null) throw new ScriptError(c.Line, "this host has no calendar to advance");
+                    Calendar.Advance(TimeSpan.FromSeconds(c.Seconds));
+                    // As after the player was away: the game reads the calendar again when it regains focus.
+                    world.NotifyFocus(false);
+                    world.NotifyFocus(true);
                     break;
             }
             next++;

@@ -19,14 +19,15 @@ public static class LobbyLink
     /// </summary>
     public static void PlusMoney(World world, double coins)
     {
-        // The lobby's own PlusMoney (balance, label and flying coins) replaces this body once it is
-        // there: MenuManager.Instance.PlusMoney(coins).
+        var lobby = MenuManager.Instance;
+        if (lobby.IsAlive())
+        {
+            lobby!.PlusMoney(coins);
+            return;
+        }
         var settings = world.Settings;
         double money = SlotMachine.ParseMoney(settings.GetString("mm", "10000000")) + coins;
         settings.SetString("mm", money.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
-        var lobby = MenuManager.Instance;
-        if (lobby.IsAlive() && lobby!.moneyLabel != null)
-            lobby.moneyLabel.text = SlotMachine.FormatCoins(money);
     }
 
     /// <summary>Opens the gold egg game with <paramref name="count"/> eggs; false when the lobby has none.</summary>

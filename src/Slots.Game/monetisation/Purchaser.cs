@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Slots.Engine;
+using Slots.Game.Lobby;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Monetisation;
@@ -207,6 +208,7 @@ public sealed class Purchaser : Component, IStoreListener
                     {
                         settings.SetInt("soffer", 3);
                         count += 3;
+                        offersToClose.Add(2);
                     }
                     eggs += count;
                     break;
@@ -252,6 +254,10 @@ public sealed class Purchaser : Component, IStoreListener
             foreach (int offer in offersToClose)
                 if (offer < machine!.specialOffer.Length)
                     machine.specialOffer[offer]?.SetTrigger("Close");
+        if (inLobby && MenuManager.Instance is { } lobby && lobby.IsAlive())
+            foreach (int offer in offersToClose)
+                if (offer < lobby.specialOffer.Length)
+                    lobby.specialOffer[offer]?.SetTrigger("Close");
         if (inLobby && eggs > 0)
             LobbyLink.OpenPendingEggs(world);
         return PurchaseProcessingResult.Complete;

@@ -13,6 +13,12 @@ public static class ShopProducts
     public const int FirstShopCard = 8, ShopCards = 10;
     public const int FreeCard = 14;
 
+    /// <summary>The lobby's third one-time offer: the big egg pack.</summary>
+    public const int EggOffer = 17;
+
+    /// <summary>The records the lobby's three super-deal cards sell.</summary>
+    public static readonly int[] SuperDeals = [10, 11, 12];
+
     /// <summary>The list, with pictures from <paramref name="picture"/> (a path under the interface bundle's "assets/ui/").</summary>
     public static List<InforProducts> Default(Func<string, Sprite?> picture)
     {

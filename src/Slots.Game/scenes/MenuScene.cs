@@ -5,15 +5,15 @@ using Slots.Game.Lobby;
 namespace Slots.Game.Scenes;
 
 /// <summary>
-/// The lobby scene: the content controller (kept for the whole run), the loading panel it writes
-/// into, and the catalogue as a grid of theme tiles that open the machine.
+/// The lobby scene: the content controller (kept for the whole run), the header (level, balance, the
+/// place of the ranking strip, super deal, shop and settings), the snapping list of theme tiles, the gift
+/// bar (free coins, scratch card, quick play), the pop-up panels and the loading panel over everything.
 /// </summary>
 public static class MenuScene
 {
-    public const int Columns = 3;
-    public static readonly Vector2 TileSize = new(220, 220);
-    public static readonly Vector2 TileSpacing = new(260, 250);
-    public const float TopBarHeight = 90;
+    public static readonly Vector2 TileSize = new(260, 330);
+    public const int TileSpacing = 40;
+    public const float HeaderHeight = 96, GiftBarHeight = 118;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -34,60 +34,127 @@ public static class MenuScene
         var cam = camera.AddComponent<Camera>();
         cam.backgroundColor = new Color(0.07f, 0.04f, 0.14f);
 
+        var audio = world.Create("Audio");
+        var music = world.Create("Music", audio.transform).AddComponent<AudioSource>(a => { a.loop = true; a.volume = 0.6f; });
+
         var canvas = SceneKit.Canvas(world, "Canvas");
         var ui = canvas.transform;
-        // A plain backdrop: the intro frames carry the game's name, which the tiles would half cover.
         var backdrop = SceneKit.Stretch(world, "Backdrop", ui);
-        SceneKit.Picture(backdrop, null, new Color(0.1f, 0.06f, 0.2f));
+        SceneKit.UiImage(backdrop, "lobby/backdrop.png", Color.white).raycastTarget = false;
 
-        var topBar = SceneKit.Node(world, "TopBar", ui, new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight / 2), new Vector2(1280, TopBarHeight));
-        SceneKit.UiImage(topBar, "panels/topbar.png");
-        SceneKit.Label(world, "Title", topBar.transform, GameInfo.Title.ToUpperInvariant(), new Vector2(0, 0.5f), new Vector2(200, 0),
-            new Vector2(360, 60), 30, SceneKit.Gold);
-        var balance = SceneKit.Node(world, "Balance", topBar.transform, Centre, new Vector2(60, 0), new Vector2(320, 58));
-        SceneKit.UiImage(balance, "panels/field.png");
-        SceneKit.UiImage(SceneKit.Node(world, "Coin", balance.transform, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44)), "coins/00.png");
-        var moneyLabel = SceneKit.Label(world, "Money", balance.transform, "0", Centre, new Vector2(18, 0), new Vector2(250, 50), 30, SceneKit.Gold);
-        SceneKit.Label(world, "LevelCaption", topBar.transform, "LEVEL", new Vector2(1, 0.5f), new Vector2(-140, 18), new Vector2(120, 24), 16, SceneKit.Gold);
-        var levelLabel = SceneKit.Label(world, "Level", topBar.transform, "1", new Vector2(1, 0.5f), new Vector2(-140, -10), new Vector2(120, 36), 28);
+        var header = LobbyHeader.Build(world, ui, HeaderHeight);
+        var list = BuildList(world, ui, out var template, out var snap);
+        var bar = LobbyGiftBar.Build(world, ui, GiftBarHeight);
 
-        var list = SceneKit.Node(world, "Themes", ui, Centre, new Vector2(0, -TopBarHeight / 2), new Vector2(Columns * TileSpacing.X, 2 * TileSpacing.Y));
-        var template = SceneKit.Node(world, "Theme", list.transform, new Vector2(0, 1), Vector2.Zero, TileSize);
-        var frame = SceneKit.UiImage(template, "frames/cell.png", SceneKit.Gold);
-        frame.raycastTarget = true;
-        var icon = SceneKit.Picture(world, "Icon", template.transform, null, Centre, Vector2.Zero, TileSize - new Vector2(24, 24));
-        var cover = SceneKit.Picture(world, "Cover", template.transform, null, Centre, Vector2.Zero, TileSize - new Vector2(24, 24),
-            new Color(0.05f, 0.02f, 0.1f, 0.75f));
-        cover.type = ImageType.Filled;
-        cover.fillMethod = FillMethod.Vertical;
-        cover.raycastTarget = false;
-        var play = template.AddComponent<Button>();
-        play.targetGraphic = frame;
-        template.AddComponent<ThemeTile>(t =>
-        {
-            t.gameAvatar = icon;
-            t.loadState = cover;
-            t.play = play;
-        });
+        var popups = SceneKit.Canvas(world, "Popups", 10).transform;
+        var shower = SceneKit.Canvas(world, "Effects", 20).transform;
+        var fly = GamePanels.CoinFly(world, shower, list.transform, header.BalanceCoin);
+        // Coins in the air must not take the presses meant for the panels under them.
+        if (fly.objFly?.GetComponent<Image>() is { } coinImage)
+            coinImage.raycastTarget = false;
+        var coinDrop = LobbyPanels.CoinShower(world, shower);
 
-        var loading = SceneKit.Stretch(world, "Loading", ui);
-        SceneKit.Picture(loading, null, new Color(0.05f, 0.03f, 0.1f, 0.96f));
-        // The status label must be the panel's third child: the content download writes there.
-        SceneKit.Picture(world, "Coin", loading.transform, null, Centre, new Vector2(0, 170), new Vector2(120, 120))
-            .gameObject.AddComponent<GifImage>(g => { g.gifPath = "GIFs/Coin/"; g.timeWait = 0.06f; });
-        SceneKit.Label(world, "Title", loading.transform, GameInfo.Title.ToUpperInvariant(), Centre, new Vector2(0, 60),
-            new Vector2(1000, 80), 56, SceneKit.Gold);
-        SceneKit.Label(world, "Status", loading.transform, "", Centre, new Vector2(0, -40), new Vector2(1000, 50), 26);
+        var loading = BuildLoading(world);
 
-        world.Create("Lobby").AddComponent<MenuManager>(m =>
+        var menu = world.Create("Lobby").AddComponent<MenuManager>(m =>
         {
             m.gameObjectLoad = loading;
             m.itemGame = template;
-            m.columns = Columns;
-            m.spacing = TileSpacing;
-            m.moneyLabel = moneyLabel;
-            m.levelLabel = levelLabel;
+            m.tileDistance = TileSize.X + TileSpacing;
+            m.snapScroll = snap;
+            m.moneyLabel = header.Money;
+            m.levelLabel = header.Level;
+            m.fxCoin = fly;
+            m.audioSource = music;
         });
+        header.SuperDeal.onClick.AddListener(menu.SuperDeal);
+        LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music, snap);
         ShopPanels.BuildLobby(world);
+    }
+
+    private static GameObject BuildList(World world, Transform ui, out GameObject template, out SnapScroll snap)
+    {
+        // The list fills the band between the header and the gift bar; the centre frame marks where the selected tile rests.
+        float top = HeaderHeight, bottom = GiftBarHeight;
+        var view = SceneKit.Node(world, "Themes", ui, Centre, new Vector2(0, (bottom - top) / 2), new Vector2(1280, 720 - top - bottom));
+        view.AddComponent<Image>(i => { i.color = new Color(0, 0, 0, 0); i.raycastTarget = true; });
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollRect>(s =>
+        {
+            s.horizontal = true;
+            s.vertical = false;
+            s.movementType = ScrollMovementType.Unrestricted;
+        });
+        var contentNode = SceneKit.Node(world, "Content", view.transform, Centre, Vector2.Zero, new Vector2(TileSize.X, TileSize.Y));
+        scroll.content = contentNode.rectTransform;
+        var frame = SceneKit.Node(world, "CenterFrame", view.transform, Centre, Vector2.Zero, new Vector2(10, 10));
+
+        var tile = SceneKit.Node(world, "Theme", contentNode.transform, Centre, new Vector2(0, 4), TileSize);
+        ThemeTile(world, tile);
+        template = tile;
+        var snapper = view.AddComponent<SnapScroll>(s =>
+        {
+            s.styleList = StyleList.Horizontal;
+            s.spacing = TileSpacing;
+            s.centerFrame = frame.rectTransform;
+            s.itemSpawn = tile;
+        });
+        snap = snapper;
+        LobbyKit.Button(world, "Previous", view.transform, "lobby/arrow-left.png", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(64, 64),
+            () => snapper.Move(-1));
+        LobbyKit.Button(world, "Next", view.transform, "lobby/arrow-right.png", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(64, 64),
+            () => snapper.Move(1));
+        return view;
+    }
+
+    private static void ThemeTile(World world, GameObject tile)
+    {
+        var frame = SceneKit.UiImage(tile, "lobby/tile.png");
+        frame.raycastTarget = true;
+        var t = tile.transform;
+        float w = TileSize.X, window = w - 44;
+        var iconAt = new Vector2(0, TileSize.Y / 2 - 22 - window / 2);
+        var icon = SceneKit.Picture(world, "Icon", t, null, new Vector2(0.5f, 0.5f), iconAt, new Vector2(window, window));
+        icon.raycastTarget = false;
+        var cover = SceneKit.Picture(world, "Cover", t, null, Centre, iconAt, new Vector2(window, window), new Color(0.05f, 0.02f, 0.12f, 0.78f));
+        cover.type = ImageType.Filled;
+        cover.fillMethod = FillMethod.Vertical;
+        cover.fillOrigin = FillOrigin.Top;
+        cover.raycastTarget = false;
+        // The wild's animation in a corner of the icon, at a fraction of the size the tile gives it.
+        var holder = SceneKit.Node(world, "PreviewHolder", t, new Vector2(1, 0.5f), new Vector2(-44, iconAt.Y - 40), new Vector2(150, 150));
+        holder.transform.localScale = new Vector3(0.42f, 0.42f, 1);
+        var preview = SceneKit.Picture(world, "Preview", holder.transform, null, Centre, Vector2.Zero, ItemGame.SquarePreview);
+        preview.raycastTarget = false;
+        preview.preserveAspect = true;
+        preview.gameObject.AddComponent<GifImage>(g => { g.gifPath = ""; g.loadResource = false; g.timeWait = 0.06f; });
+        var play = LobbyKit.Button(world, "Play", t, "buttons/play.png", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(190, 70), null);
+        var locked = SceneKit.Node(world, "Lock", t, Centre, iconAt, new Vector2(window, window));
+        SceneKit.Picture(locked, null, new Color(0, 0, 0, 0.6f)).raycastTarget = false;
+        LobbyKit.Title(world, "Text", locked.transform, "", Centre, Vector2.Zero, new Vector2(window, 50), 26);
+        locked.SetActive(false);
+        tile.AddComponent<ItemGame>(g =>
+        {
+            g.gameAvatar = icon;
+            g.loadState = cover;
+            g.play = play;
+            g.unlock = locked;
+            g.image = preview;
+        });
+    }
+
+    private static GameObject BuildLoading(World world)
+    {
+        var canvas = SceneKit.Canvas(world, "Intro", 30);
+        var loading = SceneKit.Stretch(world, "Loading", canvas.transform);
+        SceneKit.Picture(loading, null, new Color(0.05f, 0.03f, 0.1f, 1f));
+        loading.AddComponent<CanvasGroup>();
+        // The status label must be the panel's third child: the content download writes there.
+        SceneKit.Picture(world, "Coin", loading.transform, null, Centre, new Vector2(0, 170), new Vector2(120, 120))
+            .gameObject.AddComponent<GifImage>(g => { g.gifPath = "GIFs/Coin/"; g.timeWait = 0.06f; });
+        LobbyKit.Title(world, "Title", loading.transform, GameInfo.Title.ToUpperInvariant(), Centre, new Vector2(0, 60),
+            new Vector2(1000, 80), 56);
+        SceneKit.Label(world, "Status", loading.transform, "", Centre, new Vector2(0, -40), new Vector2(1000, 50), 26);
+        return loading;
     }
 }

@@ -53,11 +53,12 @@ public static class ShopPanels
         }
     }
 
-    /// <summary>The lobby's shop (and, on the first lobby, the kept services): its panel, a waiting overlay, and the header's shop and free-coins buttons.</summary>
+    /// <summary>The lobby's shop (and, on the first lobby, the kept services): its panel, a waiting overlay,
+    /// the header's shop, "+" and free-coins buttons, and the lobby's offers sold as the store's products.</summary>
     public static void BuildLobby(World world)
     {
         MonetisationScene.Build(world);
-        Purchasing(world);
+        var products = Purchasing(world);
         var canvas = world.Find("Canvas");
         if (canvas == null)
             return;
@@ -82,16 +83,71 @@ public static class ShopPanels
             w.label = label;
         });
 
+        var menu = world.Find("Lobby")?.GetComponent<Lobby.MenuManager>();
+        var header = world.Find("Canvas/Header");
+        if (menu != null && header != null)
+        {
+            LobbyOffers(world, menu, products);
+            if (world.Find("LobbyManager")?.GetComponent<Lobby.LobbyManager>() is { } lobby)
+                lobby.panels.Add(new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close")));
+            foreach (var name in new[] { "Shop", "Balance/Plus" })
+                if (header.transform.Find(name)?.gameObject.GetComponent<Button>() is { } button)
+                {
+                    button.onClick.RemoveAllListeners();
+                    button.onClick.AddListener(() => animator.SetTrigger("Open"));
+                }
+            var free = SceneKit.Node(world, "FreeCoins", header.transform, Left, new Vector2(505, 0), new Vector2(64, 64));
+            var freeImage = SceneKit.UiImage(free, "shop/video.png");
+            var video = free.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
+            free.AddComponent<Button>(b => b.targetGraphic = freeImage).onClick.AddListener(video.OnClick);
+            return;
+        }
+
         var topBar = world.Find("Canvas/TopBar");
         if (topBar == null)
             return;
         var shopButton = SceneKit.Node(world, "Shop", topBar.transform, Left, new Vector2(935, 0), new Vector2(124, 50));
         var shopImage = SceneKit.UiImage(shopButton, "buttons/shop.png");
         shopButton.AddComponent<Button>(b => b.targetGraphic = shopImage).onClick.AddListener(() => animator.SetTrigger("Open"));
-        var free = SceneKit.Node(world, "FreeCoins", topBar.transform, Left, new Vector2(1030, 0), new Vector2(58, 58));
-        var freeImage = SceneKit.UiImage(free, "shop/video.png");
-        var offer = free.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
-        free.AddComponent<Button>(b => b.targetGraphic = freeImage).onClick.AddListener(offer.OnClick);
+        var freeButton = SceneKit.Node(world, "FreeCoins", topBar.transform, Left, new Vector2(1030, 0), new Vector2(58, 58));
+        var freeButtonImage = SceneKit.UiImage(freeButton, "shop/video.png");
+        var offer = freeButton.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
+        freeButton.AddComponent<Button>(b => b.targetGraphic = freeButtonImage).onClick.AddListener(offer.OnClick);
+    }
+
+    /// <summary>The lobby's one-time offers and super-deal cards, each sold as a product of the list:
+    /// its amount and price come from the record, its BUY button buys it.</summary>
+    private static void LobbyOffers(World world, Lobby.MenuManager menu, List<InforProducts> products)
+    {
+        int[] offerRecords = [ShopProducts.SpecialOffer1, ShopProducts.SpecialOffer2, ShopProducts.EggOffer];
+        for (int i = 0; i < menu.specialOffer.Length && i < offerRecords.Length; i++)
+            if (menu.specialOffer[i]?.transform.Find("Board") is { } board)
+                SellOn(board, offerRecords[i], products);
+        if (menu.parentSuper != null)
+            for (int i = 0; i < menu.parentSuper.childCount && i < ShopProducts.SuperDeals.Length; i++)
+                SellOn(menu.parentSuper.GetChild(i), ShopProducts.SuperDeals[i], products);
+    }
+
+    private static void SellOn(Transform card, int index, List<InforProducts> products)
+    {
+        if (index >= products.Count || card.Find("Buy") is not { } buy)
+            return;
+        var record = products[index];
+        if (card.Find("Amount")?.gameObject.GetComponent<Text>() is { } amount)
+            amount.text = record.Description.Replace('\n', ' ');
+        var price = buy.Find("Text")?.gameObject.GetComponent<Text>();
+        var item = buy.gameObject.AddComponent<ItemIAP>(i =>
+        {
+            i.index = index;
+            i.price = price;
+        });
+        if (price != null)
+            price.text = "$" + record.Price.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        if (buy.gameObject.GetComponent<Button>() is { } button)
+        {
+            button.onClick.RemoveAllListeners();
+            button.onClick.AddListener(item.OnClick);
+        }
     }
 
     /// <summary>The scene's Purchaser with the product list and the store key from the settings.</summary>

@@ -34,11 +34,14 @@ public class LobbyTests : IClassFixture<ContentServer>
         game.World.Scenes.LoadSceneNow("Menu");
         game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle");
         var tiles = game.World.FindObjectOfType<MenuManager>()!.itemGame!.transform.parent!;
-        game.RunUntil(() => tiles.GetChild(1).gameObject.GetComponent<ThemeTile>()!.play!.interactable, "second theme ready");
+        game.RunUntil(() => tiles.GetChild(1).gameObject.GetComponent<ItemGame>()!.play!.interactable, "second theme ready");
 
         Assert.Equal(game.Controller.bundleDatas.Length, tiles.childCount);
-        Assert.False(MenuManager.Instance!.gameObjectLoad!.activeSelf);
-        new TestWorld(game.World).Click("Canvas/Themes/" + game.Controller.bundleDatas[1].Name);
+        game.Advance(8.6);
+        Assert.False(MenuManager.Instance!.gameObjectLoad.IsAlive());
+        new TestWorld(game.World).Click("Popups/Daily/Board/Collect");
+        game.Advance(0.5);
+        new TestWorld(game.World).Click("Canvas/Themes/Content/" + game.Controller.bundleDatas[1].Name + "/Play");
         game.RunUntil(() => game.Context.MachineStarted, "machine");
 
         Assert.Equal("Game", game.World.Scenes.activeSceneName);

@@ -1,0 +1,97 @@
+using Slots.Engine;
+using Slots.Game.Lobby;
+using Slots.Game.Machine;
+using Slots.Game.Tests.Support;
+
+namespace Slots.Game.Tests.Lobby;
+
+public class IntroTests : IClassFixture<ContentServer>
+{
+    private readonly ContentServer server;
+
+    public IntroTests(ContentServer server) => this.server = server;
+
+    /// <summary>Starts the lobby with the interface bundle held back until game time <paramref name="release"/>;
+    /// returns the world and the game time the bundle was ready at.</summary>
+    private (GameWorld game, double ready) StartWithBundleAt(GatedProxy proxy, double release)
+    {
+        var game = new GameWorld(server.NewFolder(), proxy.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"));
+        game.World.Scenes.LoadSceneNow("Menu");
+        while (game.World.Clock.time < release)
+        {
+            game.World.Step(GameWorld.Frame);
+            Thread.Sleep(1);
+        }
+        proxy.Open();
+        Assert.True(proxy.WaitServed(TimeSpan.FromSeconds(120)), "the interface bundle was never asked for");
+        Thread.Sleep(200);
+        game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle", 120);
+        return (game, game.World.Clock.time);
+    }
+
+    private static GameObject? Loading => MenuManager.Instance!.gameObjectLoad;
+
+    private static float Alpha(GameObject loading) => loading.GetComponent<CanvasGroup>()!.alpha;
+
+    /// <summary>What the intro does for a bundle ready at <paramref name="ready"/>: before 7 s it waits for the
+    /// eight-second timer, up to 13 s it fades out at once, later it is hidden at once. A loaded machine can
+    /// make the bundle arrive later than asked, so the check follows the time it really came.</summary>
+    private static void AssertIntroCloses(GameWorld game, double ready)
+    {
+        var loading = Loading!;
+        if (ready < 7)
+        {
+            game.Advance(7.95 - ready);
+            Assert.True(loading.activeInHierarchy);
+            Assert.Equal(1f, Alpha(loading));
+            game.Advance(0.3);
+        }
+        else if (ready <= MenuManager.IntroTimerBefore)
+        {
+            Assert.True(loading.activeInHierarchy);
+            game.Advance(0.25);
+        }
+        else
+        {
+            Assert.False(loading.activeInHierarchy);
+            game.Advance(0.25);
+        }
+        if (ready <= MenuManager.IntroTimerBefore)
+            Assert.InRange(Alpha(loading), 0.2f, 0.8f);
+        game.Advance(0.4);
+        Assert.False(loading.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(4.0)]
+    [InlineData(7.0)]
+    [InlineData(19.5)]
+    public void The_intro_closes_after_eight_seconds_or_when_the_bundle_comes_later(double release)
+    {
+        using var proxy = new GatedProxy(server.BaseUrl);
+        var (game, ready) = StartWithBundleAt(proxy, release);
+        Assert.True(ready >= release);
+        AssertIntroCloses(game, ready);
+    }
+
+    [Fact]
+    public void Returning_from_a_machine_builds_the_list_at_once_and_shows_the_stored_balance()
+    {
+        var world = new MachineWorld(server, "gems");
+        var game = world.Game;
+        game.Advance(14);
+        world.Machine.PlusMoney(1_234_567);
+        string stored = game.World.Settings.GetString("mm");
+        world.Machine.ExitGame();
+        game.RunUntil(() => game.World.Scenes.activeSceneName == "Menu" && MenuManager.Instance != null, "the lobby", 120);
+        game.Advance(0.1);
+
+        var menu = MenuManager.Instance!;
+        Assert.Equal(game.Controller.bundleDatas.Length, menu.Tiles.Count);
+        Assert.Equal(MenuManager.ParseMoney(stored), menu.Money);
+        Assert.Equal(MenuManager.ParseMoney(stored).ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), menu.moneyLabel!.text);
+        Assert.False(menu.gameObjectLoad!.activeSelf);
+        game.Advance(9);
+        Assert.True(menu.gameObjectLoad.IsAlive());
+    }
+}
