@@ -321,6 +321,7 @@ public static class GameScene
         });
 
         FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
+        RankingPanel.Build(world, rankingPanel, jackpot);
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);

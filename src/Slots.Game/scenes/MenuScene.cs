@@ -55,6 +55,8 @@ public static class MenuScene
         SceneKit.Label(world, "LevelCaption", topBar.transform, "LEVEL", new Vector2(1, 0.5f), new Vector2(-140, 18), new Vector2(120, 24), 16, SceneKit.Gold);
         var levelLabel = SceneKit.Label(world, "Level", topBar.transform, "1", new Vector2(1, 0.5f), new Vector2(-140, -10), new Vector2(120, 36), 28);
 
+        OnlineLayer.BuildLobby(world, topBar.transform);
+
         var list = SceneKit.Node(world, "Themes", ui, Centre, new Vector2(0, -TopBarHeight / 2), new Vector2(Columns * TileSpacing.X, 2 * TileSpacing.Y));
         var template = SceneKit.Node(world, "Theme", list.transform, new Vector2(0, 1), Vector2.Zero, TileSize);
         var frame = SceneKit.UiImage(template, "frames/cell.png", SceneKit.Gold);

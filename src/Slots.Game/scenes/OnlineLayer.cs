@@ -1,0 +1,98 @@
+using System.Numerics;
+using Slots.Engine;
+using Slots.Game.Online;
+
+namespace Slots.Game.Scenes;
+
+/// <summary>
+/// What the online services add to the lobby: the run-long house-ad layer (loading overlay and ad,
+/// above every scene's canvas), the payout claim that retries unanswered jackpot payouts, the
+/// overlay's fade-out when the lobby starts, and the strip of the five leaders' avatars.
+/// </summary>
+public static class OnlineLayer
+{
+    /// <summary>Above every scene canvas: the overlay covers the switch, the ad covers the scene.</summary>
+    public const int SortingOrder = 1000;
+
+    public static void BuildLobby(World world, Transform header)
+    {
+        EnsureHouseAd(world);
+        JackpotClaim.Ensure(world);
+        world.Create("LoadingFadeOut").AddComponent<LoadingFadeOut>();
+        MenuRank(world, header);
+    }
+
+    /// <summary>The strip of five avatars, right of the lobby's title; returns its component for the lobby to call.</summary>
+    public static MenuRankStrip MenuRank(World world, Transform header)
+    {
+        var strip = SceneKit.Node(world, "TopPlayers", header, new Vector2(1, 0.5f), new Vector2(-470, 0), new Vector2(300, 70));
+        SceneKit.Label(world, "Caption", strip.transform, "TOP PLAYERS", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 18), 14, SceneKit.Gold);
+        var images = new Image?[5];
+        for (int i = 0; i < images.Length; i++)
+        {
+            var frame = SceneKit.UiImage(SceneKit.Node(world, "Player" + (i + 1), strip.transform, new Vector2(0.5f, 0.5f),
+                new Vector2((i - 2) * 56, -8), new Vector2(50, 50)), "frames/cell.png", SceneKit.Gold);
+            frame.raycastTarget = false;
+            images[i] = SceneKit.Picture(world, "Avatar", frame.transform, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(42, 42),
+                new Color(1, 1, 1, 1));
+            images[i]!.preserveAspect = true;
+        }
+        var avatars = RankingPanel.Avatars(world);
+        // Until the list arrives each place shows a default face.
+        for (int i = 0; i < images.Length && i < avatars.Length; i++)
+            images[i]!.sprite = avatars[0];
+        return strip.AddComponent<MenuRankStrip>(s =>
+        {
+            s.sprites = images;
+            s.avatar = avatars;
+        });
+    }
+
+    /// <summary>The house-ad layer, made once per run and kept across scene loads.</summary>
+    public static AdCustomized EnsureHouseAd(World world)
+    {
+        var existing = world.GetSingleton<AdCustomized>();
+        if (existing.IsAlive())
+            return existing!;
+        var canvas = SceneKit.Canvas(world, "HouseAd", SortingOrder);
+
+        var ad = SceneKit.Stretch(world, "Ad", canvas.transform);
+        SceneKit.Picture(ad, null, new Color(0, 0, 0, 1));
+        var adGroup = ad.AddComponent<CanvasGroup>();
+        adGroup.alpha = 0;
+        adGroup.blocksRaycasts = false;
+        var picture = SceneKit.Node(world, "Banner", ad.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        var image = SceneKit.Picture(picture, null);
+        var button = picture.AddComponent<Button>();
+        button.targetGraphic = image;
+        var close = SceneKit.Button(world, "Close", ad.transform, SceneKit.Ui("buttons/close.png"), new Vector2(1, 1),
+            new Vector2(-44, -44), new Vector2(60, 60), null);
+
+        var loading = SceneKit.Stretch(world, "Loading", canvas.transform);
+        SceneKit.Picture(loading, null, new Color(0.05f, 0.03f, 0.1f, 1f));
+        SceneKit.Label(world, "Text", loading.transform, "LOADING...", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60), 34, SceneKit.Gold);
+        var loadingGroup = loading.AddComponent<CanvasGroup>();
+        // Nothing to cover at the first start: the overlay starts clear and lets touches through.
+        loadingGroup.alpha = 0;
+        loadingGroup.blocksRaycasts = false;
+
+        return canvas.AddComponent<AdCustomized>(a =>
+        {
+            a.button = button;
+            a.adObj = adGroup;
+            a.loadingObj = loadingGroup;
+            a.closeButton = close;
+        });
+    }
+}
+
+/// <summary>Fades the loading overlay out when its scene starts.</summary>
+public sealed class LoadingFadeOut : Component
+{
+    public override void Start()
+    {
+        var ads = AdCustomized.Instance;
+        if (ads.IsAlive())
+            ads!.CallLoading(false, null);
+    }
+}
