@@ -95,7 +95,19 @@ public sealed class RankingController : Component
         world.Settings.Save();
         if (userRank != null && userRank.Avatar != null && (uint)index < (uint)avatar.Length && avatar[index] != null)
             userRank.Avatar.sprite = avatar[index];
+        MarkChoice(index);
         StartCoroutine(PostData("getrank"));
+    }
+
+    // The chooser shows the chosen picture, also when the choice came from a random draw.
+    private void MarkChoice(int index)
+    {
+        var parent = itemAvatar?.transform.parent;
+        if (parent == null || index + 1 < 1 || index + 1 >= parent.childCount)
+            return;
+        var toggle = parent.GetChild(index + 1).gameObject.GetComponent<Toggle>();
+        if (toggle != null && !toggle.isOn)
+            toggle.SetIsOnWithoutNotify(true);
     }
 
     /// <summary>Starts one exchange: "getrank" posts the record and shows the list, "update" only posts it.</summary>

@@ -46,12 +46,13 @@ public static class RankingPanel
         var stack = list.AddComponent<ChildStack>();
         stack.start = new Vector2(0, 180);
         stack.step = new Vector2(0, -RowStep);
-        var rowTemplate = Row(world, list.transform, "Row", new Vector2(680, RowStep - 4));
+        var rowTemplate = Row(world, list.transform, "Row", new Vector2(680, RowStep - 4), avatars.Length > 0 ? avatars[0] : null);
 
         // ---------------------------------------------------------------- the player's own record
         var own = SceneKit.Picture(world, "Own", box, SceneKit.Ui("panels/panel.png"), Centre, new Vector2(345, 112), new Vector2(360, 230));
         own.preserveAspect = false;
         var ownRow = OwnRow(world, own.transform, out var editButton);
+        ownRow.Avatar!.sprite = avatars.Length > 0 ? avatars[0] : null;
 
         // ---------------------------------------------------------------- the avatar chooser
         SceneKit.Label(world, "ChooseCaption", box, "CHOOSE YOUR AVATAR", Centre, new Vector2(345, -26), new Vector2(360, 30), 18, SceneKit.Gold);
@@ -60,7 +61,9 @@ public static class RankingPanel
         grid.columns = 6;
         grid.start = new Vector2(-150, 32);
         grid.step = new Vector2(60, -64);
-        var group = chooser.AddComponent<ToggleGroup>();
+        // Switch-off allowed: a group that must keep one on would turn the first on by itself at start,
+        // choosing that avatar for the player.
+        var group = chooser.AddComponent<ToggleGroup>(g => g.allowSwitchOff = true);
         var choiceTemplate = Choice(world, chooser.transform, group);
 
         var controller = world.Create("Ranking").AddComponent<RankingController>(r =>
@@ -111,14 +114,14 @@ public static class RankingPanel
         SceneKit.Label(world, name, parent, text, Centre, new Vector2(x, 0), new Vector2(width, 26), 15, SceneKit.Gold);
 
     /// <summary>One list row: rank, avatar, name, level, experience and coins on a light field.</summary>
-    private static GameObject Row(World world, Transform parent, string name, Vector2 size)
+    private static GameObject Row(World world, Transform parent, string name, Vector2 size, Sprite? defaultAvatar)
     {
         var row = SceneKit.Node(world, name, parent, Centre, Vector2.Zero, size);
         var back = SceneKit.UiImage(row, "panels/field.png", RowTint);
         back.preserveAspect = false;
         var item = row.AddComponent<ItemRank>();
         item.Rank = SceneKit.Label(world, "Rank", row.transform, "", Centre, new Vector2(-300, 0), new Vector2(60, size.Y), 20, SceneKit.Gold);
-        item.Avatar = SceneKit.Picture(world, "Avatar", row.transform, null, Centre, new Vector2(-245, 0), new Vector2(size.Y - 2, size.Y - 2));
+        item.Avatar = SceneKit.Picture(world, "Avatar", row.transform, defaultAvatar, Centre, new Vector2(-245, 0), new Vector2(size.Y - 2, size.Y - 2));
         item.Avatar.preserveAspect = true;
         item.Name = SceneKit.Label(world, "Name", row.transform, "", Centre, new Vector2(-100, 0), new Vector2(230, size.Y), 18);
         item.Name.alignment = TextAnchor.MiddleLeft;
@@ -182,11 +185,12 @@ public static class RankingPanel
     /// <summary>One avatar choice: a toggle whose first child shows the picture and whose frame marks the chosen one.</summary>
     private static GameObject Choice(World world, Transform parent, ToggleGroup group)
     {
-        var choice = SceneKit.Node(world, "Choice", parent, Centre, Vector2.Zero, new Vector2(56, 56));
+        var choice = SceneKit.Node(world, "Choice", parent, Centre, Vector2.Zero, new Vector2(58, 58));
+        // The choice's own image is the gold mark behind the face, drawn only while it is the chosen one.
+        var mark = SceneKit.Picture(choice, null, SceneKit.Gold);
+        mark.raycastTarget = false;
         var picture = SceneKit.Picture(world, "Picture", choice.transform, null, Centre, Vector2.Zero, new Vector2(50, 50));
         picture.preserveAspect = true;
-        var mark = SceneKit.UiImage(SceneKit.Node(world, "Chosen", choice.transform, Centre, Vector2.Zero, new Vector2(60, 60)), "frames/cell.png", SceneKit.Gold);
-        mark.raycastTarget = false;
         var toggle = choice.AddComponent<Toggle>();
         toggle.targetGraphic = picture;
         toggle.graphic = mark;
