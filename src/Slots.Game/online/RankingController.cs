@@ -57,6 +57,8 @@ public sealed class RankingController : Component
         for (int i = 0; i < avatar.Length; i++)
         {
             var choice = Instantiate(itemAvatar, parent);
+            // Named by picture, so a script (or a test) can press choice k.
+            choice.name = "Avatar" + i.ToString(CultureInfo.InvariantCulture);
             var image = choice.transform.childCount > 0 ? choice.transform.GetChild(0).gameObject.GetComponent<Image>() : null;
             if (image != null)
                 image.sprite = avatar[i];

@@ -8,11 +8,16 @@ public sealed class GameWorld
 {
     public const double Frame = 1.0 / 60;
 
-    public GameWorld(string dataDir, string serverUrl = "", string? builtinDir = null, string? theme = null, int seed = 7)
+    public GameWorld(string dataDir, string serverUrl = "", string? builtinDir = null, string? theme = null, int seed = 7,
+        string? gameServerUrl = null)
     {
         World = new World(seed);
         World.Log.Console = null;
-        Context = new GameContext { DataDir = dataDir, ServerUrl = serverUrl, BuiltinDir = builtinDir, Theme = theme };
+        Context = new GameContext
+        {
+            DataDir = dataDir, ServerUrl = serverUrl, BuiltinDir = builtinDir, Theme = theme,
+            GameServerUrl = gameServerUrl ?? "", BannerUrl = gameServerUrl ?? "",
+        };
         GameBoot.Register(World, Context);
     }
 
