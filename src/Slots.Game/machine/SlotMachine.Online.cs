@@ -44,7 +44,8 @@ public sealed partial class SlotMachine
         while (!request.IsDone)
             yield return GameServer.Poll;
         jackpot = 0;
-        if (request.Error == null && JackpotClaim.TryPool(request.Text, out double pool))
+        if (request.Error == null && double.TryParse(request.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double pool)
+            && double.IsFinite(pool))
             jackpot = pool;
         ShowJackpot();
     }
