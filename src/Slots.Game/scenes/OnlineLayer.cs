@@ -22,19 +22,27 @@ public static class OnlineLayer
         MenuRank(world, header);
     }
 
-    /// <summary>The strip of five avatars, right of the lobby's title; returns its component for the lobby to call.</summary>
+    /// <summary>
+    /// The strip of the five leaders' avatars: a column at the right edge under the lobby's header, beside
+    /// the theme grid. Returns its component, whose LoadMenuRank the lobby's bonus component calls.
+    /// </summary>
     public static MenuRankStrip MenuRank(World world, Transform header)
     {
-        var strip = SceneKit.Node(world, "TopPlayers", header, new Vector2(1, 0.5f), new Vector2(-470, 0), new Vector2(300, 70));
-        SceneKit.Label(world, "Caption", strip.transform, "TOP PLAYERS", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 18), 14, SceneKit.Gold);
+        var strip = SceneKit.Node(world, "TopPlayers", header, new Vector2(1, 0), new Vector2(-92, -205), new Vector2(130, 360));
+        var back = SceneKit.UiImage(strip, "panels/panel.png");
+        back.preserveAspect = false;
+        back.raycastTarget = false;
+        SceneKit.Label(world, "Caption", strip.transform, "TOP 5", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(120, 28), 20, SceneKit.Gold);
         var images = new Image?[5];
         for (int i = 0; i < images.Length; i++)
         {
+            float y = 126 - i * 58;
+            SceneKit.Label(world, "Place" + (i + 1), strip.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new Vector2(0.5f, 0.5f), new Vector2(-36, y - 30), new Vector2(24, 30), 20, SceneKit.Gold);
             var frame = SceneKit.UiImage(SceneKit.Node(world, "Player" + (i + 1), strip.transform, new Vector2(0.5f, 0.5f),
-                new Vector2((i - 2) * 56, -8), new Vector2(50, 50)), "frames/cell.png", SceneKit.Gold);
+                new Vector2(12, y - 30), new Vector2(54, 54)), "frames/cell.png", SceneKit.Gold);
             frame.raycastTarget = false;
-            images[i] = SceneKit.Picture(world, "Avatar", frame.transform, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(42, 42),
-                new Color(1, 1, 1, 1));
+            images[i] = SceneKit.Picture(world, "Avatar", frame.transform, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 46));
             images[i]!.preserveAspect = true;
         }
         var avatars = RankingPanel.Avatars(world);
@@ -65,8 +73,10 @@ public static class OnlineLayer
         var image = SceneKit.Picture(picture, null);
         var button = picture.AddComponent<Button>();
         button.targetGraphic = image;
-        var close = SceneKit.Button(world, "Close", ad.transform, SceneKit.Ui("buttons/close.png"), new Vector2(1, 1),
-            new Vector2(-44, -44), new Vector2(60, 60), null);
+        // Made before the interface bundle has arrived: the picture comes with it.
+        var closeNode = SceneKit.Node(world, "Close", ad.transform, new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60));
+        var close = closeNode.AddComponent<Button>();
+        close.targetGraphic = SceneKit.UiImage(closeNode, "buttons/close.png");
 
         var loading = SceneKit.Stretch(world, "Loading", canvas.transform);
         SceneKit.Picture(loading, null, new Color(0.05f, 0.03f, 0.1f, 1f));

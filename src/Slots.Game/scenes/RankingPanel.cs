@@ -36,11 +36,11 @@ public static class RankingPanel
 
         // ---------------------------------------------------------------- the list
         var header = SceneKit.Node(world, "Header", box, Centre, new Vector2(-200, 218), new Vector2(680, 28));
-        Caption(world, header.transform, "RankCaption", "#", -300, 60);
+        Caption(world, header.transform, "RankCaption", "#", -288, 56);
         Caption(world, header.transform, "NameCaption", "PLAYER", -110, 220);
         Caption(world, header.transform, "LevelCaption", "LEVEL", 55, 80);
         Caption(world, header.transform, "ExpCaption", "EXP", 150, 110);
-        Caption(world, header.transform, "CreditCaption", "COINS", 275, 130);
+        Caption(world, header.transform, "CreditCaption", "COINS", 262, 130);
 
         var list = SceneKit.Node(world, "List", box, Centre, new Vector2(-200, 0), new Vector2(680, 400));
         var stack = list.AddComponent<ChildStack>();
@@ -120,14 +120,14 @@ public static class RankingPanel
         var back = SceneKit.UiImage(row, "panels/field.png", RowTint);
         back.preserveAspect = false;
         var item = row.AddComponent<ItemRank>();
-        item.Rank = SceneKit.Label(world, "Rank", row.transform, "", Centre, new Vector2(-300, 0), new Vector2(60, size.Y), 20, SceneKit.Gold);
+        item.Rank = SceneKit.Label(world, "Rank", row.transform, "", Centre, new Vector2(-288, 0), new Vector2(56, size.Y), 20, SceneKit.Gold);
         item.Avatar = SceneKit.Picture(world, "Avatar", row.transform, defaultAvatar, Centre, new Vector2(-245, 0), new Vector2(size.Y - 2, size.Y - 2));
         item.Avatar.preserveAspect = true;
         item.Name = SceneKit.Label(world, "Name", row.transform, "", Centre, new Vector2(-100, 0), new Vector2(230, size.Y), 18);
         item.Name.alignment = TextAnchor.MiddleLeft;
         item.Level = SceneKit.Label(world, "Level", row.transform, "", Centre, new Vector2(55, 0), new Vector2(80, size.Y), 18);
         item.EXP = SceneKit.Label(world, "EXP", row.transform, "", Centre, new Vector2(150, 0), new Vector2(110, size.Y), 18);
-        item.Credit = SceneKit.Label(world, "Credit", row.transform, "", Centre, new Vector2(275, 0), new Vector2(140, size.Y), 18, SceneKit.Gold);
+        item.Credit = SceneKit.Label(world, "Credit", row.transform, "", Centre, new Vector2(262, 0), new Vector2(130, size.Y), 17, SceneKit.Gold);
         return row;
     }
 
