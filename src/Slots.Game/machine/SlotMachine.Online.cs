@@ -34,16 +34,19 @@ public sealed partial class SlotMachine
             yield break;
         }
 
+        // The general text of a double in the invariant culture: a decimal comma is refused.
+        var addText = add.ToString("G15", CultureInfo.InvariantCulture);
         var request = HttpRequest.PostForm(GameServer.Address(world, "jackpot.php"),
         [
             new("name", GameServer.GameId(world)),
-            // The general text of a double in the invariant culture: a decimal comma is refused.
-            new("add", add.ToString("G15", CultureInfo.InvariantCulture)),
+            new("add", addText),
             new("isJackpot", "False"),
         ]);
         while (!request.IsDone)
             yield return GameServer.Poll;
         jackpot = 0;
+        if (request.Error == null)
+            world.Log.Info("jackpot contribution " + addText + " answered " + request.Text);
         if (request.Error == null && double.TryParse(request.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double pool)
             && double.IsFinite(pool))
             jackpot = pool;
