@@ -181,4 +181,28 @@ public sealed class JackpotTests : IClassFixture<ContentServer>
         Assert.Equal("", s.Stored(JackpotClaim.PendingKey));
         Assert.Single(server.Seen, r => r.Field("isJackpot") == "True");
     }
+
+    [Fact]
+    public void One_players_jackpot_empties_the_shared_pool_that_the_other_then_sees_reseeded()
+    {
+        // Both play on the project's own server, one pool for the game.
+        var a = new OnlineScene(content, content.BaseUrl);
+        var b = new OnlineScene(content, content.BaseUrl);
+        a.Game.RunUntil(() => Label(a) != SlotMachine.JackpotText(0), "a's pool");
+        var ma = a.Machine;
+        double before = ma.money;
+
+        ma.StartCoroutine(ma.SendJackpot(0, true));
+        a.Game.RunUntil(() => ma.money > before, "the payout");
+        double paid = ma.money - before;
+        Assert.True(paid >= 1_000_000, "paid " + paid);
+        a.Game.Advance(5);
+        Assert.Equal(before + paid, ma.money);
+
+        var mb = b.Machine;
+        double stake = mb.totalBet;
+        b.Test.Click("Canvas/MainGame/BottomBar/Spin");
+        var reseeded = 1_000_000 + Math.Round((double)decimal.Round((decimal)stake * 0.10000000149011612m, 4), 4);
+        b.Game.RunUntil(() => Label(b) == SlotMachine.JackpotText(reseeded), "the reseeded pool at b");
+    }
 }
