@@ -6,11 +6,11 @@ namespace Slots.Content.Art;
 /// <summary>
 /// The landscape house ad for a desktop window: the game's name on the left, the theme symbols in an
 /// arc on the right, the offer and the call to play under the name. Laid out for 16:9, so a cover fit
-/// in the 1280 x 720 window keeps every part of it.
+/// in the 1280 x 720 window shows it whole at its own size.
 /// </summary>
 public static class WideBannerPainter
 {
-    public const int Width = 1920, Height = 1080;
+    public const int Width = 1280, Height = 720;
 
     public static void Paint(SKCanvas c, float w, float h)
     {

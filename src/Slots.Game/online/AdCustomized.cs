@@ -94,10 +94,20 @@ public sealed class AdCustomized : Component
         var download = HttpRequest.Get(pictureUrl);
         while (!download.IsDone)
             yield return GameServer.Poll;
-        var picture = download.GetPicture();
+        if (download.Error != null)
+        {
+            world.Log.Debug("house ad picture not loaded: " + download.Error);
+            yield break;
+        }
+        // A full-screen picture takes a while to decode: off the main thread, so no frame waits for it.
+        var bytes = download.Bytes;
+        var decoding = Task.Run(() => PictureCodec.Decode(bytes));
+        while (!decoding.IsCompleted)
+            yield return GameServer.Poll;
+        var picture = decoding.IsCompletedSuccessfully ? decoding.Result : null;
         if (picture == null)
         {
-            world.Log.Debug("house ad picture not loaded: " + (download.Error ?? "not a picture"));
+            world.Log.Debug("house ad picture not loaded: not a picture");
             yield break;
         }
 
