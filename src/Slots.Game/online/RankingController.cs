@@ -92,13 +92,27 @@ public sealed class RankingController : Component
     public void ChangeAvatar(int index)
     {
         if (index == -1)
-            index = avatar.Length > 0 ? world.Random.Range(0, avatar.Length) : 0;
+            index = DrawAvatar(world.Device.deviceUniqueIdentifier, avatar.Length);
         world.Settings.SetString("playerAvatar", index.ToString(CultureInfo.InvariantCulture));
         world.Settings.Save();
         if (userRank != null && userRank.Avatar != null && (uint)index < (uint)avatar.Length && avatar[index] != null)
             userRank.Avatar.sprite = avatar[index];
         MarkChoice(index);
         StartCoroutine(PostData("getrank"));
+    }
+
+    /// <summary>
+    /// The avatar a new player starts with: spread evenly over the pictures by the device identifier,
+    /// so the draw takes nothing from the game's random stream, whose values decide the spins.
+    /// </summary>
+    public static int DrawAvatar(string device, int count)
+    {
+        if (count <= 0)
+            return 0;
+        uint hash = 2166136261;
+        foreach (char c in device)
+            hash = (hash ^ c) * 16777619;
+        return (int)(hash % (uint)count);
     }
 
     // The chooser shows the chosen picture, also when the choice came from a random draw.

@@ -170,6 +170,12 @@ public static class RankingPanel
         item.updateObj = editor;
         item.textUpdate = input;
         ok.onClick.AddListener(item.SaveUpdate);
+        // Enter in the field confirms as the button does; leaving the field by a click does not.
+        input.onEndEdit.AddListener(_ =>
+        {
+            if (editor.activeSelf && world.Input.GetKeyDown(Key.Enter))
+                item.SaveUpdate();
+        });
         editor.SetActive(false);
         return item;
     }

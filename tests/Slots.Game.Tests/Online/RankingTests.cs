@@ -199,6 +199,19 @@ public sealed class RankingTests : IClassFixture<ContentServer>
     }
 
     [Fact]
+    public void Enter_in_the_name_field_confirms_it()
+    {
+        var (s, server) = Open(List(Record(Me, "Me", "1")));
+        using var _ = server;
+        s.Test.Click(OnlineScene.OwnRow + "/Edit");
+        s.Test.Type("\b\bNew");
+        s.Test.PressKey(Slots.Engine.Key.Enter);
+        s.SettleRanking();
+        Assert.Equal("New", s.Stored("playerName"));
+        Assert.False(s.World.Find("Canvas/Panels/Ranking/Box/Own/NamePanel")!.activeSelf);
+    }
+
+    [Fact]
     public void Every_spin_posts_an_update_of_the_record()
     {
         using var server = new ScriptedServer(r => r.Path == "/jackpot.php" ? Answer.Text("1000") : Answer.Json(List()));
