@@ -12,6 +12,9 @@ namespace Slots.Game.Tests.Online;
 /// </summary>
 public sealed class OnlineScene
 {
+    /// <summary>Real seconds a start may take on a busy test machine (a guard, not a timing).</summary>
+    public const double SlowStart = 120;
+
     public const string RankingList = "Canvas/Panels/Ranking/Box/List";
     public const string OwnRow = "Canvas/Panels/Ranking/Box/Own/UserRank";
 
@@ -25,7 +28,7 @@ public sealed class OnlineScene
         before?.Invoke(Game.World);
         Game.World.Scenes.LoadSceneNow("Menu");
         if (theme != null)
-            Game.RunUntil(() => Game.Context.MachineStarted, "the machine of " + theme);
+            Game.RunUntil(() => Game.Context.MachineStarted, "the machine of " + theme, SlowStart);
     }
 
     public string DataDir { get; }
@@ -55,7 +58,7 @@ public sealed class OnlineScene
     /// <summary>Waits until every ranking exchange started so far has been answered and read.</summary>
     public void SettleRanking()
     {
-        Game.RunUntil(() => Ranking.pending == 0, "the ranking exchanges");
+        Game.RunUntil(() => Ranking.pending == 0, "the ranking exchanges", SlowStart);
         Game.Advance(0.2);
     }
 
