@@ -11,7 +11,7 @@ namespace Slots.Content;
 /// "Clubs1" .. (1 is the ace, 11 jack, 12 queen, 13 king), and the back "FaceDown";</item>
 /// <item>"GIFs/&lt;name&gt;/": frame folders (two-digit frame numbers, so name order is play order);</item>
 /// <item>"Avatars/": the player avatars 0.png .. 11.png;</item>
-/// <item>"Banners/": the house-ad pictures portrait.png (1080 x 1920) and square.png (1080 x 1080).</item>
+/// <item>"Banners/": the house-ad pictures portrait.png (1080 x 1920), square.png (1080 x 1080) and wide.png (1280 x 720).</item>
 /// </list>
 /// </summary>
 public static class Builtins
@@ -56,6 +56,8 @@ public static class Builtins
         }
         list.Add(Pic("Banners/portrait.png", 1080, 1920, c => BannerPainter.Paint(c, 1080, 1920)));
         list.Add(Pic("Banners/square.png", 1080, 1080, c => BannerPainter.Paint(c, 1080, 1080)));
+        list.Add(Pic("Banners/wide.png", WideBannerPainter.Width, WideBannerPainter.Height,
+            c => WideBannerPainter.Paint(c, WideBannerPainter.Width, WideBannerPainter.Height)));
         return list;
     }
 

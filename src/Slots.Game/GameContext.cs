@@ -15,6 +15,12 @@ public sealed class GameContext
     /// <summary>Base address of the game server (ranking, jackpot).</summary>
     public string GameServerUrl { get; init; } = "";
 
+    /// <summary>
+    /// The name of this game on the shared game server: its ranking and its jackpot pool. One setting
+    /// for the whole process, so the machine's exchanges carry it whichever scene is loaded.
+    /// </summary>
+    public string GameId { get; init; } = GameInfo.GameId;
+
     /// <summary>Base address of the house banner service.</summary>
     public string BannerUrl { get; init; } = "";
 

@@ -4,4 +4,7 @@ namespace Slots.Game;
 public static class GameInfo
 {
     public const string Title = "Lucky Reels Royale";
+
+    /// <summary>The game identifier on the game server when the host names none.</summary>
+    public const string GameId = "luckyreels";
 }

@@ -32,10 +32,14 @@ public static class Program
             DefaultValueFactory = _ => defaults.RequestsPerSecondPerClient,
         };
         var quiet = new Option<bool>("--quiet") { Description = "No line per request" };
+        var publicUrl = new Option<string?>("--public-url")
+        {
+            Description = "The address clients reach this server by (needed with --urls http://0.0.0.0:PORT); default: the bound address",
+        };
 
         var root = new RootCommand("Slots server: content, ranking, jackpot and house banners")
         {
-            urls, dataDir, db, contentDir, seed, rate, quiet,
+            urls, dataDir, db, contentDir, seed, rate, quiet, publicUrl,
         };
         root.SetAction(async (parse, ct) =>
         {
@@ -48,6 +52,7 @@ public static class Program
                 JackpotSeed = parse.GetValue(seed),
                 RequestsPerSecondPerClient = parse.GetValue(rate),
                 LogRequests = !parse.GetValue(quiet),
+                PublicUrl = parse.GetValue(publicUrl),
                 Log = Console.WriteLine,
             };
             // Our own signal handling: Ctrl+C and SIGTERM stop the server in order, so the store

@@ -3,8 +3,29 @@ namespace Slots.Server;
 /// <summary>Settings of one server process, from the command line or from the embedding program.</summary>
 public sealed class ServerOptions
 {
+    /// <summary>The folder name the game and its server share in the user's local application data.</summary>
+    public const string DataFolderName = "LuckyReelsRoyale";
+
     /// <summary>Folder of the SQLite database, uploaded avatars and (by default) the generated content.</summary>
-    public string DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Slots", "server");
+    public string DataDir = DefaultDataDir(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+        Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>
+    /// The server's folder under the game's own data folder; an older installation's folder
+    /// ("Slots/server") is kept in use while it exists, so its database is not left behind.
+    /// </summary>
+    public static string DefaultDataDir(string localAppData)
+    {
+        var shared = Path.Combine(localAppData, DataFolderName, "server");
+        var old = Path.Combine(localAppData, "Slots", "server");
+        return !Directory.Exists(shared) && Directory.Exists(old) ? old : shared;
+    }
+
+    /// <summary>
+    /// The address clients reach this server by, for the absolute addresses it hands out (the house
+    /// banners' pictures); null uses the bound address, which a wildcard binding cannot give.
+    /// </summary>
+    public string? PublicUrl;
 
     /// <summary>A content folder served as it is; null means "content" under <see cref="DataDir"/>, generated when missing or outdated.</summary>
     public string? ContentDir;

@@ -39,6 +39,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
         if (!double.IsFinite(options.JackpotSeed) || options.JackpotSeed < 0 || options.JackpotSeed > (double)FormRules.MaxAdd)
             throw new ArgumentException("The jackpot seed must be a finite amount from 0 to " + FormRules.MaxAdd + ".", nameof(options));
 
+        var publicBase = CheckPublicUrl(options);
         Directory.CreateDirectory(options.DataDir);
         var contentDir = options.ContentDir ?? Path.Combine(options.DataDir, "content");
 
@@ -69,11 +70,13 @@ public sealed class SlotsServerHost : IAsyncDisposable
         {
             var content = new ContentFolder(contentDir);
             var assigned = new ContentFolder(Path.Combine(options.DataDir, "avatars"));
-            MapRoutes(app, options, content, assigned, ranking, jackpot);
+            var bound = new PublicBase(publicBase);
+            MapRoutes(app, options, content, assigned, ranking, jackpot, bound);
             await app.StartAsync(ct).ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
             var host = new SlotsServerHost(app, store, address.TrimEnd('/') + "/");
+            bound.Bound(host.BaseUrl);
             options.Log?.Invoke("Listening on " + host.BaseUrl);
             return host;
         }
@@ -83,6 +86,41 @@ public sealed class SlotsServerHost : IAsyncDisposable
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The configured public address, checked; null means "the bound address", which only a
+    /// binding to a definite address can give (behind 0.0.0.0 nobody knows which name clients use).
+    /// </summary>
+    private static string? CheckPublicUrl(ServerOptions options)
+    {
+        if (options.PublicUrl is { } given)
+        {
+            if (!Uri.TryCreate(given, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+                || !string.IsNullOrEmpty(u.Query) || !string.IsNullOrEmpty(u.Fragment) || !string.IsNullOrEmpty(u.UserInfo))
+                throw new ArgumentException("The public address must be an absolute http or https address without query.", nameof(options));
+            return u.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/";
+        }
+        foreach (var url in options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var host = BindingHost(url);
+            if (host is "*" or "+" or "0.0.0.0" or "[::]" or "::" or "")
+                throw new ArgumentException("A server bound to every address (" + url + ") needs its public address (--public-url).",
+                    nameof(options));
+        }
+        return null;
+    }
+
+    private static string BindingHost(string url)
+    {
+        var rest = url.Contains("://", StringComparison.Ordinal) ? url[(url.IndexOf("://", StringComparison.Ordinal) + 3)..] : url;
+        var slash = rest.IndexOf('/');
+        if (slash >= 0)
+            rest = rest[..slash];
+        if (rest.StartsWith('['))
+            return rest[..(rest.IndexOf(']') + 1)];
+        var colon = rest.LastIndexOf(':');
+        return colon >= 0 ? rest[..colon] : rest;
     }
 
     /// <summary>The web host with its services and limits, before any middleware or route.</summary>
@@ -125,7 +163,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
     }
 
     private static void MapRoutes(WebApplication app, ServerOptions options, ContentFolder content, ContentFolder assigned,
-        IRankingStore ranking, IJackpotStore jackpot)
+        IRankingStore ranking, IJackpotStore jackpot, PublicBase publicBase)
     {
         var log = options.LogRequests ? options.Log : null;
         app.Use((ctx, next) => Guard(ctx, next, log));
@@ -135,7 +173,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
         var control = new ControlEndpoint(ranking);
         var pot = new JackpotEndpoint(jackpot);
         var files = new ContentEndpoints(content, assigned);
-        var banners = new BannerEndpoint(content, options.BannerTargetUrl);
+        var banners = new BannerEndpoint(content, options.BannerTargetUrl, publicBase);
         app.MapPost("/Control.php", control.Handle);
         app.MapPost("/jackpot.php", pot.Handle);
         app.MapGet("/api/v1/banners", banners.Handle);

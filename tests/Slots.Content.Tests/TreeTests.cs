@@ -115,6 +115,7 @@ public sealed class TreeTests(TreeFixture tree)
     [Theory]
     [InlineData("Banners/portrait.png", 1080, 1920)]
     [InlineData("Banners/square.png", 1080, 1080)]
+    [InlineData("Banners/wide.png", 1280, 720)]
     [InlineData("Avatars/11.png", 256, 256)]
     public void Builtin_pictures_have_their_sizes(string path, int width, int height)
     {

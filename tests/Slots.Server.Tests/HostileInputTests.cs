@@ -69,6 +69,54 @@ public sealed class HostileInputTests : IAsyncLifetime
         await AssertUntouched();
     }
 
+    private const string Boundary = "xYz";
+
+    private static string Part(string name, string value) =>
+        "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"" + name + "\"\r\n\r\n" + value + "\r\n";
+
+    private static readonly string Multipart =
+        Part("type", "update") + Part("game", "g") + Part("name", "N") + Part("device", "attacker") + Part("exp", "1")
+        + Part("level", "1") + Part("credit", "1") + Part("avatar", "-1");
+
+    // Whole bodies with their content type: a multipart form must end with its closing boundary,
+    // and a charset the server cannot decode is refused rather than read as UTF-8.
+    public static TheoryData<string, string, string, HttpStatusCode> BadBodies => new()
+    {
+        { "Control.php", "multipart/form-data; boundary=" + Boundary, Multipart, HttpStatusCode.BadRequest },
+        { "Control.php", "multipart/form-data; boundary=" + Boundary, Multipart[..^10], HttpStatusCode.BadRequest },
+        { "Control.php", "multipart/form-data; boundary=" + Boundary, "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"type\"", HttpStatusCode.BadRequest },
+        { "Control.php", "application/x-www-form-urlencoded; charset=klingon", Good, HttpStatusCode.BadRequest },
+        { "Control.php", "application/x-www-form-urlencoded; charset=\"\"", Good, HttpStatusCode.BadRequest },
+        { "jackpot.php", "application/x-www-form-urlencoded; charset=x-unknown-8", "name=g&add=1&isJackpot=False", HttpStatusCode.BadRequest },
+        { "jackpot.php", "multipart/form-data; boundary=" + Boundary, Part("name", "g") + Part("add", "1"), HttpStatusCode.BadRequest },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBodies))]
+    public async Task BrokenBodiesAndUnknownCharsetsAre400AndChangeNothing(string path, string contentType, string body, HttpStatusCode expected)
+    {
+        var request = "POST /" + path + " HTTP/1.1\r\nHost: localhost\r\nConnection: close\r\nContent-Type: " + contentType
+            + "\r\nContent-Length: " + Encoding.UTF8.GetByteCount(body) + "\r\n\r\n" + body;
+        var (status, _) = await _server.RawAsync(request);
+        Assert.Equal((int)expected, status);
+        await AssertUntouched();
+    }
+
+    [Theory]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-8")]
+    [InlineData("application/x-www-form-urlencoded; charset=\"UTF-8\"")]
+    [InlineData("application/x-www-form-urlencoded; charset=us-ascii")]
+    [InlineData("application/x-www-form-urlencoded")]
+    public async Task KnownCharsetsAreRead(string contentType)
+    {
+        var body = "name=known&add=0&isJackpot=False";
+        var full = "POST /jackpot.php HTTP/1.1\r\nHost: localhost\r\nConnection: close\r\nContent-Type: " + contentType
+            + "\r\nContent-Length: " + body.Length + "\r\n\r\n" + body;
+        var (status, reply) = await _server.RawAsync(full);
+        Assert.Equal(200, status);
+        Assert.Contains("1000", reply);
+    }
+
     [Fact]
     public async Task AnOversizedBodyWithoutALengthIsCutOffAt413()
     {

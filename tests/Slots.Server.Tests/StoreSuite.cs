@@ -101,7 +101,9 @@ public abstract class StoreSuite : IAsyncLifetime
         Assert.Equal(11, items.Length);
         for (var i = 0; i < 10; i++)
         {
-            Assert.Equal("d" + i, items[i].GetProperty("User").GetString());
+            Assert.Equal("P" + i, items[i].GetProperty("Name").GetString());
+            // Other players are listed under their public identifier, never their device's.
+            Assert.NotEqual("d" + i, items[i].GetProperty("User").GetString());
             Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), items[i].GetProperty("Rank").GetString());
         }
         var own = items[10];
@@ -125,7 +127,7 @@ public abstract class StoreSuite : IAsyncLifetime
         // An update keeps the record's age: "first" stays ahead of "second".
         var items = await server.GetRankAsync(TestServer.Record("getrank", "t", "first", "A2", 500, 3));
 
-        Assert.Equal(["higher", "first", "second"], items.Select(e => e.GetProperty("User").GetString()));
+        Assert.Equal(["C", "A2", "B"], items.Select(e => e.GetProperty("Name").GetString()));
         Assert.Equal(["1", "2", "3"], items.Select(e => e.GetProperty("Rank").GetString()));
         Assert.Equal("A2", items[1].GetProperty("Name").GetString());
     }
@@ -145,6 +147,56 @@ public abstract class StoreSuite : IAsyncLifetime
         var items = await second.GetRankAsync(TestServer.Record("getrank", "keep", "other", "O", 1, 1));
         Assert.Equal("Kept", items[0].GetProperty("Name").GetString());
         Assert.Equal(777, items[0].GetProperty("EXP").GetDouble());
+    }
+
+    private static async Task<string> PayOutAsync(TestServer server, string game, string payout)
+    {
+        using var r = await server.PostAsync("jackpot.php", ("name", game), ("add", "0"), ("isJackpot", "True"), ("payout", payout));
+        r.EnsureSuccessStatusCode();
+        return await r.Content.ReadAsStringAsync();
+    }
+
+    [BackendFact]
+    public async Task APayoutAskedAgainIsPaidOnceWithTheSameAmount()
+    {
+        var server = await StartAsync();
+        await server.JackpotAsync("once", "250");
+        // Two requests of one payout at the same time (a retry racing a slow first answer), then a late retry.
+        var both = await Task.WhenAll(PayOutAsync(server, "once", "p1"), PayOutAsync(server, "once", "p1"));
+        Assert.Equal(["1250", "1250"], both);
+        await server.JackpotAsync("once", "5");
+        Assert.Equal("1250", await PayOutAsync(server, "once", "p1"));
+        // Only one reset happened: the pool is the seed and what came after it.
+        Assert.Equal("1005", await server.JackpotAsync("once", "0"));
+        // Another payout identifier pays the pool as it is now.
+        Assert.Equal("1005", await PayOutAsync(server, "once", "p2"));
+        Assert.Equal("1000", await server.JackpotAsync("once", "0"));
+    }
+
+    [BackendFact]
+    public async Task OthersAreListedUnderAStablePublicIdThatCannotPostAsThem()
+    {
+        var options = TestServer.NewOptions(_db);
+        var first = await TestServer.StartAsync(options);
+        await first.PostAsync("Control.php", TestServer.Record("update", "pub", "victim-device", "Victim", 900, 9));
+        var seen = await first.GetRankAsync(TestServer.Record("getrank", "pub", "asker", "Asker", 1, 1));
+        var published = seen.Single(e => e.GetProperty("Name").GetString() == "Victim").GetProperty("User").GetString()!;
+        Assert.DoesNotContain("victim-device", published);
+        Assert.Equal("asker", seen.Single(e => e.GetProperty("Name").GetString() == "Asker").GetProperty("User").GetString());
+        await first.DisposeAsync();
+
+        // The key lives in the database: a restarted server publishes the same identifier.
+        options.Log = null;
+        var second = await StartAsync(options);
+        var again = await second.GetRankAsync(TestServer.Record("getrank", "pub", "asker", "Asker", 1, 1));
+        Assert.Equal(published, again.Single(e => e.GetProperty("Name").GetString() == "Victim").GetProperty("User").GetString());
+
+        // Posting under the published identifier makes a record of its own; the victim's stays.
+        await second.PostAsync("Control.php", TestServer.Record("update", "pub", published, "Impostor", 5, 1));
+        var own = await second.GetRankAsync(TestServer.Record("getrank", "pub", "victim-device", "Victim", 900, 9));
+        var victim = own.Single(e => e.GetProperty("User").GetString() == "victim-device");
+        Assert.Equal("Victim", victim.GetProperty("Name").GetString());
+        Assert.Equal(900, victim.GetProperty("EXP").GetDouble());
     }
 }
 
@@ -183,7 +235,7 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         {
             var i = int.Parse(device[1..], CultureInfo.InvariantCulture);
             var items = await server.GetRankAsync(TestServer.Record("getrank", "shared", device, "P" + i, i * 7 % 50, i % 3));
-            Assert.Equal(expected.Take(10), items.Take(10).Select(e => e.GetProperty("User").GetString()));
+            Assert.Equal(expected.Take(10).Select(d => "P" + d[1..]), items.Take(10).Select(e => e.GetProperty("Name").GetString()));
             var own = items.Single(e => e.GetProperty("User").GetString() == device);
             Assert.Equal((expected.IndexOf(device) + 1).ToString(CultureInfo.InvariantCulture), own.GetProperty("Rank").GetString());
         }

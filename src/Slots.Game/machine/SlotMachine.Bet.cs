@@ -205,6 +205,7 @@ public sealed partial class SlotMachine
             LevelProcess.text = FormatCoins(current) + " / " + FormatCoins(needed);
         if (processLevel != null)
             processLevel.fillAmount = (float)(current / needed);
+        PostRankUpdate();
     }
 
     /// <summary>The auto-spin toggle: on spins at once; off stops the pending automatic spin.</summary>

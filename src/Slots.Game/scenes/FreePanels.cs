@@ -113,8 +113,8 @@ public static class FreePanels
     }
 
     /// <summary>
-    /// The ranking button of the top bar and the close button of the ranking panel, wired to the machine,
-    /// and the panel's exchange component.
+    /// The ranking button of the top bar and the close button of the ranking panel, wired to the machine
+    /// (the panel and its exchange component are built by RankingPanel).
     /// </summary>
     public static void WireRanking(World world, Transform topBar, Animator rankingPanel, SlotMachine machine)
     {
@@ -126,6 +126,5 @@ public static class FreePanels
         var close = SceneKit.Button(world, "Close", box, SceneKit.Ui("buttons/red.png"), new Vector2(0.5f, 0f),
             new Vector2(0, 70), new Vector2(200, 70), null, "CLOSE", 24);
         close.onClick.AddListener(machine.CloseRank);
-        world.Create("Ranking").AddComponent<RankingController>();
     }
 }

@@ -323,6 +323,7 @@ public static class GameScene
 
         FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
         ShopPanels.BuildGame(world, machine);
+        RankingPanel.Build(world, rankingPanel, jackpot);
         exit.onClick.AddListener(machine.ExitGame);
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);

@@ -23,7 +23,7 @@ public static class LobbyPanels
         [50_000, 500_000, 100_000, 2_000_000, 150_000, 750_000, 200_000, 5_000_000, 250_000, 1_000_000, 300_000, 3_000_000];
 
     internal static void Build(World world, Transform popups, MenuManager menu, LobbyHeader header, LobbyGiftBar bar, CoinDrop shower,
-        AudioSource music, SnapScroll snap)
+        AudioSource music, SnapScroll snap, Online.MenuRankStrip? rank = null)
     {
         var panels = new List<LobbyManager.Panel>();
         var audio = world.Find("Audio")!.transform;
@@ -43,6 +43,12 @@ public static class LobbyPanels
         var wheel = Wheel(world, popups, audio, shower, panels);
         var daily = Daily(world, popups, shower, panels);
         var gifts = Scratch(world, popups, bar, shower, panels);
+        if (rank != null)
+        {
+            // The gift bar runs the leaders' strip when it starts.
+            rank.loadOnStart = false;
+            gifts.menuRank = rank;
+        }
         var egg = Egg(world, popups, shower, panels);
 
         var lobby = world.Create("LobbyManager").AddComponent<LobbyManager>(l =>

@@ -53,6 +53,7 @@ public static class MenuScene
         if (fly.objFly?.GetComponent<Image>() is { } coinImage)
             coinImage.raycastTarget = false;
         var coinDrop = LobbyPanels.CoinShower(world, shower);
+        var rank = OnlineLayer.BuildLobby(world, header.RankStrip);
 
         var loading = BuildLoading(world);
 
@@ -68,7 +69,7 @@ public static class MenuScene
             m.audioSource = music;
         });
         header.SuperDeal.onClick.AddListener(menu.SuperDeal);
-        LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music, snap);
+        LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music, snap, rank);
         ShopPanels.BuildLobby(world);
     }
 

@@ -70,7 +70,7 @@ internal sealed class ControlEndpoint(IRankingStore ranking)
         ctx.Response.StatusCode = StatusCodes.Status200OK;
         ctx.Response.ContentType = "application/json; charset=utf-8";
         await using (var w = new Utf8JsonWriter(ctx.Response.BodyWriter))
-            WriteReply(w, page);
+            WriteReply(w, page, device, ranking.PublicIds);
         await ctx.Response.BodyWriter.FlushAsync(ctx.RequestAborted);
     }
 
@@ -78,27 +78,33 @@ internal sealed class ControlEndpoint(IRankingStore ranking)
     /// {"Items": [...]}: the leaders, then the caller's own record unless it is already among them
     /// (the client would otherwise list the player twice). Rank is text, the numbers are JSON numbers.
     /// </summary>
-    internal static void WriteReply(Utf8JsonWriter w, RankingPage page)
+    internal static void WriteReply(Utf8JsonWriter w, RankingPage page, string asker, PublicIds ids)
     {
         w.WriteStartObject();
         w.WriteStartArray("Items");
         var ownListed = false;
         foreach (var r in page.Top)
         {
-            WriteRecord(w, r);
+            WriteRecord(w, r, asker, ids);
             if (page.Own is not null && r.Record.Device == page.Own.Record.Device)
                 ownListed = true;
         }
         if (page.Own is not null && !ownListed)
-            WriteRecord(w, page.Own);
+            WriteRecord(w, page.Own, asker, ids);
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
-    private static void WriteRecord(Utf8JsonWriter w, RankedRecord r)
+    /// <summary>
+    /// Other players' records carry their public identifier: a device identifier read off the list
+    /// would let anyone post as that player. Only the asker's own record carries the asker's device,
+    /// which the client looks for to fill its own row.
+    /// </summary>
+    private static void WriteRecord(Utf8JsonWriter w, RankedRecord r, string asker, PublicIds ids)
     {
         w.WriteStartObject();
-        w.WriteString("User", r.Record.Device);
+        var device = r.Record.Device;
+        w.WriteString("User", device == asker ? device : ids.Of(r.Record.Game, device));
         w.WriteString("Name", r.Record.Name);
         w.WriteNumber("EXP", r.Record.Exp);
         w.WriteNumber("Level", r.Record.Level);

@@ -3,7 +3,10 @@ using Microsoft.AspNetCore.Http;
 
 namespace Slots.Server;
 
-/// <summary>POST "/jackpot.php": grows the game's pool by "add", or pays it out for "isJackpot" = "True"; replies the pool.</summary>
+/// <summary>
+/// POST "/jackpot.php": grows the game's pool by "add", or pays it out for "isJackpot" = "True"
+/// (once per "payout" identifier when one is given); replies the pool.
+/// </summary>
 internal sealed class JackpotEndpoint(IJackpotStore jackpot)
 {
     public async Task Handle(HttpContext ctx)
@@ -34,12 +37,24 @@ internal sealed class JackpotEndpoint(IJackpotStore jackpot)
             return;
         }
 
+        // Optional: a client that may ask for the same payout again names it, and is paid it once.
+        string? payout = null;
+        if (form.ContainsKey("payout"))
+        {
+            payout = Replies.One(form, "payout");
+            if (!FormRules.IsSafeName(payout))
+            {
+                await Replies.Bad(ctx, "bad payout");
+                return;
+            }
+        }
+
         decimal pool;
         if (payOut)
         {
             if (add > 0)
                 await jackpot.AddAsync(game!, add, ctx.RequestAborted);
-            pool = await jackpot.PayOutAsync(game!, ctx.RequestAborted);
+            pool = await jackpot.PayOutAsync(game!, payout, ctx.RequestAborted);
         }
         else
         {

@@ -1,5 +1,7 @@
 using Microsoft.AspNetCore.Http;
+using System.Text;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace Slots.Server;
 
@@ -26,6 +28,12 @@ internal static class Replies
             await Bad(ctx, "form expected");
             return null;
         }
+        if (!KnownCharset(ctx.Request.ContentType))
+        {
+            // The form reader would fall back to UTF-8 and store text the client meant otherwise.
+            await Bad(ctx, "unknown charset");
+            return null;
+        }
         try
         {
             return await ctx.Request.ReadFormAsync(ctx.RequestAborted);
@@ -39,6 +47,34 @@ internal static class Replies
         {
             await Bad(ctx, "bad form");
             return null;
+        }
+        catch (IOException) when (!ctx.RequestAborted.IsCancellationRequested)
+        {
+            // A multipart body that ends before its closing boundary: nothing was stored yet.
+            await Bad(ctx, "bad form");
+            return null;
+        }
+    }
+
+    /// <summary>True without a charset parameter or with one this runtime can decode.</summary>
+    internal static bool KnownCharset(string? contentType)
+    {
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var media))
+            return false;
+        var charset = media.Charset;
+        if (!charset.HasValue)
+            return true;
+        var name = charset.Value!.Trim('"');
+        if (name.Length == 0)
+            return false;
+        try
+        {
+            Encoding.GetEncoding(name);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 

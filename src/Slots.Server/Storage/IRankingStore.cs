@@ -8,4 +8,7 @@ public interface IRankingStore
 
     /// <summary>The first <paramref name="top"/> records of the game and the caller's own with its true rank.</summary>
     Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default);
+
+    /// <summary>Publishes players' identifiers with the key kept in this store's database.</summary>
+    PublicIds PublicIds { get; }
 }

@@ -25,6 +25,9 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         CREATE INDEX IF NOT EXISTS ranking_changes ON ranking(rev);
         DROP INDEX IF EXISTS ranking_order;
         CREATE TABLE IF NOT EXISTS jackpot(game text PRIMARY KEY, pool bigint NOT NULL);
+        CREATE TABLE IF NOT EXISTS server_keys(name text PRIMARY KEY, value bytea NOT NULL);
+        CREATE TABLE IF NOT EXISTS payouts(game text NOT NULL, payout text NOT NULL, amount bigint NOT NULL,
+            PRIMARY KEY(game, payout));
         """;
 
     private const long RevLock = 740118;
@@ -64,8 +67,9 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     private long _syncsStarted;
     private long _syncsDone;
 
-    private PostgresStore(NpgsqlDataSource source, NpgsqlConnection writer, decimal seed)
+    private PostgresStore(NpgsqlDataSource source, NpgsqlConnection writer, decimal seed, byte[] key)
     {
+        PublicIds = new PublicIds(key);
         _source = source;
         _writer = writer;
         _seed = PoolUnits.FromCoins(seed);
@@ -85,13 +89,27 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         try
         {
             var writer = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
+            byte[] key;
             await using (var tx = await writer.BeginTransactionAsync(ct).ConfigureAwait(false))
             {
-                await using var cmd = new NpgsqlCommand(Schema, writer, tx);
-                await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                await using (var cmd = new NpgsqlCommand(Schema, writer, tx))
+                    await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                // Under the schema lock: the first server on the database makes the key, every other reads it.
+                await using (var put = new NpgsqlCommand(
+                    "INSERT INTO server_keys(name, value) VALUES($1, $2) ON CONFLICT(name) DO NOTHING", writer, tx))
+                {
+                    put.Parameters.Add(new NpgsqlParameter { Value = PublicIds.KeyName });
+                    put.Parameters.Add(new NpgsqlParameter { Value = PublicIds.NewKey() });
+                    await put.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                }
+                await using (var get = new NpgsqlCommand("SELECT value FROM server_keys WHERE name = $1", writer, tx))
+                {
+                    get.Parameters.Add(new NpgsqlParameter { Value = PublicIds.KeyName });
+                    key = (byte[])(await get.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+                }
                 await tx.CommitAsync(ct).ConfigureAwait(false);
             }
-            var store = new PostgresStore(source, writer, jackpotSeed);
+            var store = new PostgresStore(source, writer, jackpotSeed, key);
             await store.SyncAsync(ct).ConfigureAwait(false);
             return store;
         }
@@ -105,8 +123,10 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     public async Task<decimal> AddAsync(string game, decimal add, CancellationToken ct = default) =>
         PoolUnits.ToCoins(await _committer.Enqueue(WriteOp.Add(game, PoolUnits.FromCoins(add))).ConfigureAwait(false));
 
-    public async Task<decimal> PayOutAsync(string game, CancellationToken ct = default) =>
-        PoolUnits.ToCoins(await _committer.Enqueue(WriteOp.PayOut(game)).ConfigureAwait(false));
+    public async Task<decimal> PayOutAsync(string game, string? payout = null, CancellationToken ct = default) =>
+        PoolUnits.ToCoins(await _committer.Enqueue(WriteOp.PayOut(game, payout)).ConfigureAwait(false));
+
+    public PublicIds PublicIds { get; }
 
     public Task SaveAsync(RankRecord record, CancellationToken ct = default) => _committer.Enqueue(WriteOp.Save(record));
 
@@ -186,7 +206,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                     await lockCmd.ExecuteNonQueryAsync().ConfigureAwait(false);
                     revLock = false;
                 }
-                ops[i].Result = await PayOut(ops[i].Game, tx).ConfigureAwait(false);
+                ops[i].Result = await PayOut(ops[i].Game, ops[i].Payout, tx).ConfigureAwait(false);
                 i++;
                 continue;
             }
@@ -252,8 +272,23 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         await tx.CommitAsync().ConfigureAwait(false);
     }
 
-    private async Task<long> PayOut(string game, NpgsqlTransaction tx)
+    private async Task<long> PayOut(string game, string? payout, NpgsqlTransaction tx)
     {
+        if (payout is not null)
+        {
+            // Taken first, so a second server asked the same payout waits for ours and then finds it.
+            await using var claim = new NpgsqlCommand(
+                "INSERT INTO payouts(game, payout, amount) VALUES($1, $2, -1) ON CONFLICT DO NOTHING", _writer, tx);
+            claim.Parameters.Add(new NpgsqlParameter { Value = game });
+            claim.Parameters.Add(new NpgsqlParameter { Value = payout });
+            if (await claim.ExecuteNonQueryAsync().ConfigureAwait(false) == 0)
+            {
+                await using var paid = new NpgsqlCommand("SELECT amount FROM payouts WHERE game = $1 AND payout = $2", _writer, tx);
+                paid.Parameters.Add(new NpgsqlParameter { Value = game });
+                paid.Parameters.Add(new NpgsqlParameter { Value = payout });
+                return (long)(await paid.ExecuteScalarAsync().ConfigureAwait(false))!;
+            }
+        }
         // The row lock taken by FOR UPDATE makes a second payer, in this or another process, wait
         // for our reset and then read the seed instead of the pool we pay.
         await using (var ensure = new NpgsqlCommand(
@@ -274,6 +309,14 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             reset.Parameters.Add(new NpgsqlParameter { Value = game });
             reset.Parameters.Add(new NpgsqlParameter { Value = _seed });
             await reset.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        if (payout is not null)
+        {
+            await using var record = new NpgsqlCommand("UPDATE payouts SET amount = $3 WHERE game = $1 AND payout = $2", _writer, tx);
+            record.Parameters.Add(new NpgsqlParameter { Value = game });
+            record.Parameters.Add(new NpgsqlParameter { Value = payout });
+            record.Parameters.Add(new NpgsqlParameter { Value = pool });
+            await record.ExecuteNonQueryAsync().ConfigureAwait(false);
         }
         return pool;
     }

@@ -18,6 +18,9 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             UNIQUE(game, device));
         DROP INDEX IF EXISTS ranking_order;
         CREATE TABLE IF NOT EXISTS jackpot(game TEXT PRIMARY KEY, pool INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS server_keys(name TEXT PRIMARY KEY, value BLOB NOT NULL);
+        CREATE TABLE IF NOT EXISTS payouts(game TEXT NOT NULL, payout TEXT NOT NULL, amount INTEGER NOT NULL,
+            PRIMARY KEY(game, payout));
         """;
 
     private const string InsertSql = """
@@ -39,6 +42,9 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     private readonly SqliteCommand _writePool;
     private readonly SqliteCommand _insert;
     private readonly SqliteCommand _update;
+    private readonly SqliteCommand _readPayout;
+    private readonly SqliteCommand _writePayout;
+    private readonly Dictionary<(string, string), long> _batchPayouts = new();
     private readonly RankIndex _ranks = new();
     private readonly Dictionary<string, long> _pools = new(StringComparer.Ordinal);
     private readonly WalCheckpointer _checkpointer;
@@ -64,9 +70,30 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             "$game", "$pool");
         _insert = Prepare(_writer, InsertSql, "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
         _update = Prepare(_writer, UpdateSql, "$name", "$exp", "$level", "$credit", "$avatar", "$id");
+        PublicIds = new PublicIds(LoadKey());
+        _readPayout = Prepare(_writer, "SELECT amount FROM payouts WHERE game = $game AND payout = $payout", "$game", "$payout");
+        _writePayout = Prepare(_writer, "INSERT INTO payouts(game, payout, amount) VALUES($game, $payout, $amount)",
+            "$game", "$payout", "$amount");
         LoadRanks();
         _checkpointer = new WalCheckpointer(connectionString);
         _committer = new GroupCommitter(CommitBatch);
+    }
+
+    public PublicIds PublicIds { get; }
+
+    private byte[] LoadKey()
+    {
+        using (var put = _writer.CreateCommand())
+        {
+            put.CommandText = "INSERT OR IGNORE INTO server_keys(name, value) VALUES($name, $value)";
+            put.Parameters.AddWithValue("$name", PublicIds.KeyName);
+            put.Parameters.AddWithValue("$value", PublicIds.NewKey());
+            put.ExecuteNonQuery();
+        }
+        using var get = _writer.CreateCommand();
+        get.CommandText = "SELECT value FROM server_keys WHERE name = $name";
+        get.Parameters.AddWithValue("$name", PublicIds.KeyName);
+        return (byte[])get.ExecuteScalar()!;
     }
 
     private void LoadRanks()
@@ -89,8 +116,8 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     public async Task<decimal> AddAsync(string game, decimal add, CancellationToken ct = default) =>
         PoolUnits.ToCoins(await _committer.Enqueue(WriteOp.Add(game, PoolUnits.FromCoins(add))).ConfigureAwait(false));
 
-    public async Task<decimal> PayOutAsync(string game, CancellationToken ct = default) =>
-        PoolUnits.ToCoins(await _committer.Enqueue(WriteOp.PayOut(game)).ConfigureAwait(false));
+    public async Task<decimal> PayOutAsync(string game, string? payout = null, CancellationToken ct = default) =>
+        PoolUnits.ToCoins(await _committer.Enqueue(WriteOp.PayOut(game, payout)).ConfigureAwait(false));
 
     public Task SaveAsync(RankRecord record, CancellationToken ct = default) => _committer.Enqueue(WriteOp.Save(record));
 
@@ -103,8 +130,10 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         // A batch's pools are read once and written once: the many contributions to one game that
         // share a transaction are summed here, in the order they were queued.
         _pools.Clear();
+        _batchPayouts.Clear();
         using var tx = _writer.BeginTransaction();
         _readPool.Transaction = _writePool.Transaction = _insert.Transaction = _update.Transaction = tx;
+        _readPayout.Transaction = _writePayout.Transaction = tx;
         foreach (var op in batch)
         {
             switch (op.Kind)
@@ -113,8 +142,22 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
                     op.Result = _pools[op.Game] = Math.Min(PoolOf(op.Game) + op.Amount, PoolUnits.Cap);
                     break;
                 case WriteKind.JackpotPayOut:
+                    if (op.Payout is { } id && PaidBefore(op.Game, id) is { } paid)
+                    {
+                        // The same payout asked again (its reply was lost): the same amount, nothing reset.
+                        op.Result = paid;
+                        break;
+                    }
                     op.Result = PoolOf(op.Game);
                     _pools[op.Game] = _seed;
+                    if (op.Payout is { } newId)
+                    {
+                        _batchPayouts[(op.Game, newId)] = op.Result;
+                        _writePayout.Parameters[0].Value = op.Game;
+                        _writePayout.Parameters[1].Value = newId;
+                        _writePayout.Parameters[2].Value = op.Result;
+                        _writePayout.ExecuteNonQuery();
+                    }
                     break;
                 case WriteKind.RankSave:
                     op.Result = Save(op.Record!);
@@ -146,6 +189,15 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             }
         }
         return Task.CompletedTask;
+    }
+
+    private long? PaidBefore(string game, string payout)
+    {
+        if (_batchPayouts.TryGetValue((game, payout), out var inBatch))
+            return inBatch;
+        _readPayout.Parameters[0].Value = game;
+        _readPayout.Parameters[1].Value = payout;
+        return _readPayout.ExecuteScalar() is long stored ? stored : null;
     }
 
     private long PoolOf(string game)
@@ -207,6 +259,8 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         _writePool.Dispose();
         _insert.Dispose();
         _update.Dispose();
+        _readPayout.Dispose();
+        _writePayout.Dispose();
         _writer.Dispose();
     }
 }

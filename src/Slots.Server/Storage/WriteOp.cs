@@ -5,8 +5,9 @@ internal sealed class WriteOp
 {
     private readonly TaskCompletionSource<long> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private WriteOp(WriteKind kind, string game, long amount, RankRecord? record)
+    private WriteOp(WriteKind kind, string game, long amount, RankRecord? record, string? payout = null)
     {
+        Payout = payout;
         Kind = kind;
         Game = game;
         Amount = amount;
@@ -21,13 +22,16 @@ internal sealed class WriteOp
 
     public RankRecord? Record { get; }
 
+    /// <summary>The client's payout identifier (payouts only), or null.</summary>
+    public string? Payout { get; }
+
     /// <summary>Set by the backend inside the transaction: the pool after the write, or the pool paid.</summary>
     public long Result { get; set; }
 
     public Task<long> Task => _done.Task;
 
     public static WriteOp Add(string game, long units) => new(WriteKind.JackpotAdd, game, units, null);
-    public static WriteOp PayOut(string game) => new(WriteKind.JackpotPayOut, game, 0, null);
+    public static WriteOp PayOut(string game, string? payout = null) => new(WriteKind.JackpotPayOut, game, 0, null, payout);
     public static WriteOp Save(RankRecord record) => new(WriteKind.RankSave, record.Game, 0, record);
 
     public void Complete() => _done.TrySetResult(Result);

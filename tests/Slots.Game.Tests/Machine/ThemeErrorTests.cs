@@ -37,7 +37,8 @@ public class ThemeErrorTests : IAsyncLifetime
         Assert.False(m.butSpin!.GetComponent<Slots.Engine.Button>()!.interactable);
 
         new Slots.Engine.TestWorld(world.Game.World).Click("Canvas/Panels/ThemeError/Box/Lobby");
-        world.Game.Advance(0.1);
+        // The loading overlay fades in (0.25 s) before the lobby loads.
+        world.Game.Advance(0.4);
         Assert.Equal("Menu", world.Game.World.Scenes.activeSceneName);
     }
 }

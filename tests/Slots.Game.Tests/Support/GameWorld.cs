@@ -14,11 +14,16 @@ public sealed class GameWorld
     /// </summary>
     public const double RealWaitSeconds = 120;
 
-    public GameWorld(string dataDir, string serverUrl = "", string? builtinDir = null, string? theme = null, int seed = 7)
+    public GameWorld(string dataDir, string serverUrl = "", string? builtinDir = null, string? theme = null, int seed = 7,
+        string? gameServerUrl = null)
     {
         World = new World(seed);
         World.Log.Console = null;
-        Context = new GameContext { DataDir = dataDir, ServerUrl = serverUrl, BuiltinDir = builtinDir, Theme = theme };
+        Context = new GameContext
+        {
+            DataDir = dataDir, ServerUrl = serverUrl, BuiltinDir = builtinDir, Theme = theme,
+            GameServerUrl = gameServerUrl ?? "", BannerUrl = gameServerUrl ?? "",
+        };
         GameBoot.Register(World, Context);
     }
 
