@@ -14,7 +14,7 @@ public static class GameBoot
         var services = GameServices.Of(world);
         services.Context = context;
         services.Builtin = context.BuiltinDir != null ? new BuiltinResources(context.BuiltinDir) : null;
-        services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"));
+        services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"), context.DownloadLimits);
 
         world.Scenes.Register("Menu", 0, MenuScene.Build);
         world.Scenes.Register("Game", 1, GameScene.Build);

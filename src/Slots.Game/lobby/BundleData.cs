@@ -13,6 +13,12 @@ public sealed class BundleData
 
     public int LevelRequire;
 
+    /// <summary>The bundle's length in bytes, from the catalogue; 0 when it gives none.</summary>
+    public long size;
+
+    /// <summary>The bundle's SHA-256 in hex, from the catalogue; empty when it gives none.</summary>
+    public string sha256 = "";
+
     [JsonIgnore]
     public ContentBundle? assetBundle;
 
@@ -21,4 +27,8 @@ public sealed class BundleData
 
     [JsonIgnore]
     public Action<float>? action;
+
+    /// <summary>Why the last download failed; null while none has (the tile offers another try).</summary>
+    [JsonIgnore]
+    public string? loadError;
 }

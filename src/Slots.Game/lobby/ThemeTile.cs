@@ -10,11 +10,18 @@ public sealed class ThemeTile : Component
     public Button? play;
     public Text? title;
 
+    /// <summary>Shown over the tile when its download failed; a click then tries again (editor-set, optional).</summary>
+    public Text? errorLabel;
+
+    /// <summary>The tile's text after a failed download.</summary>
+    public const string ErrorText = "DOWNLOAD FAILED\nCLICK TO TRY AGAIN";
+
     /// <summary>Bind the tile without starting its download (set by the lobby before binding).</summary>
     public bool deferDownload;
 
     private int index = -1;
     private string nameAsset = "";
+    private bool failed;
 
     /// <summary>Binds the tile to catalogue entry <paramref name="entryIndex"/> and starts its download.</summary>
     public void UpdateData(int entryIndex)
@@ -36,6 +43,7 @@ public sealed class ThemeTile : Component
         }
         if (title != null)
             title.text = nameAsset.ToUpperInvariant();
+        ShowError(false);
         if (play != null)
         {
             play.onClick.RemoveAllListeners();
@@ -44,6 +52,45 @@ public sealed class ThemeTile : Component
         }
         if (!deferDownload)
             controller.LoadBundle(nameAsset, Progress, false);
+    }
+
+    public override void Update()
+    {
+        if (failed || index < 0)
+            return;
+        var controller = AssetBundleController.Instance;
+        if (!controller.IsAlive() || (uint)index >= (uint)controller!.bundleDatas.Length)
+            return;
+        var entry = controller.bundleDatas[index];
+        if (entry.loadError != null && !entry.isLoading && entry.assetBundle == null)
+            ShowError(true);
+    }
+
+    private void ShowError(bool on)
+    {
+        failed = on;
+        if (errorLabel != null)
+        {
+            errorLabel.text = ErrorText;
+            errorLabel.gameObject.SetActive(on);
+        }
+        if (on && loadState != null)
+            loadState.fillAmount = 1;
+        // Clickable while failed: the click is the next try.
+        if (play != null && on)
+            play.interactable = true;
+    }
+
+    // Another try at a failed download, from the tile's click.
+    private void TryAgain()
+    {
+        var controller = AssetBundleController.Instance;
+        if (!controller.IsAlive())
+            return;
+        ShowError(false);
+        if (play != null)
+            play.interactable = false;
+        controller!.LoadBundle(nameAsset, Progress, false);
     }
 
     private void Progress(float v)
@@ -64,6 +111,11 @@ public sealed class ThemeTile : Component
     /// <summary>Opens the machine of this tile's theme.</summary>
     public void Open()
     {
+        if (failed)
+        {
+            TryAgain();
+            return;
+        }
         var controller = AssetBundleController.Instance;
         if (!controller.IsAlive() || index < 0 || world.Scenes.IsLoadPending)
             return;

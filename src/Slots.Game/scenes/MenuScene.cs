@@ -32,6 +32,7 @@ public static class MenuScene
             c.numberedServer = "1";
             c.dataPath = context.DataDir;
             c.bundleCache = services.Bundles;
+            c.exchangeLimits = context.ExchangeLimits;
         });
 
         var camera = world.Create("Main Camera");
@@ -82,6 +83,8 @@ public static class MenuScene
         SceneKit.Label(world, "Title", loading.transform, GameInfo.Title.ToUpperInvariant(), Centre, new Vector2(0, 60),
             new Vector2(1000, 80), 56, SceneKit.Gold);
         SceneKit.Label(world, "Status", loading.transform, "", Centre, new Vector2(0, -40), new Vector2(1000, 50), 26);
+
+        LobbyRecovery.Build(world, ui, loading, template);
 
         world.Create("Lobby").AddComponent<MenuManager>(m =>
         {
