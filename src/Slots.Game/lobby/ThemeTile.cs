@@ -13,8 +13,11 @@ public sealed class ThemeTile : Component
     /// <summary>Shown over the tile when its download failed; a click then tries again (editor-set, optional).</summary>
     public Text? errorLabel;
 
+    /// <summary>What is shown and hidden with the error (the label's backing band); the label's own object when null (editor-set).</summary>
+    public GameObject? errorPanel;
+
     /// <summary>The tile's text after a failed download.</summary>
-    public const string ErrorText = "DOWNLOAD FAILED\nCLICK TO TRY AGAIN";
+    public const string ErrorText = "DOWNLOAD FAILED\nCLICK TO RETRY";
 
     /// <summary>Bind the tile without starting its download (set by the lobby before binding).</summary>
     public bool deferDownload;
@@ -72,7 +75,7 @@ public sealed class ThemeTile : Component
         if (errorLabel != null)
         {
             errorLabel.text = ErrorText;
-            errorLabel.gameObject.SetActive(on);
+            (errorPanel ?? errorLabel.gameObject).SetActive(on);
         }
         if (on && loadState != null)
             loadState.fillAmount = 1;

@@ -24,10 +24,13 @@ public static class LobbyRecovery
 
         if (tileTemplate.GetComponent<ThemeTile>() is { } tile)
         {
-            var size = tileTemplate.rectTransform.sizeDelta - new Vector2(24, 24);
-            var error = SceneKit.Label(world, "Error", tileTemplate.transform, ThemeTile.ErrorText, Centre, Vector2.Zero, size, 22, Warning);
-            error.gameObject.SetActive(false);
+            float width = tileTemplate.rectTransform.sizeDelta.X - 24;
+            var band = SceneKit.Node(world, "Error", tileTemplate.transform, Centre, new Vector2(0, 20), new Vector2(width, 76));
+            SceneKit.Picture(band, null, new Color(0.25f, 0.03f, 0.06f, 0.9f));
+            var error = SceneKit.Label(world, "Text", band.transform, ThemeTile.ErrorText, Centre, Vector2.Zero, new Vector2(width - 8, 72), 19, Warning);
+            band.SetActive(false);
             tile.errorLabel = error;
+            tile.errorPanel = band;
         }
 
         var notice = SceneKit.Node(world, "SavedGameNotice", ui, new Vector2(0.5f, 1f), new Vector2(0, -MenuScene.TopBarHeight - 40), new Vector2(1100, 64));

@@ -111,14 +111,14 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         var game = Lobby();
         game.RunUntil(() => game.World.Find("Canvas/Themes/gems") != null, "the list");
         var tile = Tile(game, "gems");
-        game.RunUntil(() => tile.errorLabel!.gameObject.activeSelf, "the tile's error");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
         Assert.Equal(ThemeTile.ErrorText, tile.errorLabel!.text);
         Assert.False(MenuManager.Instance!.gameObjectLoad!.activeSelf);
 
         faults.Heal();
         new TestWorld(game.World).Click("Canvas/Themes/gems");
-        Assert.False(tile.errorLabel.gameObject.activeSelf);
-        game.RunUntil(() => tile.play!.interactable && !tile.errorLabel.gameObject.activeSelf, "gems ready");
+        Assert.False(tile.errorPanel!.activeSelf);
+        game.RunUntil(() => tile.play!.interactable && !tile.errorPanel!.activeSelf, "gems ready");
 
         Assert.NotNull(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
         new TestWorld(game.World).Click("Canvas/Themes/gems");
@@ -132,13 +132,13 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         var game = Lobby();
         game.RunUntil(() => game.World.Find("Canvas/Themes/gems") != null, "the list");
         var tile = Tile(game, "gems");
-        game.RunUntil(() => tile.errorLabel!.gameObject.activeSelf, "the tile's error");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
 
         Assert.Equal("bundle damaged: SHA-256 does not match", game.Controller.bundleDatas.Single(e => e.Name == "gems").loadError);
         Assert.Equal(BundleCache.MaxAttempts, faults.Hits("Android/gems"));
         Assert.False(GameServices.Of(game.World).Bundles!.IsCached(faults.BaseUrl + "Android/gems", 0));
         Assert.Null(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
-        Assert.False(tile.play!.interactable && !tile.errorLabel!.gameObject.activeSelf);
+        Assert.False(tile.play!.interactable && !tile.errorPanel!.activeSelf);
     }
 
     [Fact]
