@@ -13,7 +13,7 @@ public static class DesktopCommand
         var server = new Option<string?>("--server") { Description = "Game and content server address (default: start the embedded server)", HelpName = "URL" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, cache and logs (default: " + HostOptions.DefaultDataDir + ")", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s steps as fast as possible" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 0, HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: a fresh one from the system on every start)", HelpName = "N" };
         var theme = new Option<string?>("--theme") { Description = "Open this theme once the content is ready", HelpName = "NAME" };
         var script = new Option<string?>("--script") { Description = "Run a script of waits, clicks and key presses", HelpName = "FILE" };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time", HelpName = "SECONDS" };
@@ -46,7 +46,8 @@ public static class DesktopCommand
                 ServerUrl = result.GetValue(server),
                 DataDir = result.GetValue(dataDir),
                 Headless = result.GetValue(headless),
-                Seed = result.GetValue(seed),
+                // Without a seed every start would play the same outcome sequence.
+                Seed = result.GetValue(seed) ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue),
                 Theme = result.GetValue(theme),
                 ScriptFile = result.GetValue(script),
                 QuitAfter = result.GetValue(quitAfter),

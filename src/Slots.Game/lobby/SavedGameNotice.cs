@@ -2,14 +2,16 @@ using Slots.Engine;
 
 namespace Slots.Game.Lobby;
 
-/// <summary>Shows the saved-game notice of this run (if any) over the lobby for a while, once; its object starts active.</summary>
+/// <summary>Shows the saved-game notice of this run (if any) over the lobby for a while once the lobby shows, once per run; its object starts active.</summary>
 public sealed class SavedGameNotice : Component
 {
     /// <summary>The label the notice is written into; its object is shown while the notice is (editor-set).</summary>
     public Text? label;
 
-    /// <summary>How long the notice stays, in seconds.</summary>
+    /// <summary>How long the notice stays once the loading panel has gone, in seconds.</summary>
     public float seconds = 8;
+
+    private double left;
 
     public override void Start()
     {
@@ -21,7 +23,18 @@ public sealed class SavedGameNotice : Component
         }
         controller.settingsNotice = null;
         label.text = notice;
-        Invoke(nameof(Hide), seconds);
+        left = seconds;
+    }
+
+    public override void Update()
+    {
+        // The time counts while the player can see the lobby, not while the loading panel covers it.
+        var menu = MenuManager.Instance;
+        if (menu.IsAlive() && menu!.gameObjectLoad.IsAlive() && menu.gameObjectLoad!.activeSelf)
+            return;
+        left -= world.Clock.deltaTime;
+        if (left <= 0)
+            Hide();
     }
 
     public void Hide() => gameObject.SetActive(false);

@@ -196,6 +196,8 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.Equal(kind == "restored" ? "777,777" : kind == "reset" ? "10,000,000" : "0", world.Label("Canvas/TopBar/Balance/Money"));
         Assert.Contains(Directory.GetFiles(dataDir, "settings.json.damaged-*"), f => File.ReadAllText(f) == damagedText);
 
+        game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad!.activeSelf, "the lobby list");
+        Assert.True(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
         game.Advance(9);
         Assert.False(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
     }

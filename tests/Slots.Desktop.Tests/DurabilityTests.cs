@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Slots.Engine;
+using Slots.Server;
+using Xunit.Abstractions;
+
+namespace Slots.Desktop.Tests;
+
+/// <summary>
+/// The game, headless and spinning, killed with SIGKILL at random moments, again and again on one data
+/// folder: after every kill the settings open as they are (nothing restored, nothing put aside), the
+/// balance reads as a number, and the saved spin count never goes back. SLOTS_KILLS sets the number of
+/// kills (50 by default; docs/RELIABILITY.md gives the long run).
+/// </summary>
+public sealed class DurabilityTests(ITestOutputHelper output)
+{
+    private static int Kills =>
+        int.TryParse(Environment.GetEnvironmentVariable("SLOTS_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 50;
+
+    [Fact]
+    public async Task Killed_at_random_moments_the_game_never_loses_or_damages_its_saved_state()
+    {
+        var serverDir = Path.Combine(Path.GetTempPath(), "slots-durability-server");
+        await using var server = await SlotsServerHost.StartAsync(new ServerOptions
+        {
+            DataDir = serverDir,
+            Urls = "http://127.0.0.1:0",
+            LogRequests = false,
+            RequestsPerSecondPerClient = 0,
+        });
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "spins.txt");
+        var lines = new List<string>();
+        for (int i = 0; i < 2000; i++)
+        {
+            lines.Add("wait 0.2");
+            lines.Add("key Space");
+        }
+        lines.Add("quit");
+        File.WriteAllLines(script, lines);
+        var data = Path.Combine(dir.Path, "data");
+        var random = new Random(17);
+        int lastSpins = 0, killedDuringPlay = 0;
+        var failures = new List<string>();
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slots.Desktop.dll"), "--headless", "--server", server.BaseUrl,
+                "--data-dir", data, "--theme", "fruits", "--seed", kill.ToString(CultureInfo.InvariantCulture), "--script", script })
+                psi.ArgumentList.Add(a);
+            using var game = Process.Start(psi)!;
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            // Past the start-up now and then, so kills land in the middle of spins and their saves.
+            Thread.Sleep(random.Next(300, 4000));
+            if (!game.HasExited)
+            {
+                game.Kill();
+                killedDuringPlay++;
+            }
+            game.WaitForExit();
+
+            var settings = SettingsStore.Open(data, new Log { Console = null });
+            int spins = settings.GetInt("totalSpin", 0);
+            string balance = settings.GetString("mm", "10000000");
+            if (settings.Restored != SettingsRestore.None || settings.DamagedCopy != null)
+                failures.Add($"kill {kill}: settings had to be mended ({settings.Restored})");
+            if (!double.TryParse(balance, NumberStyles.Float, CultureInfo.InvariantCulture, out double coins) || !double.IsFinite(coins) || coins < 0)
+                failures.Add($"kill {kill}: balance \"{balance}\" unreadable");
+            if (spins < lastSpins)
+                failures.Add($"kill {kill}: spin count went back from {lastSpins} to {spins}");
+            lastSpins = Math.Max(lastSpins, spins);
+        }
+
+        output.WriteLine($"{Kills} runs, {killedDuringPlay} killed while playing, {lastSpins} spins saved, {failures.Count} failures");
+        foreach (var f in failures)
+            output.WriteLine(f);
+        Assert.Empty(failures);
+        Assert.Empty(Directory.GetFiles(data, "settings.json.damaged-*"));
+        Assert.True(lastSpins > 0, "the game never got to spin before the kills");
+        Assert.True(killedDuringPlay > Kills / 2, "most runs were killed while playing");
+    }
+}
