@@ -81,6 +81,30 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.Equal(6, game.Controller.bundleDatas.Length);
     }
 
+    [Theory]
+    [InlineData("version.txt", Fault.Stall)]
+    [InlineData("version.txt", Fault.Garbage)]
+    [InlineData("version.txt", Fault.Huge)]
+    [InlineData("avatars1/gems.png", Fault.Stall)]
+    [InlineData("avatars1/gems.png", Fault.Cut)]
+    [InlineData("avatars1/gems.png", Fault.HugeUnannounced)]
+    [InlineData("avatars1/", Fault.Status500)]
+    public void A_failing_version_or_icon_request_leaves_the_lobby_playing(string path, Fault fault)
+    {
+        faults.Set(path, fault);
+        var game = Lobby();
+        game.RunUntil(() => game.Controller.bundleUI != null && game.World.Find("Canvas/Themes/gems") != null, "the list");
+        game.RunUntil(() => Tile(game, "gems").play!.interactable, "gems ready");
+
+        Assert.Equal(6, game.Controller.bundleDatas.Length);
+        Assert.NotEqual(AssetBundleController.ErrorStatus, Status());
+        if (path.StartsWith("avatars1/", StringComparison.Ordinal))
+        {
+            Assert.Null(game.Controller.bundleDatas.Single(e => e.Name == "gems").Sprite);
+            Assert.False(File.Exists(Path.Combine(game.Context.DataDir, "gems.png")));
+        }
+    }
+
     [Fact]
     public void A_server_that_comes_up_later_is_asked_again_with_growing_waits()
     {
