@@ -20,15 +20,18 @@ public sealed class DurabilityTests(ITestOutputHelper output)
     [Fact]
     public async Task Killed_at_random_moments_the_game_never_loses_or_damages_its_saved_state()
     {
-        var serverDir = Path.Combine(Path.GetTempPath(), "slots-durability-server");
+        // The generated content is shared between runs; the database is this run's own.
+        var content = Path.Combine(Path.GetTempPath(), "slots-durability-content");
+        ContentFolder.EnsureGenerated(content, null);
+        using var dir = new TempDir();
         await using var server = await SlotsServerHost.StartAsync(new ServerOptions
         {
-            DataDir = serverDir,
+            ContentDir = content,
+            DataDir = Path.Combine(dir.Path, "server"),
             Urls = "http://127.0.0.1:0",
             LogRequests = false,
             RequestsPerSecondPerClient = 0,
         });
-        using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "spins.txt");
         var lines = new List<string>();
         for (int i = 0; i < 2000; i++)

@@ -344,9 +344,10 @@ public sealed class SettingsStore
         log?.Warn($"settings file {FilePath} is damaged ({problem})");
     }
 
-    // Temporary files are named settings.json.PID.GUID.tmp. One whose process has ended belongs to a save
-    // that died with it; one of a live process may be a save in progress and is left alone, unless
-    // it is older than any save takes. Files of other naming are not ours to remove.
+    // Temporary files are named settings.json.PID.GUID.tmp. One whose process has ended (or was written
+    // before that process started) belongs to a save that died with it; one of a live process may be a
+    // save in progress and is left alone, unless it is older than any save takes. Files of other
+    // naming are not ours to remove.
     private void RemoveStaleTemporaries()
     {
         foreach (var f in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
@@ -357,21 +358,22 @@ public sealed class SettingsStore
             bool ours = dot > 0 && int.TryParse(middle.AsSpan(0, dot), System.Globalization.NumberStyles.None,
                 System.Globalization.CultureInfo.InvariantCulture, out pid);
             if (!ours) continue;
-            if (!IsRunning(pid) || DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > StaleTemporary) TryDelete(f);
+            var written = File.GetLastWriteTimeUtc(f);
+            if (!IsWriting(pid, written) || DateTime.UtcNow - written > StaleTemporary) TryDelete(f);
         }
     }
 
-    // This process's own number counts as ended: a store opening now has no save running, so such a
-    // file was left by an earlier process that had the same number.
-    private static bool IsRunning(int pid)
+    // Whether process pid may still be writing a file last written at writtenUtc: it runs and it was
+    // already running then. A process that started later only reuses the number of the one that died
+    // (this process too, when an earlier one had its number).
+    private static bool IsWriting(int pid, DateTime writtenUtc)
     {
-        if (pid == Environment.ProcessId) return false;
         try
         {
             using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
+            return !process.HasExited && process.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
             return false;
         }

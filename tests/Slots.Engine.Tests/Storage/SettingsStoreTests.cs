@@ -285,18 +285,22 @@ public class SettingsStoreTests
         using var ended = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
         ended.WaitForExit();
         string dead = dir.File($"settings.json.{ended.Id}.{Guid.NewGuid():N}.tmp");
+        // Another store of this process saving right now, and a file of an earlier process that had our number.
         string mine = dir.File($"settings.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        string reused = dir.File($"settings.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         using var live = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
         string running = dir.File($"settings.json.{live.Id}.{Guid.NewGuid():N}.tmp");
         string foreign = dir.File("settings.json.editor-backup.tmp");
-        foreach (var f in new[] { dead, mine, running, foreign })
+        foreach (var f in new[] { dead, mine, reused, running, foreign })
             File.WriteAllText(f, "{\"texts\":{\"mm\":\"9");
+        File.SetLastWriteTimeUtc(reused, System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime().AddMinutes(-5));
 
         SettingsStore.Open(dir.Path);
         live.Kill();
 
         Assert.False(File.Exists(dead));
-        Assert.False(File.Exists(mine));
+        Assert.False(File.Exists(reused));
+        Assert.True(File.Exists(mine));
         Assert.True(File.Exists(running));
         Assert.True(File.Exists(foreign));
     }
