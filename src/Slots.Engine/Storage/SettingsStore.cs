@@ -321,6 +321,11 @@ public sealed class SettingsStore
         {
             return e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // Names or texts that are not valid UTF-8 fail only when they are read.
+            return e.Message;
+        }
     }
 
     private void PutAside(string problem)

@@ -245,6 +245,24 @@ public class SettingsStoreTests
         Assert.Equal("123456", next.GetString("mm"));
     }
 
+    [Theory]
+    [InlineData("{\"texts\":{\"playe\u008e\u00b4ame\":\"PLAYER\"}}")]
+    [InlineData("{\"texts\":{\"mm\":\"1\u00ff0\"}}")]
+    public void AFileWithBytesThatAreNotUtf8IsDamagedNotACrash(string latin1)
+    {
+        // Found by fuzzing: a key with invalid UTF-8 threw out of the reader instead of counting as damage.
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "4242", 1);
+        s.Save();
+        File.WriteAllBytes(dir.File("settings.json"), System.Text.Encoding.Latin1.GetBytes(latin1));
+
+        var restored = SettingsStore.Open(dir.Path, QuietLog());
+
+        Assert.Equal(SettingsRestore.FromLastGood, restored.Restored);
+        Assert.Equal("4242", restored.GetString("mm"));
+    }
+
     [Fact]
     public void WhenBothCopiesAreDamagedPlayStartsFromDefaultsAndSaysSo()
     {
