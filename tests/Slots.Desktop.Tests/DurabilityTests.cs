@@ -9,11 +9,20 @@ namespace Slots.Desktop.Tests;
 /// <summary>
 /// The game, headless and spinning, killed with SIGKILL at random moments, again and again on one data
 /// folder: after every kill the settings open as they are (nothing restored, nothing put aside), the
-/// balance reads as a number, and the saved spin count never goes back. SLOTS_KILLS sets the number of
+/// balance reads as a number, and the saved spin count never goes back. Most kills land a random moment
+/// after the run's first save, so they hit spins and their saves whatever the machine's speed. SLOTS_KILLS sets the number of
 /// kills (50 by default; docs/RELIABILITY.md gives the long run).
 /// </summary>
 public sealed class DurabilityTests(ITestOutputHelper output)
 {
+    private static void WaitForASave(string file, DateTime before, Process game)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < limit && !game.HasExited
+            && (!File.Exists(file) || File.GetLastWriteTimeUtc(file) <= before))
+            Thread.Sleep(10);
+    }
+
     private static int Kills =>
         int.TryParse(Environment.GetEnvironmentVariable("SLOTS_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 50;
 
@@ -42,6 +51,7 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         lines.Add("quit");
         File.WriteAllLines(script, lines);
         var data = Path.Combine(dir.Path, "data");
+        var settingsFile = Path.Combine(data, SettingsStore.FileName);
         var random = new Random(17);
         int lastSpins = 0, killedDuringPlay = 0;
         var failures = new List<string>();
@@ -52,11 +62,19 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slots.Desktop.dll"), "--headless", "--server", server.BaseUrl,
                 "--data-dir", data, "--theme", "fruits", "--seed", kill.ToString(CultureInfo.InvariantCulture), "--script", script })
                 psi.ArgumentList.Add(a);
+            var before = File.Exists(settingsFile) ? File.GetLastWriteTimeUtc(settingsFile) : DateTime.MinValue;
             using var game = Process.Start(psi)!;
             _ = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
-            // Past the start-up now and then, so kills land in the middle of spins and their saves.
-            Thread.Sleep(random.Next(300, 4000));
+            // Most kills wait for the first save of this run (its first spin), then land a random moment
+            // later, among spins and their saves; one in five lands during the start-up.
+            if (random.Next(5) == 0)
+                Thread.Sleep(random.Next(200, 2000));
+            else
+            {
+                WaitForASave(settingsFile, before, game);
+                Thread.Sleep(random.Next(0, 1500));
+            }
             if (!game.HasExited)
             {
                 game.Kill();
