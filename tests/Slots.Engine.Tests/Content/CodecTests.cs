@@ -45,6 +45,18 @@ public sealed class CodecTests
     };
 
     [Fact]
+    public void A_png_whose_chunk_claims_more_bytes_than_follow_is_refused()
+    {
+        // Found by fuzzing: the decoder read past the array and the process died.
+        var data = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kJwBOD0lEQVR4J1A=");
+        Assert.Null(PictureCodec.Decode(data));
+
+        var png = TestAssets.Png(3, 3);
+        Assert.NotNull(PictureCodec.Decode(png));
+        Assert.Null(PictureCodec.Decode(png[..^12]));
+    }
+
+    [Fact]
     public async Task A_damaged_mp3_header_is_measured_or_refused_and_never_hangs()
     {
         // Found by fuzzing: this header sent the decoder into an endless loop.
