@@ -15,7 +15,7 @@ public static class GameBoot
         services.Context = context;
         services.Outcome = new RandomSource(context.OutcomeSeed);
         services.Builtin = context.BuiltinDir != null ? new BuiltinResources(context.BuiltinDir) : null;
-        services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"));
+        services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"), context.DownloadLimits);
 
         world.Scenes.Register("Menu", 0, MenuScene.Build);
         world.Scenes.Register("Game", 1, GameScene.Build);

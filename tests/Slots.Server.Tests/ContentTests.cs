@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Slots.Content;
 
 namespace Slots.Server.Tests;
 
@@ -178,5 +179,71 @@ public sealed class ContentGenerationTests : IDisposable
         ContentFolder.EnsureGenerated(content, lines.Add);
         Assert.Empty(lines);
         Assert.True(File.Exists(Path.Combine(content, "kept.txt")));
+    }
+
+    public static TheoryData<string> Damages => ["flip", "truncate", "delete", "catalogue"];
+
+    // A small tree of two bundles, stamped current, with its catalogue's digests.
+    private string SmallTree()
+    {
+        var content = Path.Combine(_dir, "small");
+        Directory.CreateDirectory(Path.Combine(content, "Android"));
+        var t1 = new byte[5000];
+        new Random(1).NextBytes(t1);
+        var ui = new byte[3000];
+        new Random(2).NextBytes(ui);
+        File.WriteAllBytes(Path.Combine(content, "Android", "t1"), t1);
+        File.WriteAllBytes(Path.Combine(content, "Android", "ui"), ui);
+        var d1 = BundleDigest.Of(t1);
+        var du = BundleDigest.Of(ui);
+        File.WriteAllText(Path.Combine(content, "data1.txt"),
+            "{\"Items\":[{\"Name\":\"t1\",\"LevelRequire\":0,\"size\":" + d1.Size + ",\"sha256\":\"" + d1.Sha256 + "\"}],"
+            + "\"ui\":{\"Name\":\"ui\",\"size\":" + du.Size + ",\"sha256\":\"" + du.Sha256 + "\"}}");
+        File.WriteAllText(Path.Combine(content, ContentFolder.StampFile), ContentTree.GeneratorVersion.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return content;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamageToABundleOrTheCatalogueIsFound(string damage)
+    {
+        var content = SmallTree();
+        Assert.Null(ContentFolder.FindDamage(content));
+        var bundle = Path.Combine(content, "Android", "t1");
+        var good = File.ReadAllBytes(bundle);
+        switch (damage)
+        {
+            case "flip":
+                var bytes = (byte[])good.Clone();
+                for (var i = 0; i < 20; i++)
+                    bytes[(i * 7919) % bytes.Length] ^= 0x5A;
+                File.WriteAllBytes(bundle, bytes);
+                break;
+            case "truncate":
+                File.WriteAllBytes(bundle, good[..(good.Length / 2)]);
+                break;
+            case "delete":
+                File.Delete(Path.Combine(content, "Android", "ui"));
+                break;
+            default:
+                File.WriteAllText(Path.Combine(content, "data1.txt"), "{\"Items\":[");
+                break;
+        }
+        Assert.NotNull(ContentFolder.FindDamage(content));
+    }
+
+    [Fact]
+    public void ADamagedGeneratedTreeIsGeneratedAgainAtStart()
+    {
+        var content = SmallTree();
+        File.WriteAllBytes(Path.Combine(content, "Android", "t1"), [1, 2, 3]);
+
+        var lines = new List<string>();
+        ContentFolder.EnsureGenerated(content, lines.Add);
+
+        Assert.Contains(lines, l => l.Contains("damaged", StringComparison.Ordinal));
+        Assert.Null(ContentFolder.FindDamage(content));
+        Assert.False(File.Exists(Path.Combine(content, "Android", "t1")));
+        Assert.True(File.Exists(Path.Combine(content, "Android", "gems")));
     }
 }

@@ -44,6 +44,10 @@ public sealed class HostileInputTests : IAsyncLifetime
         { "jackpot.php", "name=g&add=NaN&isJackpot=False", HttpStatusCode.BadRequest },
         { "jackpot.php", "name=g&add=Infinity&isJackpot=False", HttpStatusCode.BadRequest },
         { "jackpot.php", "name=g&add=1e13&isJackpot=False", HttpStatusCode.BadRequest },
+        // Below one unit of the pool: it would round to nothing, so it is refused rather than answered as booked.
+        { "jackpot.php", "name=g&add=0.00005&isJackpot=False", HttpStatusCode.BadRequest },
+        { "jackpot.php", "name=g&add=0.0000999&isJackpot=False", HttpStatusCode.BadRequest },
+        { "jackpot.php", "name=g&add=1e-300&isJackpot=True", HttpStatusCode.BadRequest },
         { "jackpot.php", "name=g&add=ten&isJackpot=False", HttpStatusCode.BadRequest },
         { "jackpot.php", "name=g&add=1&isJackpot=maybe", HttpStatusCode.BadRequest },
         { "jackpot.php", "name=g%27%3B+DELETE+FROM+jackpot%3B--&add=1&isJackpot=True", HttpStatusCode.BadRequest },

@@ -67,6 +67,25 @@ public abstract class StoreSuite : IAsyncLifetime
     }
 
     [BackendFact]
+    public async Task ContributionsPastTheCapBookWhatFitsAndReplyThePool()
+    {
+        var server = await StartAsync();
+        var cap = PoolUnits.ToCoins(PoolUnits.Cap);
+        var most = FormRules.MaxAdd.ToString(CultureInfo.InvariantCulture);
+        var pool = 0m;
+        for (var i = 0; i < 99; i++)
+            pool = decimal.Parse(await server.JackpotAsync("full", most), CultureInfo.InvariantCulture);
+        Assert.Equal(1000m + 99 * FormRules.MaxAdd, pool);
+
+        // The last one fits only in part: that part is booked and the full pool is the reply.
+        Assert.Equal(cap, decimal.Parse(await server.JackpotAsync("full", most), CultureInfo.InvariantCulture));
+        Assert.Equal(cap, decimal.Parse(await server.JackpotAsync("full", "0.0001"), CultureInfo.InvariantCulture));
+        Assert.Equal(cap, decimal.Parse(await server.JackpotAsync("full", "0"), CultureInfo.InvariantCulture));
+        Assert.Equal(cap, decimal.Parse(await server.JackpotAsync("full", "0", payOut: true), CultureInfo.InvariantCulture));
+        Assert.Equal(1000m, decimal.Parse(await server.JackpotAsync("full", "0"), CultureInfo.InvariantCulture));
+    }
+
+    [BackendFact]
     public async Task ConcurrentPayoutsPayEachPoolOnce()
     {
         var server = await StartAsync();

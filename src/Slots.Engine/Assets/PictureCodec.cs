@@ -17,6 +17,10 @@ public static class PictureCodec
     {
         if (data.Length < 8)
             return null;
+        // The decoder reads chunk data unchecked: a chunk that claims more bytes than follow can make it
+        // read past the array and bring the process down, so the chunk layout is checked first.
+        if (IsPng(data) && !PngChunksFit(data))
+            return null;
         try
         {
             using (var header = new MemoryStream(data, writable: false))
@@ -34,6 +38,22 @@ public static class PictureCodec
             // The decoder signals damaged input with a variety of exceptions; all of them mean "not a picture".
             return null;
         }
+    }
+
+    /// <summary>True when every chunk after the signature lies inside the data, up to and including IEND.</summary>
+    private static bool PngChunksFit(ReadOnlySpan<byte> data)
+    {
+        long pos = 8;
+        while (pos + 12 <= data.Length)
+        {
+            long length = BinaryPrimitives.ReadUInt32BigEndian(data[(int)pos..]);
+            if (length > data.Length - pos - 12)
+                return false;
+            if (data.Slice((int)pos + 4, 4).SequenceEqual("IEND"u8))
+                return true;
+            pos += 12 + length;
+        }
+        return false;
     }
 
     /// <summary>True when the bytes start with the PNG signature.</summary>

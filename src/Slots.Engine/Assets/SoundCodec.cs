@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using NLayer;
 using NVorbis;
 
 namespace Slots.Engine;
@@ -111,10 +110,65 @@ public static class SoundCodec
         return -1;
     }
 
+    // Bit rates (kbit/s) by version group and layer, and sample rates by version; index 0 and 15 are invalid.
+    private static readonly int[][] Mp3BitRates =
+    [
+        [0, 32, 64, 96, 128, 160, 192, 224, 256, 288, 320, 352, 384, 416, 448], // MPEG-1 layer I
+        [0, 32, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 384],    // MPEG-1 layer II
+        [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320],     // MPEG-1 layer III
+        [0, 32, 48, 56, 64, 80, 96, 112, 128, 144, 160, 176, 192, 224, 256],    // MPEG-2/2.5 layer I
+        [0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160],         // MPEG-2/2.5 layers II and III
+    ];
+
+    private static readonly int[] Mp3SampleRates = [44100, 48000, 32000];
+
+    /// <summary>
+    /// The length from walking the frame headers (after an ID3v2 tag): every step moves on by a whole
+    /// frame, so damaged data ends the walk instead of hanging a decoder. -1 without a valid frame.
+    /// </summary>
     private static double Mp3Length(byte[] data)
     {
-        using var file = new MpegFile(new MemoryStream(data, writable: false));
-        return file.SampleRate > 0 ? file.Duration.TotalSeconds : -1;
+        int pos = 0;
+        if (data.Length >= 10 && data[0] == 'I' && data[1] == 'D' && data[2] == '3')
+            pos = 10 + ((data[6] & 0x7F) << 21 | (data[7] & 0x7F) << 14 | (data[8] & 0x7F) << 7 | (data[9] & 0x7F));
+        double seconds = 0;
+        int frames = 0;
+        while (pos + 4 <= data.Length)
+        {
+            if (data[pos] != 0xFF || (data[pos + 1] & 0xE0) != 0xE0)
+            {
+                if (frames > 0)
+                    break;
+                pos++;
+                continue;
+            }
+            int version = (data[pos + 1] >> 3) & 3; // 3 MPEG-1, 2 MPEG-2, 0 MPEG-2.5
+            int layer = (data[pos + 1] >> 1) & 3;   // 3 layer I, 2 layer II, 1 layer III
+            int bitIndex = data[pos + 2] >> 4;
+            int rateIndex = (data[pos + 2] >> 2) & 3;
+            int padding = (data[pos + 2] >> 1) & 1;
+            if (version == 1 || layer == 0 || bitIndex is 0 or 15 || rateIndex == 3)
+            {
+                if (frames > 0)
+                    break;
+                pos++;
+                continue;
+            }
+            bool mpeg1 = version == 3;
+            int table = mpeg1 ? 3 - layer : layer == 3 ? 3 : 4;
+            int bitRate = Mp3BitRates[table][bitIndex] * 1000;
+            int sampleRate = Mp3SampleRates[rateIndex] >> (mpeg1 ? 0 : version == 2 ? 1 : 2);
+            int samples = layer == 3 ? 384 : layer == 2 || mpeg1 ? 1152 : 576;
+            int length = layer == 3
+                ? (12 * bitRate / sampleRate + padding) * 4
+                : samples / 8 * bitRate / sampleRate + padding;
+            if (length < 4)
+                break;
+            seconds += (double)samples / sampleRate;
+            frames++;
+            pos += length;
+        }
+        return frames > 0 ? seconds : -1;
     }
 
     private static double OggLength(byte[] data)

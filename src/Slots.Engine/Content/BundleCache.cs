@@ -7,21 +7,35 @@ namespace Slots.Engine;
 /// <summary>
 /// The versioned bundle cache on disk: a bundle is kept per address and version, served from disk
 /// on later loads, and written so that a crash or a cut download never leaves a file that counts as cached.
+/// With a <see cref="BundleCheck"/> (the catalogue's size and SHA-256) a download that does not match is
+/// refused, never cached, and fetched again up to <see cref="MaxAttempts"/> times in all; a cached file
+/// that no longer matches is fetched again too.
 /// </summary>
 public sealed class BundleCache
 {
     private const string BundleExtension = ".bundle";
     private const string TempExtension = ".tmp";
 
+    /// <summary>Downloads of one load, counting the first, before a damaged bundle is given up.</summary>
+    public const int MaxAttempts = 3;
+
+    /// <summary>The largest bundle fetched when the catalogue gives no size.</summary>
+    public const long DefaultMaxBytes = 256L << 20;
+
     private readonly string folder;
+    private readonly HttpLimits downloads;
     private readonly Lock gate = new();
     private readonly Dictionary<string, Job> inFlight = new(StringComparer.Ordinal);
     private int generation;
 
-    /// <summary>Opens (and creates) the cache folder; leftovers of interrupted writes are removed.</summary>
-    public BundleCache(string folder)
+    /// <summary>
+    /// Opens (and creates) the cache folder; leftovers of interrupted writes are removed. Downloads run
+    /// within <paramref name="downloads"/> (by default: no byte for 20 s fails, at most <see cref="DefaultMaxBytes"/>).
+    /// </summary>
+    public BundleCache(string folder, HttpLimits? downloads = null)
     {
         this.folder = Path.GetFullPath(folder);
+        this.downloads = downloads ?? HttpLimits.Download(DefaultMaxBytes, TimeSpan.FromSeconds(20));
         try
         {
             Directory.CreateDirectory(this.folder);
@@ -66,7 +80,7 @@ public sealed class BundleCache
     /// Starts loading the bundle at <paramref name="url"/> in <paramref name="version"/>: from disk when
     /// cached, else downloaded and cached. Requests for one address and version made while it loads share the work.
     /// </summary>
-    public Request LoadFromCacheOrDownload(string url, int version)
+    public Request LoadFromCacheOrDownload(string url, int version, BundleCheck? check = null)
     {
         string key = version.ToString(CultureInfo.InvariantCulture) + "\n" + url;
         Job job;
@@ -75,7 +89,7 @@ public sealed class BundleCache
         {
             if (!inFlight.TryGetValue(key, out job!))
             {
-                job = new Job(key, url, version, generation);
+                job = new Job(key, url, version, generation, check);
                 inFlight.Add(key, job);
                 start = true;
             }
@@ -105,36 +119,66 @@ public sealed class BundleCache
         {
             if (File.Exists(path))
             {
-                if (ContentBundle.LoadFile(path, out _) is { } cached)
+                if (LoadCached(path, job.Check) is { } cached)
                 {
                     Finish(job, cached, null);
                     return;
                 }
-                // A cached file that no longer opens is damaged: fetch it again rather than fail for good.
+                // A cached file that no longer opens (or no longer matches) is damaged: fetch it again rather than fail for good.
                 TryDelete(path);
             }
 
-            var http = HttpRequest.Get(job.Url);
-            job.Http = http;
-            await http.Completion.ConfigureAwait(false);
-            if (http.Error is { } failure)
+            var limits = job.Check is { } want ? downloads with { MaxBytes = want.Size } : downloads;
+            string? failure = null;
+            for (int attempt = 1; attempt <= MaxAttempts; attempt++)
             {
-                Finish(job, null, failure);
-                return;
+                var http = HttpRequest.Get(job.Url, limits);
+                job.Http = http;
+                await http.Completion.ConfigureAwait(false);
+                if (http.Error is { } error)
+                {
+                    // The line or the server failed: the caller decides when to try again.
+                    Finish(job, null, error);
+                    return;
+                }
+                var data = http.Bytes;
+                failure = job.Check?.Mismatch(data);
+                if (failure == null)
+                {
+                    if (ContentBundle.Load(data, BundleName(job.Url), out string? bad) is not { } bundle)
+                    {
+                        failure = bad;
+                        if (job.Check == null)
+                            break;
+                        continue;
+                    }
+                    Store(job, path, data);
+                    Finish(job, bundle, null);
+                    return;
+                }
             }
-            var data = http.Bytes;
-            if (ContentBundle.Load(data, BundleName(job.Url), out string? bad) is not { } bundle)
-            {
-                Finish(job, null, bad);
-                return;
-            }
-            Store(job, path, data);
-            Finish(job, bundle, null);
+            Finish(job, null, failure);
         }
         catch (Exception e)
         {
             Finish(job, null, "bundle load failed: " + e.Message);
         }
+    }
+
+    private static ContentBundle? LoadCached(string path, BundleCheck? check)
+    {
+        if (check is not { } want)
+            return ContentBundle.LoadFile(path, out _);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return want.Mismatch(data) == null ? ContentBundle.Load(data, Path.GetFileName(path), out _) : null;
     }
 
     private void Store(Job job, string path, byte[] data)
@@ -210,7 +254,7 @@ public sealed class BundleCache
     }
 
     /// <summary>The shared work behind one or more requests for an address and version.</summary>
-    internal sealed class Job(string key, string url, int version, int generation)
+    internal sealed class Job(string key, string url, int version, int generation, BundleCheck? check)
     {
         private volatile bool done;
         private volatile HttpRequest? http;
@@ -221,6 +265,7 @@ public sealed class BundleCache
         public string Url { get; } = url;
         public int Version { get; } = version;
         public int Generation { get; } = generation;
+        public BundleCheck? Check { get; } = check;
         public bool Done => done;
         public ContentBundle? Bundle => done ? bundle : null;
         public string? Error => done ? error : null;

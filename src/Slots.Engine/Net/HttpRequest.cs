@@ -11,7 +11,7 @@ namespace Slots.Engine;
 public sealed class HttpRequest
 {
     // One client for the whole process: a client per request would leak sockets in TIME_WAIT.
-    // No client-level time-out: requests wait as long as the server takes unless given one.
+    // No client-level time-out: each request carries its own limits (HttpLimits).
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -34,21 +34,31 @@ public sealed class HttpRequest
 
     private HttpRequest(string url) => Url = url;
 
-    /// <summary>Starts a GET of <paramref name="url"/>.</summary>
-    public static HttpRequest Get(string url, TimeSpan? timeout = null)
+    /// <summary>Starts a GET of <paramref name="url"/> within the exchange limits (or only the given total time-out).</summary>
+    public static HttpRequest Get(string url, TimeSpan? timeout = null) => Get(url, LimitsFor(timeout));
+
+    /// <summary>Starts a GET of <paramref name="url"/> within <paramref name="limits"/>.</summary>
+    public static HttpRequest Get(string url, HttpLimits limits)
     {
         var request = new HttpRequest(url);
-        request.Start(() => new HttpRequestMessage(HttpMethod.Get, url), timeout);
+        request.Start(() => new HttpRequestMessage(HttpMethod.Get, url), limits);
         return request;
     }
 
     /// <summary>Starts a POST of a url-encoded form whose fields go out in the given order.</summary>
-    public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan? timeout = null)
+    public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan? timeout = null) =>
+        PostForm(url, fields, LimitsFor(timeout));
+
+    /// <summary>Starts a POST of a url-encoded form within <paramref name="limits"/>.</summary>
+    public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, HttpLimits limits)
     {
         var request = new HttpRequest(url);
-        request.Start(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeout);
+        request.Start(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, limits);
         return request;
     }
+
+    private static HttpLimits LimitsFor(TimeSpan? timeout) =>
+        timeout is { } t ? HttpLimits.Exchange with { Total = t } : HttpLimits.Exchange;
 
     public string Url { get; }
 
@@ -106,7 +116,7 @@ public sealed class HttpRequest
         return picture;
     }
 
-    private void Start(Func<HttpRequestMessage> makeMessage, TimeSpan? timeout)
+    private void Start(Func<HttpRequestMessage> makeMessage, HttpLimits limits)
     {
         HttpRequestMessage message;
         try
@@ -123,7 +133,7 @@ public sealed class HttpRequest
         {
             try
             {
-                await RunAsync(message, timeout).ConfigureAwait(false);
+                await RunAsync(message, limits).ConfigureAwait(false);
             }
             finally
             {
@@ -132,20 +142,40 @@ public sealed class HttpRequest
         });
     }
 
-    private async Task RunAsync(HttpRequestMessage message, TimeSpan? timeout)
+    private async Task RunAsync(HttpRequestMessage message, HttpLimits limits)
     {
-        using var cancel = timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
+        // Two clocks: the total one never restarts, the idle one restarts with every piece that arrives.
+        using var total = new CancellationTokenSource();
+        using var idle = new CancellationTokenSource();
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(total.Token, idle.Token);
+        if (limits.Total != Timeout.InfiniteTimeSpan && limits.Total > TimeSpan.Zero)
+            total.CancelAfter(limits.Total);
+        void Alive()
+        {
+            if (limits.Idle > TimeSpan.Zero)
+                idle.CancelAfter(limits.Idle);
+        }
+        Alive();
         int status = 0;
         try
         {
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, either.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             long? length = response.Content.Headers.ContentLength;
+            if (length is { } announced && announced > limits.MaxBytes)
+            {
+                Finish(status, "reply too large", []);
+                return;
+            }
             if (length is { } n)
                 Interlocked.Exchange(ref expected, n);
-            var body = await ReadBodyAsync(response.Content, length, cancel.Token).ConfigureAwait(false);
-            if (length is { } want && body.Length < want)
-                Finish(status, "body cut short", body);
+            Alive();
+            var body = await ReadBodyAsync(response.Content, length, limits.MaxBytes, Alive, either.Token).ConfigureAwait(false);
+            if (body == null)
+                Finish(status, "reply too large", []);
+            else if (length is { } want && body.Length != want)
+                // A reply shorter than announced is a failure, never a smaller number or half a bundle.
+                Finish(status, "body cut short", []);
             else if (!response.IsSuccessStatusCode)
                 Finish(status, "HTTP " + status.ToString(System.Globalization.CultureInfo.InvariantCulture), body);
             else
@@ -153,7 +183,7 @@ public sealed class HttpRequest
         }
         catch (OperationCanceledException)
         {
-            Finish(status, "timed out", []);
+            Finish(status, idle.IsCancellationRequested && !total.IsCancellationRequested ? "stalled" : "timed out", []);
         }
         catch (HttpRequestException e) when (e.InnerException is SocketException s)
         {
@@ -178,7 +208,8 @@ public sealed class HttpRequest
         }
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpContent content, long? length, CancellationToken cancel)
+    /// <summary>The body, or null once it grows past <paramref name="maxBytes"/>.</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, long? length, long maxBytes, Action alive, CancellationToken cancel)
     {
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         // Trust the announced length only as a first guess: a lying header must not allocate gigabytes.
@@ -189,6 +220,9 @@ public sealed class HttpRequest
             int read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
             if (read == 0)
                 break;
+            if (sink.Length + read > maxBytes)
+                return null;
+            alive();
             sink.Write(chunk, 0, read);
             Interlocked.Add(ref received, read);
         }

@@ -8,13 +8,20 @@ namespace Slots.Engine;
 /// Opened on a folder, it keeps one JSON file there, replaced as a whole on every save: the new
 /// content goes to a temporary file of its own (unique per save, so two processes never write
 /// into one), is flushed to disk and then renamed over the old file. A crash at any moment
-/// therefore leaves the old file or the new one, never a mix. A file that cannot be read as
-/// settings is kept aside as <c>settings.json.damaged-N</c>, reported once, and play starts from
-/// the defaults. Without a folder the store lives in memory only. Main thread only.
+/// therefore leaves the old file or the new one, never a mix. Every save also leaves the same
+/// content in <c>settings.json.last-good</c> (written the same way). A file that cannot be read as
+/// settings is kept aside as <c>settings.json.damaged-N</c> and reported once; the last good copy
+/// is loaded instead, and play starts from the defaults only when that one is damaged too
+/// (<see cref="Restored"/> says which happened, so the game can tell the player). Temporary files
+/// of saves that died with their process are removed on opening. Without a folder the store lives
+/// in memory only. Main thread only.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The copy of the last save, beside the main file.</summary>
+    public const string LastGoodName = FileName + ".last-good";
 
     // A temporary file this old belongs to a save that crashed, not to one running now.
     private static readonly TimeSpan StaleTemporary = TimeSpan.FromHours(1);
@@ -50,6 +57,11 @@ public sealed class SettingsStore
 
     /// <summary>Where the last damaged file was put aside, if the file was damaged when opened.</summary>
     public string? DamagedCopy { get; private set; }
+
+    /// <summary>What opening the store had to do because the main file was damaged or missing.</summary>
+    public SettingsRestore Restored { get; private set; }
+
+    private string LastGoodPath => Path.Combine(Folder!, LastGoodName);
 
     public int Count => values.Count;
 
@@ -120,7 +132,6 @@ public sealed class SettingsStore
             Replace(temp, FilePath);
             stageReached?.Invoke(SaveStage.Renamed);
             dirty = false;
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -128,6 +139,61 @@ public sealed class SettingsStore
             TryDelete(temp);
             return false;
         }
+        WriteLastGood(bytes);
+        return true;
+    }
+
+    // The same bytes under the last-good name, written as safely: if the main file is damaged later
+    // (a careless disk, a program that truncates it), this copy still holds the last save.
+    private void WriteLastGood(byte[] bytes)
+    {
+        string temp = Path.Combine(Folder!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            Replace(temp, LastGoodPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"last good copy of the settings not written: {e.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the main file as <c>settings.json.damaged-N</c> (it stays in place), for a value the
+    /// game cannot read although the file parses; the copy is made before any save can overwrite it.
+    /// </summary>
+    public string? KeepAside(string problem)
+    {
+        if (FilePath == null || !File.Exists(FilePath))
+            return null;
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = $"{FilePath}.damaged-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Copy(FilePath, aside, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Warn($"settings file {FilePath} has {problem}; no copy kept: {e.Message}");
+                return null;
+            }
+            DamagedCopy = aside;
+            log?.Warn($"settings file {FilePath} has {problem}; kept as {aside}");
+            return aside;
+        }
+        return null;
     }
 
     private static void Replace(string temp, string path)
@@ -176,17 +242,50 @@ public sealed class SettingsStore
         {
             Directory.CreateDirectory(Folder!);
             RemoveStaleTemporaries();
-            if (!File.Exists(FilePath)) return;
+            if (!File.Exists(FilePath))
+            {
+                // No main file but a last good copy: the main one was lost, the copy still holds the last save.
+                if (File.Exists(LastGoodPath) && LoadLastGood())
+                {
+                    Restored = SettingsRestore.FromLastGood;
+                    log?.Warn($"settings file {FilePath} missing; restored from {LastGoodPath}");
+                }
+                return;
+            }
             var bytes = File.ReadAllBytes(FilePath!);
             string? problem = Parse(bytes);
             if (problem == null) return;
             values.Clear();
             PutAside(problem);
+            if (LoadLastGood())
+            {
+                Restored = SettingsRestore.FromLastGood;
+                log?.Warn($"settings restored from {LastGoodPath}");
+            }
+            else
+            {
+                Restored = SettingsRestore.Defaults;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warn($"settings not read from {FilePath}: {e.Message}; starting from defaults");
         }
+    }
+
+    private bool LoadLastGood()
+    {
+        if (!File.Exists(LastGoodPath)) return false;
+        string? problem = Parse(File.ReadAllBytes(LastGoodPath));
+        if (problem == null)
+        {
+            // Saved at once, so the main file holds the restored values again.
+            dirty = true;
+            return true;
+        }
+        values.Clear();
+        log?.Warn($"last good copy {LastGoodPath} is damaged too ({problem})");
+        return false;
     }
 
     /// <summary>Fills the values from the file; the reason when it is not a settings file.</summary>
@@ -222,6 +321,11 @@ public sealed class SettingsStore
         {
             return e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // Names or texts that are not valid UTF-8 fail only when they are read.
+            return e.Message;
+        }
     }
 
     private void PutAside(string problem)
@@ -239,17 +343,44 @@ public sealed class SettingsStore
                 continue;
             }
             DamagedCopy = aside;
-            log?.Warn($"settings file {FilePath} is damaged ({problem}); kept as {aside}, starting from defaults");
+            log?.Warn($"settings file {FilePath} is damaged ({problem}); kept as {aside}");
             return;
         }
-        log?.Warn($"settings file {FilePath} is damaged ({problem}); starting from defaults");
+        log?.Warn($"settings file {FilePath} is damaged ({problem})");
     }
 
+    // Temporary files are named settings.json.PID.GUID.tmp. One whose process has ended (or was written
+    // before that process started) belongs to a save that died with it; one of a live process may be a
+    // save in progress and is left alone, unless it is older than any save takes. Files of other
+    // naming are not ours to remove.
     private void RemoveStaleTemporaries()
     {
         foreach (var f in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
         {
-            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > StaleTemporary) TryDelete(f);
+            string middle = Path.GetFileName(f)[(FileName.Length + 1)..^4];
+            int dot = middle.IndexOf('.');
+            int pid = 0;
+            bool ours = dot > 0 && int.TryParse(middle.AsSpan(0, dot), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out pid);
+            if (!ours) continue;
+            var written = File.GetLastWriteTimeUtc(f);
+            if (!IsWriting(pid, written) || DateTime.UtcNow - written > StaleTemporary) TryDelete(f);
+        }
+    }
+
+    // Whether process pid may still be writing a file last written at writtenUtc: it runs and it was
+    // already running then. A process that started later only reuses the number of the one that died
+    // (this process too, when an earlier one had its number).
+    private static bool IsWriting(int pid, DateTime writtenUtc)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited && process.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

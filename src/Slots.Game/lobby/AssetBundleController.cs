@@ -36,10 +36,31 @@ public sealed class AssetBundleController : Component
     /// <summary>The versioned bundle cache (editor-set).</summary>
     public BundleCache? bundleCache;
 
+    /// <summary>Time-out and reply size of the version, catalogue and icon requests (editor-set).</summary>
+    public HttpLimits exchangeLimits = HttpLimits.Exchange;
+
+    /// <summary>The text the lobby shows when the saved game had to be restored; shown once per run.</summary>
+    public string? settingsNotice;
+
+    /// <summary>The interface bundle as the catalogue describes it (size and SHA-256), when it does.</summary>
+    public BundleData? interfaceEntry;
+
+    /// <summary>True when the catalogue could not be read from the server and the copy kept from an earlier run is used.</summary>
+    public bool offline;
+
+    /// <summary>The status text while the catalogue or the interface bundle cannot be had.</summary>
+    public const string ErrorStatus = "ERROR LOADING DATA";
+
+    /// <summary>The first wait before trying again, doubled after each failure up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 2;
+    public const double MaxRetryDelay = 30;
+
     private static readonly WaitForSeconds PollRequest = new(0.1f);
     private static readonly WaitForSeconds PollBundle = new(0.5f);
 
     private bool isInstance;
+    private int failures;
+    private bool retryRequested;
 
     /// <summary>The bundle of the theme being played, or null when it is not loaded.</summary>
     public ContentBundle? bundle =>
@@ -52,6 +73,8 @@ public sealed class AssetBundleController : Component
         world.SetSingleton(this);
         isInstance = true;
         world.DontDestroyOnLoad(gameObject);
+        // Once per run, before the lobby reads the balance and anything saves over the file.
+        settingsNotice = SavedGameCheck.Run(world.Settings);
     }
 
     public override void Start()
@@ -66,31 +89,52 @@ public sealed class AssetBundleController : Component
         StartCoroutine(CheckUpdate());
     }
 
-    /// <summary>The start-up routine: version, catalogue, icons, then the interface bundle.</summary>
+    /// <summary>
+    /// The start-up routine: version, catalogue, icons, then the interface bundle. A catalogue that cannot
+    /// be read shows "ERROR LOADING DATA" and is asked for again after a growing wait (or at once with
+    /// RETRY); the catalogue kept from an earlier run stands in when there is one, so cached themes play offline.
+    /// </summary>
     public IEnumerator CheckUpdate()
     {
-        var version = HttpRequest.Get(Url + "version.txt");
-        while (!version.IsDone)
-            yield return PollRequest;
-        int serverVersion = ParseVersion(version.Error == null ? version.Text : "");
         var settings = world.Settings;
-        if (serverVersion > settings.GetInt("ver", 0))
+        BundleData[]? entries;
+        while (true)
         {
-            bundleCache?.ClearAll();
-            settings.SetInt("ver", serverVersion);
-            settings.Save();
-        }
+            var version = HttpRequest.Get(Url + "version.txt", exchangeLimits);
+            while (!version.IsDone)
+                yield return PollRequest;
+            int serverVersion = ParseVersion(version.Error == null ? version.Text : "");
+            if (serverVersion > settings.GetInt("ver", 0))
+            {
+                bundleCache?.ClearAll();
+                settings.SetInt("ver", serverVersion);
+                settings.Save();
+            }
 
-        var catalogue = HttpRequest.Get(Url + "data" + numberedServer + ".txt");
-        while (!catalogue.IsDone)
-            yield return PollRequest;
-        var entries = catalogue.Error == null ? JsonHelper.FromJson<BundleData>(catalogue.Text) : null;
-        if (entries == null)
-        {
+            var catalogue = HttpRequest.Get(Url + "data" + numberedServer + ".txt", exchangeLimits);
+            while (!catalogue.IsDone)
+                yield return PollRequest;
+            entries = catalogue.Error == null ? JsonHelper.FromJson<BundleData>(catalogue.Text) : null;
+            if (entries != null)
+            {
+                interfaceEntry = ReadInterfaceEntry(catalogue.Text);
+                KeepCatalogue(catalogue.Text);
+                break;
+            }
             world.Log.Warn($"catalogue not loaded: {catalogue.Error ?? "not a catalogue"}");
-            SetStatus("ERROR LOADING DATA");
-            yield break;
+            if (ReadKeptCatalogue() is { } kept && JsonHelper.FromJson<BundleData>(kept) is { } known)
+            {
+                world.Log.Warn("playing offline: themes from the catalogue of an earlier run, bundles from the cache");
+                entries = known;
+                interfaceEntry = ReadInterfaceEntry(kept);
+                offline = true;
+                break;
+            }
+            SetLoadingPanel(true);
+            SetStatus(ErrorStatus);
+            yield return WaitForRetry();
         }
+        failures = 0;
         bundleDatas = SafeEntries(entries);
 
         for (int i = 0; i < bundleDatas.Length; i++)
@@ -108,7 +152,9 @@ public sealed class AssetBundleController : Component
                 }
             }
 
-            var icon = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png");
+            if (offline)
+                continue;
+            var icon = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png", exchangeLimits);
             while (!icon.IsDone)
             {
                 SetStatus(AvatarStatus(entry.Name, icon.Progress));
@@ -122,8 +168,93 @@ public sealed class AssetBundleController : Component
 
         if (bundleUI != null)
             yield break;
-        StartCoroutine(IELoadBundle("ui", InterfaceProgress, true));
+        StartCoroutine(LoadInterface());
     }
+
+    /// <summary>Asks for the catalogue (or the interface bundle) again now instead of after the wait (the RETRY button).</summary>
+    public void Retry() => retryRequested = true;
+
+    /// <summary>The wait before the next try after <paramref name="failuresSoFar"/> failed ones: 2, 4, 8, 16, then 30 s.</summary>
+    public static double RetryDelay(int failuresSoFar) =>
+        Math.Min(MaxRetryDelay, FirstRetryDelay * Math.Pow(2, Math.Min(failuresSoFar, 16)));
+
+    // The interface bundle, tried again like the catalogue until it is there.
+    private IEnumerator LoadInterface()
+    {
+        while (bundleUI == null)
+        {
+            yield return IELoadBundle("ui", InterfaceProgress, true);
+            if (bundleUI != null)
+                yield break;
+            SetLoadingPanel(true);
+            SetStatus(ErrorStatus);
+            yield return WaitForRetry();
+        }
+    }
+
+    private IEnumerator WaitForRetry()
+    {
+        double until = world.Clock.time + RetryDelay(failures++);
+        retryRequested = false;
+        while (!retryRequested && world.Clock.time < until)
+        {
+            ShowRetry(true, until - world.Clock.time);
+            yield return null;
+        }
+        ShowRetry(false, 0);
+    }
+
+    /// <summary>The hint under RETRY while the next try is waited for.</summary>
+    public static string RetryHint(double secondsLeft) =>
+        "TRYING AGAIN IN " + ((int)Math.Ceiling(secondsLeft)).ToString(CultureInfo.InvariantCulture) + " S";
+
+    private static void ShowRetry(bool on, double secondsLeft)
+    {
+        var menu = MenuManager.Instance;
+        if (!menu.IsAlive() || !menu!.gameObjectLoad.IsAlive() || menu.gameObjectLoad!.transform.Find("Retry") is not { } retry)
+            return;
+        if (retry.gameObject.activeSelf != on)
+            retry.gameObject.SetActive(on);
+        if (on && retry.Find("Hint")?.gameObject.GetComponent<Text>() is { } hint)
+            hint.text = RetryHint(secondsLeft);
+    }
+
+    // Beside the bundles it describes: a later run that cannot reach the server plays those.
+    private string KeptCatalogueFile => Path.Combine(bundleCache?.Folder ?? dataPath, "catalogue" + numberedServer + ".json");
+
+    // The last catalogue read from the server, for a later run that cannot reach it.
+    private void KeepCatalogue(string text)
+    {
+        string file = KeptCatalogueFile;
+        string temp = file + ".tmp";
+        try
+        {
+            if (File.Exists(file) && File.ReadAllText(file) == text)
+                return;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            File.WriteAllText(temp, text);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Debug($"catalogue copy {file} not written: {e.Message}");
+        }
+    }
+
+    private string? ReadKeptCatalogue()
+    {
+        try
+        {
+            return File.Exists(KeptCatalogueFile) ? File.ReadAllText(KeptCatalogueFile) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static BundleData? ReadInterfaceEntry(string catalogue) =>
+        Json.Deserialize<CatalogueFile>(catalogue)?.ui;
 
     /// <summary>
     /// Makes sure the bundle of the theme <paramref name="idBundle"/> is loaded, reporting progress in
@@ -161,6 +292,7 @@ public sealed class AssetBundleController : Component
 
         int id = -1;
         BundleData? entry = null;
+        BundleData? described = interfaceEntry;
         string url;
         if (int.TryParse(idBundle, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))
         {
@@ -176,13 +308,16 @@ public sealed class AssetBundleController : Component
                 yield break;
             url = Url + "Android/" + ThemeName.Escape(entry.Name);
             entry.isLoading = true;
+            entry.loadError = null;
+            described = entry;
         }
         else
         {
             url = Url + "Android/" + ThemeName.Escape(idBundle);
         }
 
-        var load = bundleCache.LoadFromCacheOrDownload(url, 0);
+        var check = described != null ? BundleCheck.From(described.size, described.sha256) : null;
+        var load = bundleCache.LoadFromCacheOrDownload(url, 0, check);
         while (!load.IsDone)
         {
             var report = entry != null && entry.action != null ? entry.action : callProcess;
@@ -191,7 +326,13 @@ public sealed class AssetBundleController : Component
         }
         if (load.Error != null || load.Bundle == null)
         {
-            world.Log.Debug($"bundle {url} not loaded: {load.Error}");
+            // Not left "loading" for the rest of the run: the tile shows the failure and may try again.
+            world.Log.Warn($"bundle {url} not loaded: {load.Error}");
+            if (entry != null)
+            {
+                entry.isLoading = false;
+                entry.loadError = load.Error ?? "not loaded";
+            }
             yield break;
         }
 

@@ -22,6 +22,12 @@ public sealed class BundleData
     /// <summary>How many paid spins the two figures above were measured over.</summary>
     public long OddsSpins;
 
+    /// <summary>The bundle's length in bytes, from the catalogue; 0 when it gives none.</summary>
+    public long size;
+
+    /// <summary>The bundle's SHA-256 in hex, from the catalogue; empty when it gives none.</summary>
+    public string sha256 = "";
+
     [JsonIgnore]
     public ContentBundle? assetBundle;
 
@@ -30,4 +36,8 @@ public sealed class BundleData
 
     [JsonIgnore]
     public Action<float>? action;
+
+    /// <summary>Why the last download failed; null while none has (the tile offers another try).</summary>
+    [JsonIgnore]
+    public string? loadError;
 }

@@ -26,8 +26,19 @@ public sealed class ItemGame : Component
     /// <summary>Shows the theme's name (editor-set, optional).</summary>
     public Text? title;
 
+    /// <summary>Shown over the tile when its download failed; a click then tries again (editor-set, optional).</summary>
+    public Text? errorLabel;
+
+    /// <summary>What is shown and hidden with the error (the label's backing band); the label's own object when null (editor-set).</summary>
+    public GameObject? errorPanel;
+
+    /// <summary>The tile's text after a failed download.</summary>
+    public const string ErrorText = "DOWNLOAD FAILED\nCLICK TO RETRY";
+
     /// <summary>Bind the tile without starting its download (set by the lobby before binding).</summary>
     public bool deferDownload;
+
+    private bool failed;
 
     private int index = -1;
     private bool opening;
@@ -65,6 +76,7 @@ public sealed class ItemGame : Component
         }
         if (title != null)
             title.text = ThemeTitle(nameAsset);
+        ShowError(false);
         if (play != null)
             play.gameObject.SetActive(true);
         if (unlock != null)
@@ -90,6 +102,42 @@ public sealed class ItemGame : Component
         var controller = AssetBundleController.Instance;
         if (controller.IsAlive())
             controller!.LoadBundle(nameAsset, Progress, false);
+    }
+
+    public override void Update()
+    {
+        if (failed || Ready || index < 0)
+            return;
+        var controller = AssetBundleController.Instance;
+        if (!controller.IsAlive() || (uint)index >= (uint)controller!.bundleDatas.Length)
+            return;
+        var entry = controller.bundleDatas[index];
+        if (entry.loadError != null && !entry.isLoading && entry.assetBundle == null)
+            ShowError(true);
+    }
+
+    private void ShowError(bool on)
+    {
+        failed = on;
+        if (errorLabel != null)
+        {
+            errorLabel.text = ErrorText;
+            (errorPanel ?? errorLabel.gameObject).SetActive(on);
+        }
+        if (on && loadState != null)
+            loadState.fillAmount = 1;
+        // Clickable while failed: the click is the next try.
+        if (play != null && on)
+            play.interactable = true;
+    }
+
+    // Another try at a failed download, from the tile's click.
+    private void TryAgain()
+    {
+        ShowError(false);
+        if (play != null)
+            play.interactable = false;
+        LoadBundle();
     }
 
     private static string ThemeTitle(string name) =>
@@ -140,6 +188,11 @@ public sealed class ItemGame : Component
     /// <summary>Opens the machine of this tile's theme, once.</summary>
     public void Open()
     {
+        if (failed)
+        {
+            TryAgain();
+            return;
+        }
         var controller = AssetBundleController.Instance;
         if (opening || !controller.IsAlive() || index < 0 || world.Scenes.IsLoadPending)
             return;

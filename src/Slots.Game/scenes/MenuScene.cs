@@ -28,6 +28,7 @@ public static class MenuScene
             c.numberedServer = "1";
             c.dataPath = context.DataDir;
             c.bundleCache = services.Bundles;
+            c.exchangeLimits = context.ExchangeLimits;
         });
 
         var camera = world.Create("Main Camera");
@@ -56,6 +57,8 @@ public static class MenuScene
         var rank = OnlineLayer.BuildLobby(world, header.RankStrip);
 
         var loading = BuildLoading(world);
+
+        LobbyRecovery.Build(world, ui, loading, template);
 
         var menu = world.Create("Lobby").AddComponent<MenuManager>(m =>
         {

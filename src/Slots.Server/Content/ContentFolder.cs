@@ -48,13 +48,74 @@ public sealed class ContentFolder
     }
 
     /// <summary>
-    /// Generates <paramref name="dir"/> when it is missing or older than the generator. The tree is
-    /// written beside it and renamed into place, so a crash leaves the old tree or none, never half of one.
+    /// What is wrong with the bundles of the tree in <paramref name="dir"/>, or null when every bundle the
+    /// catalogue lists (themes and "ui") is there with the size and SHA-256 the catalogue gives.
+    /// </summary>
+    public static string? FindDamage(string dir)
+    {
+        var catalogue = Path.Combine(dir, "data" + ContentTree.ServerSuffix + ".txt");
+        List<(string name, long size, string sha)> listed;
+        try
+        {
+            listed = ListedBundles(File.ReadAllBytes(catalogue));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            return "catalogue unreadable: " + e.Message;
+        }
+        if (listed.Count == 0)
+            return "catalogue lists no bundle digests";
+        foreach (var (name, size, sha) in listed)
+        {
+            if (!FormRules.IsSafeName(name, 128))
+                return "catalogue names an unusable bundle";
+            var file = Path.Combine(dir, "Android", name);
+            if (!File.Exists(file))
+                return "bundle " + name + " missing";
+            BundleDigest digest;
+            try
+            {
+                digest = BundleDigest.OfFile(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "bundle " + name + " unreadable: " + e.Message;
+            }
+            if (digest.Size != size)
+                return "bundle " + name + " has " + digest.Size.ToString(CultureInfo.InvariantCulture) + " bytes, not " + size.ToString(CultureInfo.InvariantCulture);
+            if (!string.Equals(digest.Sha256, sha, StringComparison.OrdinalIgnoreCase))
+                return "bundle " + name + " does not match its SHA-256";
+        }
+        return null;
+    }
+
+    private static List<(string, long, string)> ListedBundles(byte[] json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var list = new List<(string, long, string)>();
+        void Add(System.Text.Json.JsonElement e)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object
+                && e.TryGetProperty("Name", out var n) && e.TryGetProperty("size", out var z) && e.TryGetProperty("sha256", out var h))
+                list.Add((n.GetString() ?? "", z.GetInt64(), h.GetString() ?? ""));
+        }
+        if (doc.RootElement.TryGetProperty("Items", out var items))
+            foreach (var item in items.EnumerateArray())
+                Add(item);
+        if (doc.RootElement.TryGetProperty(ContentTree.InterfaceBundle, out var ui))
+            Add(ui);
+        return list;
+    }
+
+    /// <summary>
+    /// Generates <paramref name="dir"/> when it is missing, older than the generator or damaged (a bundle
+    /// that does not match the catalogue's size and SHA-256). The tree is written beside it and renamed
+    /// into place, so a crash leaves the old tree or none, never half of one.
     /// </summary>
     public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null)
     {
         dir = Path.GetFullPath(dir);
-        if (IsCurrent(dir))
+        if (IsSound(dir, log))
             return;
         var parent = Path.GetDirectoryName(dir)!;
         var name = Path.GetFileName(dir);
@@ -62,7 +123,7 @@ public sealed class ContentFolder
 
         // Two processes sharing a data folder: the second waits here and then finds the tree current.
         using var gate = AcquireLock(Path.Combine(parent, "." + name + ".lock"));
-        if (IsCurrent(dir))
+        if (IsSound(dir, null))
             return;
         foreach (var stale in Directory.EnumerateDirectories(parent, "." + name + ".new-*"))
             Directory.Delete(stale, recursive: true);
@@ -83,6 +144,16 @@ public sealed class ContentFolder
             Directory.Move(tmp, dir);
         }
         log?.Invoke("Content ready.");
+    }
+
+    private static bool IsSound(string dir, Action<string>? log)
+    {
+        if (!IsCurrent(dir))
+            return false;
+        if (FindDamage(dir) is not { } damage)
+            return true;
+        log?.Invoke("Content in " + dir + " is damaged (" + damage + "); generating it again.");
+        return false;
     }
 
     private static FileStream AcquireLock(string path)

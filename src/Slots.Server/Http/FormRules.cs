@@ -70,12 +70,32 @@ public static class FormRules
             && value >= 0 && value <= MaxLevel;
     }
 
-    /// <summary>A jackpot contribution: a decimal number from 0 to <see cref="MaxAdd"/>.</summary>
+    // "1e-300" reads as a decimal 0: only a text whose digits are all zero is the read.
+    private static bool IsZero(string s)
+    {
+        foreach (var c in s)
+        {
+            if (c is 'e' or 'E')
+                return true;
+            if (c is >= '1' and <= '9')
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The smallest contribution a pool can book: one of its units (a ten-thousandth of a coin).</summary>
+    public const decimal MinAdd = 1m / PoolUnits.PerCoin;
+
+    /// <summary>
+    /// A jackpot contribution: 0 (a read, or the payout) or a decimal number from <see cref="MinAdd"/> to
+    /// <see cref="MaxAdd"/>. Amounts between 0 and one unit would round to nothing: they are refused
+    /// rather than answered as if booked.
+    /// </summary>
     public static bool TryParseAdd(string s, out decimal value)
     {
         value = 0;
         return s.Length <= MaxNumberLength
             && decimal.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-            && value >= 0 && value <= MaxAdd;
+            && (value >= MinAdd || (value == 0 && IsZero(s))) && value <= MaxAdd;
     }
 }

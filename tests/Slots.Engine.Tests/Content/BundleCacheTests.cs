@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using System.Text;
+using Slots.Faults;
 
 namespace Slots.Engine.Tests;
 
@@ -151,5 +153,74 @@ public sealed class BundleCacheTests : IDisposable
         Assert.NotNull(again.Bundle);
         Assert.Equal(2, server.Hits("Android/t1"));
         Assert.Equal(theme, File.ReadAllBytes(Assert.Single(FilesOnDisk())));
+    }
+
+    private BundleCheck CheckOf(byte[] data) => new(data.Length, Convert.ToHexStringLower(SHA256.HashData(data)));
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(BundleCache.MaxAttempts, false)]
+    public void A_bundle_that_does_not_match_the_catalogue_is_refused_and_fetched_again_a_bounded_number_of_times(int flipped, bool succeeds)
+    {
+        // Flipped bytes inside the entries: the zip directory still opens, only the digest tells.
+        using var faults = new FaultServer();
+        faults.MapBytes("Android/t1", theme);
+        faults.Set("Android/t1", Fault.Flip, times: flipped);
+        string url = faults.Url("Android/t1");
+        var cache = new BundleCache(folder);
+
+        var load = Finish(cache.LoadFromCacheOrDownload(url, 0, CheckOf(theme)));
+
+        Assert.Equal(Math.Min(flipped + 1, BundleCache.MaxAttempts), faults.Hits("Android/t1"));
+        if (succeeds)
+        {
+            Assert.Null(load.Error);
+            Assert.Equal(theme, File.ReadAllBytes(Assert.Single(FilesOnDisk())));
+        }
+        else
+        {
+            Assert.Equal("bundle damaged: SHA-256 does not match", load.Error);
+            Assert.Null(load.Bundle);
+            Assert.Empty(FilesOnDisk());
+        }
+    }
+
+    [Fact]
+    public void A_cached_bundle_damaged_on_disk_is_caught_by_its_digest_and_fetched_again()
+    {
+        server.MapBytes("Android/t1", theme);
+        string url = server.Url("Android/t1");
+        Finish(new BundleCache(folder).LoadFromCacheOrDownload(url, 0, CheckOf(theme)));
+        var file = Assert.Single(FilesOnDisk());
+        var damaged = (byte[])theme.Clone();
+        for (int i = 0; i < 2000; i++)
+            damaged[1000 + (i * 31) % (damaged.Length - 2000)] ^= 0x41;
+        File.WriteAllBytes(file, damaged);
+        // The damage is inside an entry: without the digest the directory opens and it would pass.
+        Assert.NotNull(ContentBundle.LoadFile(file));
+
+        var again = Finish(new BundleCache(folder).LoadFromCacheOrDownload(url, 0, CheckOf(theme)));
+
+        Assert.NotNull(again.Bundle);
+        Assert.Equal(2, server.Hits("Android/t1"));
+        Assert.Equal(theme, File.ReadAllBytes(Assert.Single(FilesOnDisk())));
+    }
+
+    [Theory]
+    [InlineData(Fault.StallBody, "stalled")]
+    [InlineData(Fault.Huge, "reply too large")]
+    [InlineData(Fault.Truncated, "body cut short")]
+    public void A_stalled_or_oversized_download_fails_within_the_limits_and_caches_nothing(Fault fault, string expected)
+    {
+        using var faults = new FaultServer();
+        faults.MapBytes("Android/t1", theme);
+        faults.Set("Android/t1", fault);
+        var cache = new BundleCache(folder, HttpLimits.Download(BundleCache.DefaultMaxBytes, TimeSpan.FromMilliseconds(500)));
+
+        var load = Finish(cache.LoadFromCacheOrDownload(faults.Url("Android/t1"), 0, CheckOf(theme)));
+
+        Assert.Equal(expected, load.Error);
+        Assert.Empty(FilesOnDisk());
     }
 }

@@ -44,6 +44,28 @@ public sealed class CodecTests
         { "not a sound", "hello world, this is text"u8.ToArray(), null },
     };
 
+    [Fact]
+    public void A_png_whose_chunk_claims_more_bytes_than_follow_is_refused()
+    {
+        // Found by fuzzing: the decoder read past the array and the process died.
+        var data = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kJwBOD0lEQVR4J1A=");
+        Assert.Null(PictureCodec.Decode(data));
+
+        var png = TestAssets.Png(3, 3);
+        Assert.NotNull(PictureCodec.Decode(png));
+        Assert.Null(PictureCodec.Decode(png[..^12]));
+    }
+
+    [Fact]
+    public async Task A_damaged_mp3_header_is_measured_or_refused_and_never_hangs()
+    {
+        // Found by fuzzing: this header sent the decoder into an endless loop.
+        byte[] data = Convert.FromHexString(
+            "FFE100000057524946462C00000057415645666D74200100004156450010666D74001000666D7420010000000000666D10666D74742001000000001066206D7420010000000100");
+        var measuring = Task.Run(() => SoundCodec.Decode(data, "fuzzed"));
+        Assert.Same(measuring, await Task.WhenAny(measuring, Task.Delay(TimeSpan.FromSeconds(20))));
+    }
+
     [Theory]
     [MemberData(nameof(Sounds))]
     public void Sound_length_is_measured_or_the_sound_is_refused(string what, byte[] data, double? seconds)

@@ -38,7 +38,7 @@ public class SettingsStoreTests
         Assert.Equal(7, again.GetInt("mm", 7));
         Assert.Equal("x", again.GetString("totalSpin", "x"));
         Assert.Equal(1, again.GetInt("playerLevel", 1));
-        Assert.Equal(new[] { "settings.json" }, dir.Names());
+        Assert.Equal(new[] { "settings.json", SettingsStore.LastGoodName }, dir.Names());
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class SettingsStoreTests
         var last = SettingsStore.Open(dir.Path);
         Assert.Equal(Rounds, last.GetInt("round"));
         Assert.Contains(last.GetString("who"), new[] { "A300", "B300" });
-        Assert.Equal(new[] { "settings.json" }, dir.Names());
+        Assert.Equal(new[] { "settings.json", SettingsStore.LastGoodName }, dir.Names());
     }
 
     [Fact]
@@ -209,6 +209,118 @@ public class SettingsStoreTests
             s.Entries());
         Assert.True(s.Save());
         Assert.Null(s.FilePath);
+    }
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "truncated", "{\"ints\":{\"totalSpin\":4},\"texts\":{\"mm\":\"12" },
+        { "zeroed", "\0\0\0\0\0\0\0\0" },
+        { "missing", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedOrLostFileIsRestoredFromTheLastGoodCopyAndSaysSo(string damage, string content)
+    {
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "123456", 4);
+        Assert.True(s.Save());
+        if (damage == "missing")
+            File.Delete(dir.File("settings.json"));
+        else
+            File.WriteAllText(dir.File("settings.json"), content);
+
+        var restored = SettingsStore.Open(dir.Path, QuietLog());
+
+        Assert.Equal(SettingsRestore.FromLastGood, restored.Restored);
+        Assert.Equal("123456", restored.GetString("mm"));
+        Assert.Equal(4, restored.GetInt("totalSpin"));
+        if (damage != "missing")
+            Assert.Equal(content, File.ReadAllText(restored.DamagedCopy!));
+        // The restored values reach the main file at the next save, and the next start is quiet.
+        Assert.True(restored.Save());
+        var next = SettingsStore.Open(dir.Path, QuietLog());
+        Assert.Equal(SettingsRestore.None, next.Restored);
+        Assert.Equal("123456", next.GetString("mm"));
+    }
+
+    [Theory]
+    [InlineData("{\"texts\":{\"playe\u008e\u00b4ame\":\"PLAYER\"}}")]
+    [InlineData("{\"texts\":{\"mm\":\"1\u00ff0\"}}")]
+    public void AFileWithBytesThatAreNotUtf8IsDamagedNotACrash(string latin1)
+    {
+        // Found by fuzzing: a key with invalid UTF-8 threw out of the reader instead of counting as damage.
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "4242", 1);
+        s.Save();
+        File.WriteAllBytes(dir.File("settings.json"), System.Text.Encoding.Latin1.GetBytes(latin1));
+
+        var restored = SettingsStore.Open(dir.Path, QuietLog());
+
+        Assert.Equal(SettingsRestore.FromLastGood, restored.Restored);
+        Assert.Equal("4242", restored.GetString("mm"));
+    }
+
+    [Fact]
+    public void WhenBothCopiesAreDamagedPlayStartsFromDefaultsAndSaysSo()
+    {
+        using var dir = new TempFolder();
+        var s = SettingsStore.Open(dir.Path);
+        Fill(s, "123456", 4);
+        s.Save();
+        File.WriteAllText(dir.File("settings.json"), "{");
+        File.WriteAllText(dir.File(SettingsStore.LastGoodName), "[");
+
+        var fresh = SettingsStore.Open(dir.Path, QuietLog());
+
+        Assert.Equal(SettingsRestore.Defaults, fresh.Restored);
+        Assert.Equal(0, fresh.Count);
+        Assert.Equal("{", File.ReadAllText(fresh.DamagedCopy!));
+    }
+
+    [Fact]
+    public void AValueTheGameCannotReadIsKeptAsideBeforeTheNextSaveOverwritesIt()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), "{\"texts\":{\"mm\":\"12x34\"}}");
+        var s = SettingsStore.Open(dir.Path, QuietLog());
+
+        var aside = s.KeepAside("an unreadable balance");
+        s.SetString("mm", "0");
+        s.Save();
+
+        Assert.Equal("{\"texts\":{\"mm\":\"12x34\"}}", File.ReadAllText(aside!));
+        Assert.Equal("0", SettingsStore.Open(dir.Path).GetString("mm"));
+    }
+
+    [Fact]
+    public void TemporaryFilesOfEndedProcessesGoAndThoseOfLiveOnesStay()
+    {
+        using var dir = new TempFolder();
+        // A process that has ended: start one and wait for it.
+        using var ended = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        string dead = dir.File($"settings.json.{ended.Id}.{Guid.NewGuid():N}.tmp");
+        // Another store of this process saving right now, and a file of an earlier process that had our number.
+        string mine = dir.File($"settings.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        string reused = dir.File($"settings.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        using var live = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        string running = dir.File($"settings.json.{live.Id}.{Guid.NewGuid():N}.tmp");
+        string foreign = dir.File("settings.json.editor-backup.tmp");
+        foreach (var f in new[] { dead, mine, reused, running, foreign })
+            File.WriteAllText(f, "{\"texts\":{\"mm\":\"9");
+        File.SetLastWriteTimeUtc(reused, System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime().AddMinutes(-5));
+
+        SettingsStore.Open(dir.Path);
+        live.Kill();
+
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(reused));
+        Assert.True(File.Exists(mine));
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(foreign));
     }
 
     private sealed class SimulatedCrash : Exception;

@@ -58,7 +58,7 @@ public sealed class ShopWorld
     public void PressCard(int index)
     {
         bool lobby = World.Scenes.activeSceneName == "Menu";
-        Test.Click(lobby ? "Canvas/TopBar/Shop" : "Canvas/MainGame/Shop");
+        Test.Click(lobby ? "Canvas/Header/Shop" : "Canvas/MainGame/Shop");
         Game.Advance(0.4);
         Test.Click((lobby ? "Canvas/Shop" : "Canvas/Panels/Shop") + "/Box/Offers/Offer" + index + "/Price");
     }

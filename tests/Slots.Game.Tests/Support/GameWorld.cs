@@ -27,6 +27,17 @@ public sealed class GameWorld
         GameBoot.Register(World, Context);
     }
 
+    /// <summary>A world on a context of the test's own (limits, folders), settings in memory unless given.</summary>
+    public GameWorld(GameContext context, SettingsStore? settings = null, int seed = 7)
+    {
+        World = new World(seed);
+        World.Log.Console = null;
+        if (settings != null)
+            World.Settings = settings;
+        Context = context;
+        GameBoot.Register(World, Context);
+    }
+
     public World World { get; }
     public GameContext Context { get; }
 

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Slots.Engine;
+using Slots.Server;
+using Xunit.Abstractions;
+
+namespace Slots.Desktop.Tests;
+
+/// <summary>
+/// The game, headless and spinning, killed with SIGKILL at random moments, again and again on one data
+/// folder: after every kill the settings open as they are (nothing restored, nothing put aside), the
+/// balance reads as a number, and the saved spin count never goes back. Most kills land a random moment
+/// after the run's first save, so they hit spins and their saves whatever the machine's speed. SLOTS_KILLS sets the number of
+/// kills (50 by default; docs/RELIABILITY.md gives the long run).
+/// </summary>
+public sealed class DurabilityTests(ITestOutputHelper output)
+{
+    private static void WaitForASave(string file, DateTime before, Process game)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < limit && !game.HasExited
+            && (!File.Exists(file) || File.GetLastWriteTimeUtc(file) <= before))
+            Thread.Sleep(10);
+    }
+
+    private static int Kills =>
+        int.TryParse(Environment.GetEnvironmentVariable("SLOTS_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 50;
+
+    [Fact]
+    public async Task Killed_at_random_moments_the_game_never_loses_or_damages_its_saved_state()
+    {
+        // The generated content is shared between runs; the database is this run's own.
+        var content = Path.Combine(Path.GetTempPath(), "slots-durability-content");
+        ContentFolder.EnsureGenerated(content, null);
+        using var dir = new TempDir();
+        await using var server = await SlotsServerHost.StartAsync(new ServerOptions
+        {
+            ContentDir = content,
+            DataDir = Path.Combine(dir.Path, "server"),
+            Urls = "http://127.0.0.1:0",
+            LogRequests = false,
+            RequestsPerSecondPerClient = 0,
+        });
+        var script = Path.Combine(dir.Path, "spins.txt");
+        var lines = new List<string>();
+        for (int i = 0; i < 2000; i++)
+        {
+            lines.Add("wait 0.2");
+            lines.Add("key Space");
+        }
+        lines.Add("quit");
+        File.WriteAllLines(script, lines);
+        var data = Path.Combine(dir.Path, "data");
+        var settingsFile = Path.Combine(data, SettingsStore.FileName);
+        var random = new Random(17);
+        int lastSpins = 0, killedDuringPlay = 0;
+        var failures = new List<string>();
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slots.Desktop.dll"), "--headless", "--server", server.BaseUrl,
+                "--data-dir", data, "--theme", "fruits", "--seed", kill.ToString(CultureInfo.InvariantCulture), "--script", script })
+                psi.ArgumentList.Add(a);
+            var before = File.Exists(settingsFile) ? File.GetLastWriteTimeUtc(settingsFile) : DateTime.MinValue;
+            using var game = Process.Start(psi)!;
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            // Most kills wait for the first save of this run (its first spin), then land a random moment
+            // later, among spins and their saves; one in five lands during the start-up.
+            if (random.Next(5) == 0)
+                Thread.Sleep(random.Next(200, 2000));
+            else
+            {
+                WaitForASave(settingsFile, before, game);
+                Thread.Sleep(random.Next(0, 1500));
+            }
+            if (!game.HasExited)
+            {
+                game.Kill();
+                killedDuringPlay++;
+            }
+            game.WaitForExit();
+
+            var settings = SettingsStore.Open(data, new Log { Console = null });
+            int spins = settings.GetInt("totalSpin", 0);
+            string balance = settings.GetString("mm", "10000000");
+            if (settings.Restored != SettingsRestore.None || settings.DamagedCopy != null)
+                failures.Add($"kill {kill}: settings had to be mended ({settings.Restored})");
+            if (!double.TryParse(balance, NumberStyles.Float, CultureInfo.InvariantCulture, out double coins) || !double.IsFinite(coins) || coins < 0)
+                failures.Add($"kill {kill}: balance \"{balance}\" unreadable");
+            if (spins < lastSpins)
+                failures.Add($"kill {kill}: spin count went back from {lastSpins} to {spins}");
+            lastSpins = Math.Max(lastSpins, spins);
+        }
+
+        output.WriteLine($"{Kills} runs, {killedDuringPlay} killed while playing, {lastSpins} spins saved, {failures.Count} failures");
+        foreach (var f in failures)
+            output.WriteLine(f);
+        Assert.Empty(failures);
+        Assert.Empty(Directory.GetFiles(data, "settings.json.damaged-*"));
+        Assert.True(lastSpins > 0, "the game never got to spin before the kills");
+        Assert.True(killedDuringPlay > Kills / 2, "most runs were killed while playing");
+    }
+}

@@ -1,0 +1,228 @@
+using Slots.Engine;
+using Slots.Faults;
+using Slots.Game.Lobby;
+using Slots.Game.Tests.Support;
+
+namespace Slots.Game.Tests.Lobby;
+
+/// <summary>The lobby in front of a content server that stalls, fails, refuses or damages what it sends.</summary>
+public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
+{
+    private static readonly HttpLimits QuickExchange = HttpLimits.Exchange with { Total = TimeSpan.FromSeconds(1) };
+    private static readonly HttpLimits QuickDownload = HttpLimits.Download(BundleCache.DefaultMaxBytes, TimeSpan.FromSeconds(5));
+
+    private readonly ContentServer server;
+    private readonly FaultServer faults;
+
+    public LobbyFaultTests(ContentServer server)
+    {
+        this.server = server;
+        faults = new FaultServer(server.BaseUrl);
+    }
+
+    public void Dispose() => faults.Dispose();
+
+    private GameWorld Lobby(string? dataDir = null, SettingsStore? settings = null)
+    {
+        var game = new GameWorld(new GameContext
+        {
+            DataDir = dataDir ?? server.NewFolder(),
+            ServerUrl = faults.BaseUrl,
+            BuiltinDir = Path.Combine(ContentServer.Tree, "builtin"),
+            ExchangeLimits = QuickExchange,
+            DownloadLimits = QuickDownload,
+        }, settings);
+        game.World.Scenes.LoadSceneNow("Menu");
+        return game;
+    }
+
+    private static string Status() =>
+        MenuManager.Instance!.gameObjectLoad!.transform.GetChild(2).gameObject.GetComponent<Text>()!.text;
+
+    private static GameObject Retry() => MenuManager.Instance!.gameObjectLoad!.transform.Find("Retry")!.gameObject;
+
+    private static ItemGame Tile(GameWorld game, string name) =>
+        game.World.Find("Canvas/Themes/Content/" + name)!.GetComponent<ItemGame>()!;
+
+    private static void WaitReal(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException(what);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(Fault.Stall)]
+    [InlineData(Fault.Garbage)]
+    [InlineData(Fault.Truncated)]
+    [InlineData(Fault.Huge)]
+    public void A_bad_catalogue_reply_shows_the_error_and_RETRY_asks_again_at_once(Fault fault)
+    {
+        faults.Set("data1.txt", fault);
+        var game = Lobby();
+        game.RunUntil(() => Status() == AssetBundleController.ErrorStatus && Retry().activeSelf, "the error and RETRY");
+        Assert.True(MenuManager.Instance!.gameObjectLoad!.activeSelf);
+        Assert.StartsWith("TRYING AGAIN IN ", new TestWorld(game.World).Label("Canvas/Loading/Retry/Hint"));
+
+        faults.Heal();
+        int asked = faults.Hits("version.txt");
+        var clicker = new TestWorld(game.World);
+        clicker.Click("Canvas/Loading/Retry");
+        clicker.Step();
+        // No more frames run while the request goes out: the click asked again, not the 2 s timer.
+        WaitReal(() => faults.Hits("version.txt") > asked, "the server asked again");
+        game.RunUntil(() => game.Controller.bundleUI != null && MenuManager.Instance!.itemGame!.transform.parent!.childCount > 1, "the list");
+
+        Assert.False(Retry().activeSelf);
+        Assert.Equal(6, game.Controller.bundleDatas.Length);
+    }
+
+    [Theory]
+    [InlineData("version.txt", Fault.Stall)]
+    [InlineData("version.txt", Fault.Garbage)]
+    [InlineData("version.txt", Fault.Huge)]
+    [InlineData("avatars1/gems.png", Fault.Stall)]
+    [InlineData("avatars1/gems.png", Fault.Cut)]
+    [InlineData("avatars1/gems.png", Fault.HugeUnannounced)]
+    [InlineData("avatars1/", Fault.Status500)]
+    public void A_failing_version_or_icon_request_leaves_the_lobby_playing(string path, Fault fault)
+    {
+        faults.Set(path, fault);
+        var game = Lobby();
+        game.RunUntil(() => game.Controller.bundleUI != null && game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        game.RunUntil(() => Tile(game, "gems").play!.interactable, "gems ready");
+
+        Assert.Equal(6, game.Controller.bundleDatas.Length);
+        Assert.NotEqual(AssetBundleController.ErrorStatus, Status());
+        if (path.StartsWith("avatars1/", StringComparison.Ordinal))
+        {
+            Assert.Null(game.Controller.bundleDatas.Single(e => e.Name == "gems").Sprite);
+            Assert.False(File.Exists(Path.Combine(game.Context.DataDir, "gems.png")));
+        }
+    }
+
+    [Fact]
+    public void A_server_that_comes_up_later_is_asked_again_with_growing_waits()
+    {
+        faults.Set("data1.txt", Fault.Status500);
+        var game = Lobby();
+        game.RunUntil(() => Status() == AssetBundleController.ErrorStatus, "the error");
+        double start = game.World.Clock.time;
+        int first = faults.Hits("data1.txt");
+
+        // Waits of 2, 4, 8 and 16 s: four more tries in the next 31 s, not one every frame.
+        game.RunUntil(() => game.World.Clock.time > start + 31, "31 s of game time");
+        int tries = faults.Hits("data1.txt") - first;
+        Assert.InRange(tries, 3, 5);
+
+        faults.Heal();
+        game.RunUntil(() => game.Controller.bundleUI != null, "the interface once the server answers", realSeconds: 60);
+        Assert.Equal(6, game.Controller.bundleDatas.Length);
+    }
+
+    [Theory]
+    [InlineData(Fault.Truncated)]
+    [InlineData(Fault.Cut)]
+    [InlineData(Fault.StallBody)]
+    [InlineData(Fault.Status500)]
+    public void A_failed_theme_download_shows_on_its_tile_and_a_click_tries_again(Fault fault)
+    {
+        faults.Set("Android/gems", fault);
+        var game = Lobby();
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        var tile = Tile(game, "gems");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
+        Assert.Equal(ItemGame.ErrorText, tile.errorLabel!.text);
+        Assert.False(MenuManager.Instance!.gameObjectLoad!.activeSelf);
+
+        faults.Heal();
+        new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
+        Assert.False(tile.errorPanel!.activeSelf);
+        game.RunUntil(() => tile.play!.interactable && !tile.errorPanel!.activeSelf, "gems ready");
+
+        Assert.NotNull(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
+        new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
+        game.RunUntil(() => game.Context.MachineStarted, "the machine");
+    }
+
+    [Fact]
+    public void A_theme_bundle_with_flipped_bytes_is_refused_tried_a_bounded_number_of_times_and_never_cached()
+    {
+        faults.Set("Android/gems", Fault.Flip);
+        var game = Lobby();
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        var tile = Tile(game, "gems");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
+
+        Assert.Equal("bundle damaged: SHA-256 does not match", game.Controller.bundleDatas.Single(e => e.Name == "gems").loadError);
+        Assert.Equal(BundleCache.MaxAttempts, faults.Hits("Android/gems"));
+        Assert.False(GameServices.Of(game.World).Bundles!.IsCached(faults.BaseUrl + "Android/gems", 0));
+        Assert.Null(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
+        Assert.False(tile.play!.interactable && !tile.errorPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void Cached_themes_of_a_known_catalogue_play_offline()
+    {
+        var dataDir = server.NewFolder();
+        var online = Lobby(dataDir);
+        game_ready(online, "fruits");
+
+        faults.Refuse();
+        var offline = Lobby(dataDir);
+        game_ready(offline, "fruits");
+        Assert.True(offline.Controller.offline);
+        Assert.Equal(6, offline.Controller.bundleDatas.Length);
+        Assert.NotNull(offline.Controller.bundleDatas[0].Sprite);
+
+        new TestWorld(offline.World).Click("Canvas/Themes/Content/fruits/Play");
+        offline.RunUntil(() => offline.Context.MachineStarted, "the machine, offline");
+
+        static void game_ready(GameWorld game, string name)
+        {
+            game.RunUntil(() => game.World.Find("Canvas/Themes/Content/" + name) != null, "the list");
+            game.RunUntil(() => Tile(game, name).play!.interactable, name + " ready");
+        }
+    }
+
+    public static TheoryData<string, string> SavedGames => new()
+    {
+        { "restored", SavedGameCheck.Restored },
+        { "reset", SavedGameCheck.Reset },
+        { "unreadable", SavedGameCheck.UnreadableBalance },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedGames))]
+    public void A_saved_game_that_had_to_be_mended_is_told_to_the_player(string kind, string notice)
+    {
+        var dataDir = server.NewFolder();
+        var saved = SettingsStore.Open(dataDir);
+        saved.SetString("mm", kind == "unreadable" ? "12,5 coins" : "777777");
+        saved.Save();
+        string main = Path.Combine(dataDir, SettingsStore.FileName);
+        string damagedText = kind == "unreadable" ? File.ReadAllText(main) : "{\"texts\":{\"mm\":\"77";
+        if (kind != "unreadable")
+            File.WriteAllText(main, damagedText);
+        if (kind == "reset")
+            File.WriteAllText(Path.Combine(dataDir, SettingsStore.LastGoodName), "");
+
+        var game = Lobby(dataDir, SettingsStore.Open(dataDir, new Log { Console = null }));
+        game.Advance(0.1);
+
+        var world = new TestWorld(game.World);
+        Assert.True(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
+        Assert.Equal(notice, world.Label("Canvas/SavedGameNotice/Text"));
+        Assert.Equal(kind == "restored" ? "777,777" : kind == "reset" ? "10,000,000" : "0", world.Label("Canvas/Header/Balance/Money"));
+        Assert.Contains(Directory.GetFiles(dataDir, "settings.json.damaged-*"), f => File.ReadAllText(f) == damagedText);
+
+        game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad!.activeSelf, "the lobby list");
+        Assert.True(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
+        game.Advance(9);
+        Assert.False(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
+    }
+}
