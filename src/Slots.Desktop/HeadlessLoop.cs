@@ -10,11 +10,13 @@ public static class HeadlessLoop
         var world = session.World;
         while (true)
         {
+            session.MarkFrame();
             if (!session.BeforeStep()) break;
             world.Step(Step);
             session.WarnNoWindowForScreenshots();
             if (session.ShouldQuit(headless: true)) break;
         }
+        session.MarkFrame();
         session.AtQuit(hasWindow: false);
     }
 }

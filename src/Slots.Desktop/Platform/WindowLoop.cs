@@ -27,17 +27,21 @@ public static class WindowLoop
             // Escape is the game's back key, not raylib's close key.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(o.Fps);
+            // The loop keeps the frame rate itself, polling input while it waits (FramePacer).
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer(o.VSync ? 0 : o.Fps);
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
             bool first = true;
             while (true)
             {
+                session.MarkFrame();
+                pacer.BeginFrame();
                 bool closing = Raylib.WindowShouldClose();
                 var view = new CanvasView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool ok = session.BeforeStep();
-                input.Feed(world.Input, view, pointer: session.Script is not { DrivesPointer: true });
+                bool pointer = session.Script is not { DrivesPointer: true };
                 double dt = first ? 1.0 / Math.Max(30, o.Fps == 0 ? 60 : o.Fps) : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 first = false;
                 if (ok) world.Step(dt);
@@ -52,8 +56,20 @@ public static class WindowLoop
                     foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
                     session.ScreenshotRequests.Clear();
                 }
+                // EndDrawing swaps and polls the window's events; each poll is fed at once, since
+                // raylib keeps a poll's edges only until the next one.
                 Raylib.EndDrawing();
-                if (quit) break;
+                input.Feed(world.Input, view, pointer);
+                if (quit)
+                {
+                    session.MarkFrame();
+                    break;
+                }
+                while (pacer.Pause())
+                {
+                    Raylib.PollInputEvents();
+                    input.Feed(world.Input, view, pointer);
+                }
             }
         }
         finally

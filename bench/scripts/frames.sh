@@ -1,0 +1,40 @@
+#!/usr/bin/env bash
+# Frame cost of the real game against the bare-raylib floor, run side by side under one virtual
+# screen: the floor (clear and swap), the lobby, a machine idle and a machine spinning, each
+# uncapped (--fps 0) with --frame-stats; ROUNDS rounds interleaved so machine load hits all alike.
+# Prints p50/p99 wall and CPU per frame and their ratio to the floor of the same round.
+# Usage: bench/scripts/frames.sh [ROUNDS] [DATA_DIR]   (run from the repository root)
+set -euo pipefail
+rounds=${1:-3}
+data=${2:-/tmp/slots-bench-frames}
+out=$(mktemp -d)
+dotnet build -c Release -v q bench/Slots.DesktopBench >/dev/null
+game=src/Slots.Desktop/bin/Release/net10.0/Slots.Desktop.dll
+floor=bench/Slots.DesktopBench/bin/Release/net10.0/Slots.DesktopBench.dll
+printf 'wait 6\nquit\n' >"$out/idle.txt"
+printf 'wait 1\nkey Space\nwait 3\nkey Space\nwait 3\nkey Space\nwait 3\nquit\n' >"$out/spin.txt"
+# The first start generates the content; the figures are of warm starts.
+[ -d "$data/server/content" ] || dotnet "$game" --headless --data-dir "$data" --theme gems --script "$out/idle.txt" --quit-after 1 >/dev/null 2>&1 || true
+run() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
+for r in $(seq 1 "$rounds"); do
+  run dotnet "$floor" floor 3000 "$out/floor-$r.json"
+  run dotnet "$game" --data-dir "$data" --fps 0 --script "$out/idle.txt" --frame-stats "$out/lobby-$r.json"
+  run dotnet "$game" --data-dir "$data" --fps 0 --theme gems --script "$out/idle.txt" --frame-stats "$out/idle-$r.json"
+  run dotnet "$game" --data-dir "$data" --fps 0 --theme gems --script "$out/spin.txt" --frame-stats "$out/spin-$r.json"
+done
+python3 - "$out" "$rounds" <<'PY'
+import json, sys
+out, rounds = sys.argv[1], int(sys.argv[2])
+def stats(path, scene):
+    d = json.load(open(path))
+    for s in d["scenes"]:
+        if s["scene"] == scene: return s["stats"]
+    raise SystemExit(f"{path}: no scene {scene}")
+print(f"{'round':>5} {'case':<16} {'frames':>6} {'wall p50':>9} {'wall p99':>9} {'cpu p50':>8} {'cpu p99':>8} {'x wall p99':>10} {'x cpu p50':>9}")
+for r in range(1, rounds + 1):
+    f = stats(f"{out}/floor-{r}.json", "floor")
+    for case, file, scene in [("floor", "floor", "floor"), ("lobby", "lobby", "Menu"), ("machine idle", "idle", "Game"), ("machine spinning", "spin", "Game")]:
+        s = stats(f"{out}/{file}-{r}.json", scene)
+        print(f"{r:>5} {case:<16} {s['frames']:>6} {s['wallP50']:>9.3f} {s['wallP99']:>9.3f} {s['cpuP50']:>8.3f} {s['cpuP99']:>8.3f} {s['wallP99']/f['wallP99']:>10.2f} {s['cpuP50']/f['cpuP50']:>9.2f}")
+PY
+echo "raw files: $out"
