@@ -19,17 +19,20 @@ public sealed class FrameTimes
     {
         public double[] Wall = new double[1024];
         public double[] Cpu = new double[1024];
+        public bool[] Drawn = new bool[1024];
         public int Count;
 
-        public void Add(double wall, double cpu)
+        public void Add(double wall, double cpu, bool drawn)
         {
             if (Count == Wall.Length)
             {
                 Array.Resize(ref Wall, Count * 2);
                 Array.Resize(ref Cpu, Count * 2);
+                Array.Resize(ref Drawn, Count * 2);
             }
             Wall[Count] = wall;
             Cpu[Count] = cpu;
+            Drawn[Count] = drawn;
             Count++;
         }
     }
@@ -40,6 +43,7 @@ public sealed class FrameTimes
     private long lastWall;
     private double lastCpu;
     private string? lastScene;
+    private bool drawn = true;
 
     /// <summary>Frames counted in all, scene loads included.</summary>
     public int Frames { get; private set; }
@@ -49,19 +53,23 @@ public sealed class FrameTimes
     {
         long now = Stopwatch.GetTimestamp();
         double cpu = ProcessCpuMs();
-        if (lastScene != null) Add(lastScene, scene, Stopwatch.GetElapsedTime(lastWall, now).TotalMilliseconds, cpu - lastCpu);
+        if (lastScene != null) Add(lastScene, scene, Stopwatch.GetElapsedTime(lastWall, now).TotalMilliseconds, cpu - lastCpu, drawn);
         lastWall = now;
         lastCpu = cpu;
         lastScene = scene;
+        drawn = true;
     }
 
+    /// <summary>The current frame kept the picture on screen instead of drawing a new one.</summary>
+    public void KeptPicture() => drawn = false;
+
     /// <summary>Records one frame directly: <paramref name="startScene"/> when it began, <paramref name="endScene"/> when it ended.</summary>
-    public void Add(string startScene, string endScene, double wallMs, double cpuMs)
+    public void Add(string startScene, string endScene, double wallMs, double cpuMs, bool wasDrawn = true)
     {
         Frames++;
         if (!string.Equals(startScene, endScene, StringComparison.Ordinal))
         {
-            loads.Add(wallMs, cpuMs);
+            loads.Add(wallMs, cpuMs, wasDrawn);
             return;
         }
         if (!scenes.TryGetValue(startScene, out var s))
@@ -70,10 +78,13 @@ public sealed class FrameTimes
             scenes[startScene] = s;
             order.Add(startScene);
         }
-        s.Add(wallMs, cpuMs);
+        s.Add(wallMs, cpuMs, wasDrawn);
     }
 
-    /// <summary>The summary as JSON: per scene (in the order first seen) frames, wall and CPU p50/p99/mean in ms.</summary>
+    /// <summary>
+    /// The summary as JSON: per scene (in the order first seen) frames, wall and CPU p50/p99/mean in
+    /// ms, and the same over the drawn frames alone (frames that kept the picture left out).
+    /// </summary>
     public string ToJson()
     {
         var b = new StringBuilder();
@@ -113,11 +124,32 @@ public sealed class FrameTimes
 
     private static void AppendSeries(StringBuilder b, Series s)
     {
-        var wall = s.Wall.AsSpan(0, s.Count).ToArray();
-        var cpu = s.Cpu.AsSpan(0, s.Count).ToArray();
+        AppendFigures(b, s, drawnOnly: false);
+        int drawnFrames = 0;
+        for (int i = 0; i < s.Count; i++)
+            if (s.Drawn[i]) drawnFrames++;
+        if (drawnFrames == s.Count) return;
+        b.Length -= 2;
+        b.Append(", \"drawn\": ");
+        AppendFigures(b, s, drawnOnly: true);
+        b.Append(" }");
+    }
+
+    private static void AppendFigures(StringBuilder b, Series s, bool drawnOnly)
+    {
+        var wallList = new List<double>(s.Count);
+        var cpuList = new List<double>(s.Count);
+        for (int i = 0; i < s.Count; i++)
+        {
+            if (drawnOnly && !s.Drawn[i]) continue;
+            wallList.Add(s.Wall[i]);
+            cpuList.Add(s.Cpu[i]);
+        }
+        var wall = wallList.ToArray();
+        var cpu = cpuList.ToArray();
         Array.Sort(wall);
         Array.Sort(cpu);
-        b.Append("{ \"frames\": ").Append(s.Count.ToString(CultureInfo.InvariantCulture));
+        b.Append("{ \"frames\": ").Append(wall.Length.ToString(CultureInfo.InvariantCulture));
         b.Append(", \"wallP50\": ").Append(F(Percentile(wall, 0.50)));
         b.Append(", \"wallP99\": ").Append(F(Percentile(wall, 0.99)));
         b.Append(", \"wallMean\": ").Append(F(Mean(wall)));

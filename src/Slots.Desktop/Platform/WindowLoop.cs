@@ -33,32 +33,49 @@ public static class WindowLoop
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
+            var redraw = new RedrawPolicy();
             bool first = true;
+            long frameStart = Stopwatch.GetTimestamp();
             while (true)
             {
                 session.MarkFrame();
                 pacer.BeginFrame();
+                // Frames that keep the picture skip raylib's BeginDrawing/EndDrawing, so the step is
+                // timed here rather than by raylib's frame time.
+                long now = Stopwatch.GetTimestamp();
+                double elapsed = Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+                frameStart = now;
                 bool closing = Raylib.WindowShouldClose();
                 var view = new CanvasView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool ok = session.BeforeStep();
                 bool pointer = session.Script is not { DrivesPointer: true };
-                double dt = first ? 1.0 / Math.Max(30, o.Fps == 0 ? 60 : o.Fps) : Math.Min(Raylib.GetFrameTime(), MaxStep);
+                double dt = first ? 1.0 / Math.Max(30, o.Fps == 0 ? 60 : o.Fps) : Math.Min(elapsed, MaxStep);
                 first = false;
                 if (ok) world.Step(dt);
                 audio.Follow(world);
                 bool quit = closing || session.ShouldQuit(headless: false);
                 if (quit) session.AtQuit(hasWindow: true);
 
-                Raylib.BeginDrawing();
-                renderer.Draw(world, view);
-                if (session.ScreenshotRequests.Count > 0)
+                renderer.Record(world, view);
+                bool shot = session.ScreenshotRequests.Count > 0;
+                if (redraw.ShouldDraw(renderer.Unchanged, shot || quit, Raylib.IsWindowFocused()))
                 {
-                    foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
-                    session.ScreenshotRequests.Clear();
+                    Raylib.BeginDrawing();
+                    renderer.Submit();
+                    if (shot)
+                    {
+                        foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
+                        session.ScreenshotRequests.Clear();
+                    }
+                    // EndDrawing swaps and polls the window's events; each poll is fed at once, since
+                    // raylib keeps a poll's edges only until the next one.
+                    Raylib.EndDrawing();
                 }
-                // EndDrawing swaps and polls the window's events; each poll is fed at once, since
-                // raylib keeps a poll's edges only until the next one.
-                Raylib.EndDrawing();
+                else
+                {
+                    Raylib.PollInputEvents();
+                    session.FrameTimes?.KeptPicture();
+                }
                 input.Feed(world.Input, view, pointer);
                 if (quit)
                 {
