@@ -21,6 +21,32 @@ public static class ContentTree
     /// <summary>Writes every file under <paramref name="outDir"/>; progress goes 0..1.</summary>
     public static void Write(string outDir, IProgress<double>? progress = null)
     {
+        var plan = InterfacePlan();
+        foreach (var t in ThemeDesigns.All)
+            plan.Add(ThemePlan(t));
+        Run(outDir, plan, progress, CancellationToken.None);
+    }
+
+    /// <summary>The theme names in lobby order: the bundles <see cref="WriteTheme"/> makes.</summary>
+    public static IReadOnlyList<string> ThemeNames { get; } = ThemeDesigns.All.Select(t => t.Name).ToArray();
+
+    /// <summary>
+    /// The part of the tree a lobby needs to open, written on its own so a first start can show the
+    /// lobby before the themes exist: version, catalogue, icons, the interface bundle, built-ins.
+    /// Together with <see cref="WriteTheme"/> for every theme it is exactly <see cref="Write"/>.
+    /// </summary>
+    public static void WriteInterface(string outDir, IProgress<double>? progress = null) =>
+        Run(outDir, InterfacePlan(), progress, CancellationToken.None);
+
+    /// <summary>Writes the bundle "Android/" + <paramref name="name"/> (each file through a temporary name).</summary>
+    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default)
+    {
+        var t = ThemeDesigns.All.FirstOrDefault(d => d.Name == name) ?? throw new ArgumentException("no theme " + name, nameof(name));
+        Run(outDir, [ThemePlan(t)], null, cancel);
+    }
+
+    private static List<PlannedFile> InterfacePlan()
+    {
         var plan = new List<PlannedFile>
         {
             Plain("version.txt", () => Encoding.ASCII.GetBytes(GeneratorVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))),
@@ -31,13 +57,13 @@ public static class ContentTree
             var theme = t;
             plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
         }
-        foreach (var t in ThemeDesigns.All)
-            plan.Add(new PlannedFile($"Android/{t.Name}", ThemeBundle.Plan(t), true));
         plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
         foreach (var a in Builtins.Plan())
             plan.Add(new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false));
-        Run(outDir, plan, progress);
+        return plan;
     }
+
+    private static PlannedFile ThemePlan(ThemeDesign t) => new($"Android/{t.Name}", ThemeBundle.Plan(t), true);
 
     /// <summary>Writes only the built-in resources (Cards/, GIFs/, Avatars/, Banners/) under <paramref name="dir"/>.</summary>
     public static void WriteBuiltins(string dir)
@@ -45,7 +71,7 @@ public static class ContentTree
         var plan = new List<PlannedFile>();
         foreach (var a in Builtins.Plan())
             plan.Add(new PlannedFile(a.Path, [a], false));
-        Run(dir, plan, null);
+        Run(dir, plan, null, CancellationToken.None);
     }
 
     /// <summary>The catalogue JSON: {"Items":[{"Name":..,"LevelRequire":..},...]} in lobby order.</summary>
@@ -75,7 +101,7 @@ public static class ContentTree
     /// Makes every distinct asset in parallel (each from its own seed, so the bytes do not depend on scheduling),
     /// then writes each file through a temporary name so a reader never sees half a file.
     /// </summary>
-    private static void Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress)
+    private static void Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress, CancellationToken cancel)
     {
         var seen = new HashSet<Lazy<byte[]>>(ReferenceEqualityComparer.Instance);
         var jobs = new List<Lazy<byte[]>>();
@@ -86,13 +112,14 @@ public static class ContentTree
         var total = jobs.Count + plan.Count;
         var done = 0;
         progress?.Report(0);
-        Parallel.For(0, jobs.Count, i =>
+        var options = new ParallelOptions { CancellationToken = cancel };
+        Parallel.For(0, jobs.Count, options, i =>
         {
             _ = jobs[i].Value;
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         Directory.CreateDirectory(outDir);
-        Parallel.For(0, plan.Count, i =>
+        Parallel.For(0, plan.Count, options, i =>
         {
             var f = plan[i];
             var bytes = f.IsBundle ? BundleWriter.Write(f.Entries) : f.Entries[0].Bytes.Value;
