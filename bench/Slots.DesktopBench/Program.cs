@@ -61,6 +61,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "hello")
+        {
+            // The start-up floor of a .NET console program: start, print, exit.
+            Console.WriteLine("hello");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "floor") return Floor.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare-start") return Floor.BareStart();
         if (args.Length > 0 && args[0] == "layers") return LayerCost.Run(args[1..]);
