@@ -5,8 +5,8 @@ namespace Slots.DesktopBench;
 
 /// <summary>
 /// The baselines the desktop host is measured against, in the same window size and limiter
-/// setting as the game under test: a bare raylib window that clears and swaps ("floor", frame
-/// times written in the game's --frame-stats format), and a bare window that opens, draws 200
+/// setting as the game under test: a bare raylib window that clears and swaps ("floor [frames]
+/// [file] [fps]", frame times written in the game's --frame-stats format; fps 0 = uncapped), and a bare window that opens, draws 200
 /// frames and closes ("bare-start", the start-up floor).
 /// </summary>
 public static class Floor
@@ -15,6 +15,7 @@ public static class Floor
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
         string? file = args.Length > 1 ? args[1] : null;
+        int fps = args.Length > 2 && int.TryParse(args[2], out var f) ? f : 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "frame floor");
         if (!Raylib.IsWindowReady())
@@ -22,7 +23,7 @@ public static class Floor
             Console.Error.WriteLine("no display: run under xvfb-run");
             return 2;
         }
-        Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(fps);
         var times = new FrameTimes();
         for (int i = -100; i < frames; i++)
         {

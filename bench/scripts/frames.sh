@@ -4,6 +4,8 @@
 # uncapped (--fps 0) with --frame-stats; ROUNDS rounds interleaved so machine load hits all alike.
 # Prints p50/p99 wall and CPU per frame and their ratio to the floor of the same round; "drawn"
 # rows count only the frames that drew a new picture (the others kept the one on screen).
+# Then the same at the game's default 60 frames a second (floor limited to 60 too): process CPU
+# per second of play, which is what a player's machine spends (frames that keep the picture count).
 # BEFORE=path/to/an/older/Slots.Desktop.dll adds the same cases run with that build.
 # Usage: bench/scripts/frames.sh [ROUNDS] [DATA_DIR]   (run from the repository root)
 set -euo pipefail
@@ -29,6 +31,13 @@ for r in $(seq 1 "$rounds"); do
     run dotnet "$dll" --data-dir "$data" --fps 0 --theme gems --script "$out/idle.txt" --frame-stats "$out/$b-idle-$r.json"
     run dotnet "$dll" --data-dir "$data" --fps 0 --theme gems --script "$out/spin.txt" --frame-stats "$out/$b-spin-$r.json"
   done
+  run dotnet "$floor" floor 600 "$out/floor60-$r.json" 60
+  for b in $builds; do
+    dll=$game
+    [ "$b" = before ] && dll=$BEFORE
+    run dotnet "$dll" --data-dir "$data" --script "$out/idle.txt" --frame-stats "$out/$b-lobby60-$r.json"
+    run dotnet "$dll" --data-dir "$data" --theme gems --script "$out/spin.txt" --frame-stats "$out/$b-spin60-$r.json"
+  done
 done
 python3 - "$out" "$rounds" "$builds" <<'PY'
 import json, sys
@@ -49,5 +58,16 @@ for r in range(1, rounds + 1):
             s = stats(f"{out}/{b}-{file}-{r}.json", scene)
             row(r, b, case, s, f)
             if "drawn" in s: row(r, b, case + ", drawn", s["drawn"], f)
+print()
+print(f"{'round':>5} {'build':<6} {'case, 60 fps':<22} {'frames':>7} {'drawn':>6} {'CPU ms/s':>9} {'x floor':>8}")
+def persec(s): return s["cpuMean"] * s["frames"] / (s["wallMean"] * s["frames"] / 1000.0)
+for r in range(1, rounds + 1):
+    f = stats(f"{out}/floor60-{r}.json", "floor")
+    print(f"{r:>5} {'':<6} {'floor':<22} {f['frames']:>7} {f['frames']:>6} {persec(f):>9.1f} {1:>8.2f}")
+    for b in builds:
+        for case, file, scene in [("lobby", "lobby60", "Menu"), ("machine spinning", "spin60", "Game")]:
+            s = stats(f"{out}/{b}-{file}-{r}.json", scene)
+            drawn = s["drawn"]["frames"] if "drawn" in s else s["frames"]
+            print(f"{r:>5} {b:<6} {case:<22} {s['frames']:>7} {drawn:>6} {persec(s):>9.1f} {persec(s)/persec(f):>8.2f}")
 PY
 echo "raw files: $out"
