@@ -183,8 +183,10 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.False(ContentFolder.IsCurrent(content));
         var last = Slots.Content.ContentTree.ThemeNames[^1];
 
-        // The last theme of the lobby is asked for first: the reply waits for it and is the whole file.
-        var bytes = await server.Client.GetByteArrayAsync("Android/" + last);
+        // The last theme of the lobby is asked for first: the reply waits for it (every theme before
+        // it is made first, which on a busy machine is minutes) and is the whole file.
+        using var patient = new HttpClient { BaseAddress = server.Client.BaseAddress, Timeout = TimeSpan.FromMinutes(15) };
+        var bytes = await patient.GetByteArrayAsync("Android/" + last);
         Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Android", last)), bytes);
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("Android/nosuchtheme")).StatusCode);
 
