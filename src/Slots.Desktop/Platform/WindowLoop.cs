@@ -27,9 +27,13 @@ public static class WindowLoop
             // Escape is the game's back key, not raylib's close key.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            // The loop keeps the frame rate itself, polling input while it waits (FramePacer).
+            // The loop keeps the frame rate itself, polling input while it waits (FramePacer). With
+            // vertical sync and no target, frames that keep the picture do not swap, so they are
+            // held to the display's rate instead.
             Raylib.SetTargetFPS(0);
-            var pacer = new FramePacer(o.VSync ? 0 : o.Fps);
+            int refresh = o.VSync && o.Fps == 0 ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+            int paced = o.Fps > 0 ? o.Fps : o.VSync ? (refresh >= 30 ? refresh : 60) : 0;
+            var pacer = new FramePacer(paced);
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
