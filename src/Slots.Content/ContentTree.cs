@@ -38,11 +38,14 @@ public static class ContentTree
     public static void WriteInterface(string outDir, IProgress<double>? progress = null) =>
         Run(outDir, InterfacePlan(), progress, CancellationToken.None);
 
-    /// <summary>Writes the bundle "Android/" + <paramref name="name"/> (each file through a temporary name).</summary>
-    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default)
+    /// <summary>
+    /// Writes the bundle "Android/" + <paramref name="name"/> (each file through a temporary name),
+    /// on at most <paramref name="threads"/> threads (all cores when 0).
+    /// </summary>
+    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default, int threads = 0)
     {
         var t = ThemeDesigns.All.FirstOrDefault(d => d.Name == name) ?? throw new ArgumentException("no theme " + name, nameof(name));
-        Run(outDir, [ThemePlan(t)], null, cancel);
+        Run(outDir, [ThemePlan(t)], null, cancel, threads);
     }
 
     private static List<PlannedFile> InterfacePlan()
@@ -101,7 +104,7 @@ public static class ContentTree
     /// Makes every distinct asset in parallel (each from its own seed, so the bytes do not depend on scheduling),
     /// then writes each file through a temporary name so a reader never sees half a file.
     /// </summary>
-    private static void Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress, CancellationToken cancel)
+    private static void Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress, CancellationToken cancel, int threads = 0)
     {
         var seen = new HashSet<Lazy<byte[]>>(ReferenceEqualityComparer.Instance);
         var jobs = new List<Lazy<byte[]>>();
@@ -112,7 +115,7 @@ public static class ContentTree
         var total = jobs.Count + plan.Count;
         var done = 0;
         progress?.Report(0);
-        var options = new ParallelOptions { CancellationToken = cancel };
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
         Parallel.For(0, jobs.Count, options, i =>
         {
             _ = jobs[i].Value;

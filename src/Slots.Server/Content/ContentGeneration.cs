@@ -16,6 +16,12 @@ public sealed class ContentGeneration
     private readonly Dictionary<string, TaskCompletionSource> themes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
 
+    /// <summary>
+    /// Threads for the background themes: half the cores, so the lobby the player is looking at keeps
+    /// its share of the machine, and fewer pictures are in memory at once.
+    /// </summary>
+    private static readonly int Threads = Math.Max(2, Environment.ProcessorCount / 2);
+
     /// <summary>A tree that is complete already.</summary>
     public static ContentGeneration Done { get; } = new();
 
@@ -57,7 +63,7 @@ public sealed class ContentGeneration
         {
             foreach (var name in ContentTree.ThemeNames)
             {
-                ContentTree.WriteTheme(dir, name, stop.Token);
+                ContentTree.WriteTheme(dir, name, stop.Token, Threads);
                 themes[name].TrySetResult();
                 // A theme's pictures and its zipped bundle are large arrays the collector only
                 // reclaims in a full collection: one now, before the next theme, keeps the peak to
