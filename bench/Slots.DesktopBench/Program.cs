@@ -17,6 +17,8 @@ namespace Slots.DesktopBench;
 /// where wall-clock rates do not. An allocation trace (the runtime's allocation ticks, one per
 /// ~100 KB allocated) names what allocates, if anything does.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Slots.DesktopBench [-- frames]
+/// The floor the game's frames are measured against: "-- floor [frames] [stats.json]" (see <see cref="Floor"/>);
+/// the cost of full-screen layers: "-- layers ..." (see <see cref="LayerCost"/>).
 /// </summary>
 public static class Program
 {
@@ -59,6 +61,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "hello")
+        {
+            // The start-up floor of a .NET console program: start, print, exit.
+            Console.WriteLine("hello");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "floor") return Floor.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "bare-start") return Floor.BareStart();
+        if (args.Length > 0 && args[0] == "layers") return LayerCost.Run(args[1..]);
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10_000;
         const int warmup = 200;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

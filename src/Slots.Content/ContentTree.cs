@@ -21,6 +21,56 @@ public static class ContentTree
     /// <summary>Writes every file under <paramref name="outDir"/>; progress goes 0..1.</summary>
     public static void Write(string outDir, IProgress<double>? progress = null)
     {
+        var plan = InterfacePlan();
+        foreach (var t in ThemeDesigns.All)
+            plan.Add(ThemePlan(t));
+        Run(outDir, plan, progress, CancellationToken.None);
+        WriteCatalogue(outDir);
+    }
+
+    /// <summary>
+    /// Writes the catalogue from the bundles under <paramref name="outDir"/> as they are on disk: each one
+    /// present is listed with its size and SHA-256, a theme not written yet without them. Written last,
+    /// after the bundles it describes, and replaced in one step.
+    /// </summary>
+    public static void WriteCatalogue(string outDir)
+    {
+        var bundles = new Dictionary<string, BundleDigest>(StringComparer.Ordinal);
+        foreach (var name in ThemeNames.Append(InterfaceBundle))
+        {
+            var path = Path.Combine(outDir, "Android", name);
+            if (File.Exists(path))
+                bundles[name] = BundleDigest.OfFile(path);
+        }
+        WriteFile(Path.Combine(outDir, $"data{ServerSuffix}.txt"), Catalogue(bundles));
+    }
+
+    /// <summary>The theme names in lobby order: the bundles <see cref="WriteTheme"/> makes.</summary>
+    public static IReadOnlyList<string> ThemeNames { get; } = ThemeDesigns.All.Select(t => t.Name).ToArray();
+
+    /// <summary>
+    /// The part of the tree a lobby needs to open, written on its own so a first start can show the
+    /// lobby before the themes exist: version, catalogue, icons, the interface bundle, built-ins.
+    /// Together with <see cref="WriteTheme"/> for every theme it is exactly <see cref="Write"/>.
+    /// </summary>
+    public static void WriteInterface(string outDir, IProgress<double>? progress = null)
+    {
+        Run(outDir, InterfacePlan(), progress, CancellationToken.None);
+        WriteCatalogue(outDir);
+    }
+
+    /// <summary>
+    /// Writes the bundle "Android/" + <paramref name="name"/> (each file through a temporary name),
+    /// on at most <paramref name="threads"/> threads (all cores when 0).
+    /// </summary>
+    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default, int threads = 0)
+    {
+        var t = ThemeDesigns.All.FirstOrDefault(d => d.Name == name) ?? throw new ArgumentException("no theme " + name, nameof(name));
+        Run(outDir, [ThemePlan(t)], null, cancel, threads);
+    }
+
+    private static List<PlannedFile> InterfacePlan()
+    {
         var plan = new List<PlannedFile>
         {
             Plain("version.txt", () => Encoding.ASCII.GetBytes(GeneratorVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))),
@@ -30,15 +80,13 @@ public static class ContentTree
             var theme = t;
             plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
         }
-        foreach (var t in ThemeDesigns.All)
-            plan.Add(new PlannedFile($"Android/{t.Name}", ThemeBundle.Plan(t), true));
         plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
         foreach (var a in Builtins.Plan())
             plan.Add(new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false));
-        var bundles = Run(outDir, plan, progress);
-        // Written last, from the bundles as written: the catalogue names each one's size and SHA-256.
-        WriteFile(Path.Combine(outDir, $"data{ServerSuffix}.txt"), Catalogue(bundles));
+        return plan;
     }
+
+    private static PlannedFile ThemePlan(ThemeDesign t) => new($"Android/{t.Name}", ThemeBundle.Plan(t), true);
 
     /// <summary>Writes only the built-in resources (Cards/, GIFs/, Avatars/, Banners/) under <paramref name="dir"/>.</summary>
     public static void WriteBuiltins(string dir)
@@ -46,7 +94,7 @@ public static class ContentTree
         var plan = new List<PlannedFile>();
         foreach (var a in Builtins.Plan())
             plan.Add(new PlannedFile(a.Path, [a], false));
-        Run(dir, plan, null);
+        Run(dir, plan, null, CancellationToken.None);
     }
 
     /// <summary>
@@ -113,7 +161,7 @@ public static class ContentTree
     /// Makes every distinct asset in parallel (each from its own seed, so the bytes do not depend on scheduling),
     /// then writes each file through a temporary name so a reader never sees half a file.
     /// </summary>
-    private static Dictionary<string, BundleDigest> Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress)
+    private static Dictionary<string, BundleDigest> Run(string outDir, List<PlannedFile> plan, IProgress<double>? progress, CancellationToken cancel, int threads = 0)
     {
         var digests = new System.Collections.Concurrent.ConcurrentDictionary<string, BundleDigest>(StringComparer.Ordinal);
         var seen = new HashSet<Lazy<byte[]>>(ReferenceEqualityComparer.Instance);
@@ -125,13 +173,14 @@ public static class ContentTree
         var total = jobs.Count + plan.Count;
         var done = 0;
         progress?.Report(0);
-        Parallel.For(0, jobs.Count, i =>
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
+        Parallel.For(0, jobs.Count, options, i =>
         {
             _ = jobs[i].Value;
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         Directory.CreateDirectory(outDir);
-        Parallel.For(0, plan.Count, i =>
+        Parallel.For(0, plan.Count, options, i =>
         {
             var f = plan[i];
             var bytes = f.IsBundle ? BundleWriter.Write(f.Entries) : f.Entries[0].Bytes.Value;

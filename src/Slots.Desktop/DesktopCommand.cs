@@ -24,6 +24,7 @@ public static class DesktopCommand
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time", HelpName = "SECONDS" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window when quitting", HelpName = "FILE" };
         var dump = new Option<string?>("--dump") { Description = "Write the scene as JSON when quitting", HelpName = "FILE" };
+        var frameStats = new Option<string?>("--frame-stats") { Description = "Write per-frame wall and CPU times (p50, p99 per scene) as JSON when quitting", HelpName = "FILE" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Least level written to the log", DefaultValueFactory = _ => LogLevel.Warn };
         var fps = new Option<int>("--fps") { Description = "Frame-rate target; 0 = uncapped", DefaultValueFactory = _ => 60, HelpName = "N" };
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync" };
@@ -38,7 +39,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(GameInfo.Title + ", the desktop game")
         {
-            server, dataDir, headless, seed, autoplay, trace, balance, theme, script, quitAfter, screenshot, dump, logLevel, fps, vsync, width, height, now, showcase,
+            server, dataDir, headless, seed, autoplay, trace, balance, theme, script, quitAfter, screenshot, dump, frameStats, logLevel, fps, vsync, width, height, now, showcase,
         };
         root.SetAction(result =>
         {
@@ -73,6 +74,7 @@ public static class DesktopCommand
                 QuitAfter = result.GetValue(quitAfter),
                 ScreenshotFile = result.GetValue(screenshot),
                 DumpFile = result.GetValue(dump),
+                FrameStatsFile = result.GetValue(frameStats),
                 LogLevel = result.GetValue(logLevel),
                 Fps = result.GetValue(fps),
                 VSync = result.GetValue(vsync),

@@ -95,6 +95,7 @@ public static class DesktopHost
 
             if (options.Headless) HeadlessLoop.Run(session);
             else WindowLoop.Run(session);
+            session.WriteFrameStats();
 
             world.Quit();
             world.Settings.Save();

@@ -12,6 +12,7 @@ public static class HeadlessLoop
         var world = session.World;
         while (true)
         {
+            session.MarkFrame();
             if (!session.BeforeStep()) break;
             // While a read or download runs, game time holds still (frames still run, with no time
             // passing), so a run is the same however long the disk or the network takes.
@@ -27,6 +28,7 @@ public static class HeadlessLoop
             session.WarnNoWindowForScreenshots();
             if (session.ShouldQuit(headless: true)) break;
         }
+        session.MarkFrame();
         session.AtQuit(hasWindow: false);
     }
 }

@@ -31,6 +31,9 @@ public sealed class HostOptions
 
     public string? ScreenshotFile { get; set; }
     public string? DumpFile { get; set; }
+
+    /// <summary>Where to write per-frame wall and CPU p50/p99 per scene when the run ends; null records nothing.</summary>
+    public string? FrameStatsFile { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Warn;
 
     /// <summary>Frame-rate target; 0 draws as fast as the machine allows.</summary>

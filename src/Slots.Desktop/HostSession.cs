@@ -18,6 +18,7 @@ public sealed class HostSession
         Options = options;
         Script = script;
         Stderr = stderr;
+        if (options.FrameStatsFile != null) FrameTimes = new Platform.FrameTimes();
         if (script != null)
         {
             script.Screenshot = RequestScreenshot;
@@ -29,6 +30,21 @@ public sealed class HostSession
     public HostOptions Options { get; }
     public ScriptRunner? Script { get; }
     public TextWriter Stderr { get; }
+
+    /// <summary>The frame recorder when --frame-stats asked for one.</summary>
+    public Platform.FrameTimes? FrameTimes { get; }
+
+    /// <summary>Marks a frame boundary for the frame recorder, if there is one.</summary>
+    public void MarkFrame()
+    {
+        if (FrameTimes != null) FrameTimes.Mark(World.Scenes.activeSceneName);
+    }
+
+    /// <summary>Writes the frame statistics asked for on the command line.</summary>
+    public void WriteFrameStats()
+    {
+        if (FrameTimes != null && Options.FrameStatsFile != null) FrameTimes.Write(Options.FrameStatsFile, Stderr);
+    }
 
     /// <summary>The script line that stopped the run, if one did.</summary>
     public ScriptError? Failure { get; private set; }

@@ -19,14 +19,19 @@ public sealed class SlotsServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IAsyncDisposable _store;
+    private readonly ContentGeneration _generation;
     private int _stopped;
 
-    private SlotsServerHost(WebApplication app, IAsyncDisposable store, string baseUrl)
+    private SlotsServerHost(WebApplication app, IAsyncDisposable store, ContentGeneration generation, string baseUrl)
     {
         _app = app;
         _store = store;
+        _generation = generation;
         BaseUrl = baseUrl;
     }
+
+    /// <summary>The themes still being generated on a first start (complete on a warm one).</summary>
+    public ContentGeneration Generation => _generation;
 
     /// <summary>The bound address, ending with "/", e.g. "http://127.0.0.1:41234/".</summary>
     public string BaseUrl { get; }
@@ -46,9 +51,10 @@ public sealed class SlotsServerHost : IAsyncDisposable
         // The content check, the store and the web host need nothing from one another, and on a warm
         // start each costs tens of milliseconds (a stamp read; SQLite's open and schema; the host's
         // services), so they are made side by side and joined before the routes are mapped.
+        // A first start listens once the interface part is written; the themes follow in the background.
         var contentReady = options.ContentDir is null
-            ? Task.Run(() => ContentFolder.EnsureGenerated(contentDir, options.Log, options.ContentProgress), ct)
-            : Task.CompletedTask;
+            ? Task.Run(() => ContentFolder.BeginGenerating(contentDir, options.Log, options.ContentProgress), ct)
+            : Task.FromResult(ContentGeneration.Done);
         var storeOpened = Task.Run(() => DataStore.OpenAsync(options, ct), ct);
         var hostBuilt = Task.Run(() => BuildHost(options), ct);
         try
@@ -64,6 +70,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
             throw;
         }
 
+        var generation = contentReady.Result;
         var (ranking, jackpot, store) = storeOpened.Result;
         var app = hostBuilt.Result;
         try
@@ -71,17 +78,18 @@ public sealed class SlotsServerHost : IAsyncDisposable
             var content = new ContentFolder(contentDir);
             var assigned = new ContentFolder(Path.Combine(options.DataDir, "avatars"));
             var bound = new PublicBase(publicBase);
-            MapRoutes(app, options, content, assigned, ranking, jackpot, bound);
+            MapRoutes(app, options, content, assigned, generation, ranking, jackpot, bound);
             await app.StartAsync(ct).ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
-            var host = new SlotsServerHost(app, store, address.TrimEnd('/') + "/");
+            var host = new SlotsServerHost(app, store, generation, address.TrimEnd('/') + "/");
             bound.Bound(host.BaseUrl);
             options.Log?.Invoke("Listening on " + host.BaseUrl);
             return host;
         }
         catch
         {
+            await generation.StopAsync().ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
@@ -163,7 +171,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
     }
 
     private static void MapRoutes(WebApplication app, ServerOptions options, ContentFolder content, ContentFolder assigned,
-        IRankingStore ranking, IJackpotStore jackpot, PublicBase publicBase)
+        ContentGeneration generation, IRankingStore ranking, IJackpotStore jackpot, PublicBase publicBase)
     {
         var log = options.LogRequests ? options.Log : null;
         app.Use((ctx, next) => Guard(ctx, next, log));
@@ -172,7 +180,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
 
         var control = new ControlEndpoint(ranking);
         var pot = new JackpotEndpoint(jackpot);
-        var files = new ContentEndpoints(content, assigned);
+        var files = new ContentEndpoints(content, assigned, generation);
         var banners = new BannerEndpoint(content, options.BannerTargetUrl, publicBase);
         app.MapPost("/Control.php", control.Handle);
         app.MapPost("/jackpot.php", pot.Handle);
@@ -233,6 +241,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
             return;
+        await _generation.StopAsync().ConfigureAwait(false);
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         await _store.DisposeAsync().ConfigureAwait(false);

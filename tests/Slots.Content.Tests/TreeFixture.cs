@@ -3,7 +3,11 @@ using System.Security.Cryptography;
 
 namespace Slots.Content.Tests;
 
-/// <summary>Generates the content tree twice into temporary folders, once for the whole test run.</summary>
+/// <summary>
+/// Generates the content tree twice into temporary folders, once for the whole test run: the first
+/// in one go, the second in the stages of a first start (the interface part, then one theme after
+/// the other), so the two must come out byte for byte the same.
+/// </summary>
 public sealed class TreeFixture : IDisposable
 {
     public string First { get; } = Path.Combine(Path.GetTempPath(), "slots-content-" + Guid.NewGuid().ToString("N"));
@@ -12,7 +16,9 @@ public sealed class TreeFixture : IDisposable
     public TreeFixture()
     {
         ContentTree.Write(First);
-        ContentTree.Write(Second);
+        ContentTree.WriteInterface(Second);
+        foreach (var theme in ContentTree.ThemeNames)
+            ContentTree.WriteTheme(Second, theme);
     }
 
     /// <summary>A bundle's entries in bundle order, with their bytes.</summary>

@@ -170,6 +170,49 @@ public sealed class ContentGenerationTests : IDisposable
     }
 
     [Fact]
+    public async Task AFirstStartListensBeforeTheThemesExistAndSendsEachThemeOnceItIsWritten()
+    {
+        var options = TestServer.NewOptions();
+        options.DataDir = Path.Combine(_dir, "server");
+        await using var server = await TestServer.StartAsync(options);
+        var content = Path.Combine(options.DataDir, "content");
+        var generation = server.Host.Generation;
+
+        // Listening: the lobby's files are there, the tree is not stamped until the last theme.
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("Android/ui")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("data1.txt")).StatusCode);
+        Assert.False(ContentFolder.IsCurrent(content));
+        var last = Slots.Content.ContentTree.ThemeNames[^1];
+
+        // The last theme of the lobby is asked for first: the reply waits for it (every theme before
+        // it is made first, which on a busy machine is minutes) and is the whole file.
+        using var patient = new HttpClient { BaseAddress = server.Client.BaseAddress, Timeout = TimeSpan.FromMinutes(15) };
+        var bytes = await patient.GetByteArrayAsync("Android/" + last);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Android", last)), bytes);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("Android/nosuchtheme")).StatusCode);
+
+        await generation.Completion;
+        Assert.True(ContentFolder.IsCurrent(content));
+        foreach (var theme in Slots.Content.ContentTree.ThemeNames)
+            Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
+    }
+
+    [Fact]
+    public async Task AStartStoppedWhileThemesAreMadeLeavesATreeTheNextStartMakesAgain()
+    {
+        var content = Path.Combine(_dir, "content");
+        var generation = ContentFolder.BeginGenerating(content, null);
+        Assert.True(File.Exists(Path.Combine(content, "Android", "ui")));
+        await generation.StopAsync();
+        Assert.False(ContentFolder.IsCurrent(content));
+
+        ContentFolder.EnsureGenerated(content, null);
+        Assert.True(ContentFolder.IsCurrent(content));
+        foreach (var theme in Slots.Content.ContentTree.ThemeNames)
+            Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
+    }
+
+    [Fact]
     public void ACurrentTreeIsLeftAlone()
     {
         var content = Path.Combine(_dir, "content");

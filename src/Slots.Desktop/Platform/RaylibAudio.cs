@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slots.Engine;
@@ -9,6 +10,8 @@ namespace Slots.Desktop.Platform;
 /// plays and for how long; this only mirrors it each frame: starts, stops, pauses, volume, pitch,
 /// loops and one-shots. Each clip is decoded once; clips longer than <see cref="StreamAbove"/>
 /// seconds stream as music. Without a sound device the game runs silent under the same rules.
+/// The device's mixed output goes through a <see cref="MixLimiter"/>, so music under several
+/// effects never clips.
 /// </summary>
 public sealed unsafe class RaylibAudio : IDisposable
 {
@@ -51,7 +54,37 @@ public sealed unsafe class RaylibAudio : IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(traceLevel);
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) log.Warn("no audio device: the game runs silent");
+        if (!Ready)
+        {
+            log.Warn("no audio device: the game runs silent");
+            return;
+        }
+        // raylib mixes in 32-bit float at its device rate (48 kHz stereo unless the device says
+        // otherwise); the rate only sets the limiter's time constants.
+        Interlocked.Exchange(ref limiter, new MixLimiter(DeviceRate, DeviceChannels));
+        AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    private const int DeviceRate = 48000;
+    private const int DeviceChannels = 2;
+
+    // raylib's mixed processor is one plain C callback for the one audio device of the process,
+    // so the limiter it runs is reachable from a static.
+    private static MixLimiter? limiter;
+
+    [DllImport("raylib", EntryPoint = "AttachAudioMixedProcessor")]
+    private static extern void AttachAudioMixedProcessor(delegate* unmanaged[Cdecl]<void*, uint, void> processor);
+
+    [DllImport("raylib", EntryPoint = "DetachAudioMixedProcessor")]
+    private static extern void DetachAudioMixedProcessor(delegate* unmanaged[Cdecl]<void*, uint, void> processor);
+
+    /// <summary>Runs on the audio thread with the mixed frames, interleaved floats.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        var l = Volatile.Read(ref limiter);
+        if (l == null || buffer == null) return;
+        l.Process(new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue / DeviceChannels) * DeviceChannels));
     }
 
     public bool Ready { get; }
@@ -252,6 +285,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             else Raylib.UnloadSound(c.Sound);
         }
         clips.Clear();
+        DetachAudioMixedProcessor(&LimitMix);
+        Volatile.Write(ref limiter, null);
         Raylib.CloseAudioDevice();
     }
 }

@@ -32,6 +32,14 @@ public sealed class RaylibInput
 
     private readonly char[] utf16 = new char[2];
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = BuildKeyMap();
+
+    /// <summary>
+    /// Takes what raylib's last event poll saw into the world's input. Call it once after every poll
+    /// (raylib forgets its edges, its pressed-key queue and its wheel at the next poll): the host polls
+    /// several times while it waits for the next frame, so presses and releases land in the world's
+    /// queue in the order they happened, each where it happened.
+    /// </summary>
     /// <param name="pointer">False while a script holds the pointer, so the real mouse does not fight it.</param>
     public void Feed(Slots.Engine.Input input, in CanvasView view, bool pointer)
     {
@@ -43,11 +51,18 @@ public sealed class RaylibInput
             if (wheel != 0) input.Scroll(wheel);
         }
 
+        // raylib's pressed-key queue keeps a key that went down and up again within one poll, which
+        // its key state no longer shows: such a key is a tap.
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            if (!ByRaylibKey.TryGetValue((KeyboardKey)rk, out var k)) continue;
+            if (Raylib.IsKeyDown((KeyboardKey)rk)) input.PressKey(k);
+            else input.TapKey(k);
+        }
         for (int i = 0; i < Keys.Length; i++)
         {
             var (rk, k) = Keys[i];
-            if (Raylib.IsKeyPressed(rk)) input.PressKey(k);
-            else if (Raylib.IsKeyPressedRepeat(rk) && k is Key.Backspace or Key.Delete or Key.Left or Key.Right) input.TapKey(k);
+            if (Raylib.IsKeyPressedRepeat(rk) && k is Key.Backspace or Key.Delete or Key.Left or Key.Right) input.TapKey(k);
             if (Raylib.IsKeyReleased(rk)) input.ReleaseKey(k);
         }
 
@@ -58,5 +73,12 @@ public sealed class RaylibInput
             int len = new Rune(cp).EncodeToUtf16(utf16);
             input.Type(new string(utf16, 0, len));
         }
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildKeyMap()
+    {
+        var map = new Dictionary<KeyboardKey, Key>();
+        foreach (var (rk, k) in Keys) map[rk] = k;
+        return map;
     }
 }

@@ -27,14 +27,29 @@ public static class WindowLoop
             // Escape is the game's back key, not raylib's close key.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(o.Fps);
+            // The loop keeps the frame rate itself, polling input while it waits (FramePacer). With
+            // vertical sync and no target, frames that keep the picture do not swap, so they are
+            // held to the display's rate instead.
+            Raylib.SetTargetFPS(0);
+            int refresh = o.VSync && o.Fps == 0 ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+            int paced = o.Fps > 0 ? o.Fps : o.VSync ? (refresh >= 30 ? refresh : 60) : 0;
+            var pacer = new FramePacer(paced);
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
+            var redraw = new RedrawPolicy();
             bool first = true;
             bool focused = Raylib.IsWindowFocused();
+            long frameStart = Stopwatch.GetTimestamp();
             while (true)
             {
+                session.MarkFrame();
+                pacer.BeginFrame();
+                // Frames that keep the picture skip raylib's BeginDrawing/EndDrawing, so the step is
+                // timed here rather than by raylib's frame time.
+                long now = Stopwatch.GetTimestamp();
+                double elapsed = Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+                frameStart = now;
                 bool closing = Raylib.WindowShouldClose();
                 // The game reads its calendar-based timers again when the window comes back.
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -46,23 +61,45 @@ public static class WindowLoop
                 var view = new CanvasView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.SetScreenSize(view.Viewport.w, view.Viewport.h, view.WindowWidth, view.WindowHeight);
                 bool ok = session.BeforeStep();
-                input.Feed(world.Input, view, pointer: session.Script is not { DrivesPointer: true });
-                double dt = first ? 1.0 / Math.Max(30, o.Fps == 0 ? 60 : o.Fps) : Math.Min(Raylib.GetFrameTime(), MaxStep);
+                bool pointer = session.Script is not { DrivesPointer: true };
+                double dt = first ? 1.0 / Math.Max(30, o.Fps == 0 ? 60 : o.Fps) : Math.Min(elapsed, MaxStep);
                 first = false;
                 if (ok) world.Step(dt);
                 audio.Follow(world);
                 bool quit = closing || session.ShouldQuit(headless: false);
                 if (quit) session.AtQuit(hasWindow: true);
 
-                Raylib.BeginDrawing();
-                renderer.Draw(world, view);
-                if (session.ScreenshotRequests.Count > 0)
+                renderer.Record(world, view);
+                bool shot = session.ScreenshotRequests.Count > 0;
+                if (redraw.ShouldDraw(renderer.Unchanged, shot || quit, Raylib.IsWindowFocused()))
                 {
-                    foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
-                    session.ScreenshotRequests.Clear();
+                    Raylib.BeginDrawing();
+                    renderer.Submit();
+                    if (shot)
+                    {
+                        foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
+                        session.ScreenshotRequests.Clear();
+                    }
+                    // EndDrawing swaps and polls the window's events; each poll is fed at once, since
+                    // raylib keeps a poll's edges only until the next one.
+                    Raylib.EndDrawing();
                 }
-                Raylib.EndDrawing();
-                if (quit) break;
+                else
+                {
+                    Raylib.PollInputEvents();
+                    session.FrameTimes?.KeptPicture();
+                }
+                input.Feed(world.Input, view, pointer);
+                if (quit)
+                {
+                    session.MarkFrame();
+                    break;
+                }
+                while (pacer.Pause())
+                {
+                    Raylib.PollInputEvents();
+                    input.Feed(world.Input, view, pointer);
+                }
             }
         }
         finally

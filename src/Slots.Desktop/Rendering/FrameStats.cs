@@ -9,4 +9,10 @@ public struct FrameStats
     public int Sprites;
     public int Labels;
     public int TextLayouts;
+
+    /// <summary>Quads not sent because an opaque full-window quad hides them.</summary>
+    public int Culled;
+
+    /// <summary>Window pixels the sent quads covered, overlaps counted each time.</summary>
+    public double Pixels;
 }

@@ -15,9 +15,13 @@ public sealed partial class SceneRenderer
     private readonly Dictionary<int, (RenderTexture owner, RenderTexture2D gpu)> targets = new();
     private readonly List<int> releasedTargets = new();
 
-    private void DrawTargets(World world)
+    private bool targetsDrawn;
+
+    /// <summary>Draws every camera with a target texture into it; true when one was drawn.</summary>
+    private bool DrawTargets(World world)
     {
         FreeReleasedTargets();
+        bool drawn = false;
         var cameras = world.ActiveCameras;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -25,10 +29,7 @@ public sealed partial class SceneRenderer
             if (cam.targetTexture is not { released: false } owner || !cam.isActiveAndEnabled)
                 continue;
             var gpu = Target(owner);
-            painter.EndRun();
-            Raylib.BeginTextureMode(gpu);
-            var c = cam.backgroundColor;
-            Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255)));
+            painter.BeginFrame(owner.width, owner.height);
             var view = new CanvasView(owner.width, owner.height, owner.width, owner.height);
             var p = cam.transform.position;
             var toTexture = view.WorldToScreen(new Vector2(p.X, p.Y), cam.orthographicSize);
@@ -42,10 +43,15 @@ public sealed partial class SceneRenderer
                 else if (it.Renderer is LineRenderer lr) DrawLine(lr, toTexture);
                 it.Renderer = null!;
             }
-            painter.SetScissor(null);
-            painter.EndRun();
+            painter.EndFrame();
+            Raylib.BeginTextureMode(gpu);
+            var c = cam.backgroundColor;
+            Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255)));
+            painter.Submit();
             Raylib.EndTextureMode();
+            drawn = true;
         }
+        return drawn;
     }
 
     /// <summary>The GPU texture of a camera's target, or none when it was never drawn or is released.</summary>

@@ -26,8 +26,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private static readonly EColor Untagged = new(-1, -1, -1, -1);
 
-    private readonly Painter painter = new();
     private readonly TextureCache textures = new();
+    private readonly Painter painter;
     private readonly FontCache fonts;
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Text>);
     private readonly List<Text> staleLayouts = new();
@@ -39,19 +39,38 @@ public sealed partial class SceneRenderer : IDisposable
     private long frame;
     private FrameStats stats;
 
-    public SceneRenderer(FontCache? fonts = null) => this.fonts = fonts ?? FontCache.FromSystem();
+    private ulong shownSignature;
+    private bool shown;
+
+    public SceneRenderer(FontCache? fonts = null)
+    {
+        this.fonts = fonts ?? FontCache.FromSystem();
+        painter = new Painter(textures);
+    }
 
     public FrameStats LastFrame => stats;
     public TextureCache Textures => textures;
     public FontCache Fonts => fonts;
 
-    /// <summary>Submits the whole frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Records and submits the whole frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, in CanvasView view)
+    {
+        Record(world, view);
+        Submit();
+    }
+
+    /// <summary>
+    /// Walks the world and records the frame without sending anything to the GPU (textures are
+    /// uploaded on first sight, glyphs laid out). Then <see cref="Submit"/> sends it, or the host keeps
+    /// the picture on screen when <see cref="Unchanged"/>.
+    /// </summary>
+    public void Record(World world, in CanvasView view)
     {
         frame++;
         stats = default;
-        painter.BeginFrame();
-        DrawTargets(world);
+        // Render textures are drawn first, straight to the GPU: the frame then samples them.
+        targetsDrawn = DrawTargets(world);
+        painter.BeginFrame(view.WindowWidth, view.WindowHeight);
         var camera = FindCamera(world);
         ClearToBackground(camera?.backgroundColor ?? EColor.black, view);
 
@@ -82,11 +101,24 @@ public sealed partial class SceneRenderer : IDisposable
         }
         canvases.Clear();
         painter.EndFrame();
-
-        stats.DrawCalls = painter.DrawCalls;
-        stats.Quads = painter.Quads;
         textures.EndFrame();
         SweepLayouts();
+    }
+
+    /// <summary>Whether the recorded frame draws exactly what the last submitted one drew.</summary>
+    /// A frame that drew a render texture is never unchanged: what the texture shows may differ.
+    public bool Unchanged => shown && !targetsDrawn && painter.Signature == shownSignature;
+
+    /// <summary>Sends the recorded frame to raylib; call between BeginDrawing and EndDrawing.</summary>
+    public void Submit()
+    {
+        painter.Submit();
+        shown = true;
+        shownSignature = painter.Signature;
+        stats.DrawCalls = painter.DrawCalls;
+        stats.Quads = painter.Quads;
+        stats.Culled = painter.Culled;
+        stats.Pixels = painter.Pixels;
     }
 
     /// <summary>
@@ -102,12 +134,12 @@ public sealed partial class SceneRenderer : IDisposable
         var (vx, vy, vw, vh) = view.Viewport;
         if (vx <= 0 && vy <= 0 && vx + vw >= view.WindowWidth && vy + vh >= view.WindowHeight)
         {
-            Raylib.ClearBackground(over);
+            painter.Clear(over);
             return;
         }
-        Raylib.ClearBackground(RColor.Black);
+        painter.Clear(RColor.Black);
         painter.SetScissor(new ScreenRect(vx, vy, vw, vh));
-        Raylib.ClearBackground(over);
+        painter.Clear(over);
         painter.SetScissor(null);
     }
 

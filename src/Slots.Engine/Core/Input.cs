@@ -10,12 +10,18 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }
 
+/// <summary>A press (<see cref="down"/>) or release of the pointer where it happened, in canvas units.</summary>
+public readonly record struct PointerEvent(Vector2 position, bool down);
+
 /// <summary>
 /// Pointer and keyboard state of the current frame, fed by the host (or a test) before the frame
 /// runs. The pointer is in canvas units (reference resolution, y upwards); edges last one frame.
+/// Pointer presses and releases are also queued in the order they happened, so a press and its
+/// release that both fall between two frames still reach the interface as a click.
 /// </summary>
 public sealed class Input
 {
+    private readonly List<PointerEvent> pointerEvents = new(8);
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> down = new();
     private readonly HashSet<Key> up = new();
@@ -27,6 +33,9 @@ public sealed class Input
     public bool pointerReleased { get; private set; }
     public float scrollDelta { get; private set; }
 
+    /// <summary>Pointer presses and releases since the last frame, oldest first.</summary>
+    public IReadOnlyList<PointerEvent> pointerEventQueue => pointerEvents;
+
     /// <summary>Characters typed this frame, for input fields.</summary>
     public string typedText => typed.ToString();
 
@@ -35,11 +44,16 @@ public sealed class Input
     public bool GetKeyUp(Key k) => up.Contains(k);
     public bool anyKeyDown => down.Count > 0 || pointerPressed;
 
+    /// <summary>The pointer is at <paramref name="position"/>, down or not; a change of state queues a press or release there.</summary>
     public void SetPointer(Vector2 position, bool isDown)
     {
         pointerPosition = position;
-        if (isDown && !pointerHeld) pointerPressed = true;
-        if (!isDown && pointerHeld) pointerReleased = true;
+        if (isDown != pointerHeld)
+        {
+            if (isDown) pointerPressed = true;
+            else pointerReleased = true;
+            pointerEvents.Add(new PointerEvent(position, isDown));
+        }
         pointerHeld = isDown;
     }
 
@@ -72,6 +86,7 @@ public sealed class Input
         typed.Clear();
         pointerPressed = false;
         pointerReleased = false;
+        pointerEvents.Clear();
         scrollDelta = 0;
     }
 }

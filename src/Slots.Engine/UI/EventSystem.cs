@@ -62,9 +62,20 @@ public sealed class EventSystem : IFrameSystem
         lastPosition = pos;
         if (!enabled) return;
 
-        if (input.pointerPressed) Press(pos);
-        if (input.pointerHeld || input.pointerReleased) Move(pos);
-        if (input.pointerReleased) Release(pos);
+        // Presses and releases in the order they happened, each where it happened: a quick tap
+        // between two frames is a press and a release in one frame, and still a click.
+        var queue = input.pointerEventQueue;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var e = queue[i];
+            if (e.down) Press(e.position);
+            else
+            {
+                Move(e.position);
+                Release(e.position);
+            }
+        }
+        if (input.pointerHeld) Move(pos);
         if (input.scrollDelta != 0) Scroll(pos, input.scrollDelta);
         if (selectedObject != null && (!selectedObject.alive || !selectedObject.activeInHierarchy)) SetSelectedGameObject(null);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Slots.Content;
 
 namespace Slots.Server;
@@ -112,38 +113,62 @@ public sealed class ContentFolder
     /// that does not match the catalogue's size and SHA-256). The tree is written beside it and renamed
     /// into place, so a crash leaves the old tree or none, never half of one.
     /// </summary>
-    public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null)
+    public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null) =>
+        BeginGenerating(dir, log, progress).Completion.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Makes <paramref name="dir"/> current in two stages and returns once the first is done: the
+    /// interface part (version, catalogue, icons, interface bundle, built-ins; <paramref name="progress"/>
+    /// goes 0..1 over it) is written beside the tree and renamed into place, then the themes follow in
+    /// the background (<see cref="ContentGeneration"/>). The tree is stamped current only after the
+    /// last theme, so a start that ends early is generated again next time.
+    /// </summary>
+    public static ContentGeneration BeginGenerating(string dir, Action<string>? log, IProgress<double>? progress = null)
     {
         dir = Path.GetFullPath(dir);
         if (IsSound(dir, log))
-            return;
+            return ContentGeneration.Done;
         var parent = Path.GetDirectoryName(dir)!;
         var name = Path.GetFileName(dir);
         Directory.CreateDirectory(parent);
 
-        // Two processes sharing a data folder: the second waits here and then finds the tree current.
-        using var gate = AcquireLock(Path.Combine(parent, "." + name + ".lock"));
-        if (IsSound(dir, null))
-            return;
-        foreach (var stale in Directory.EnumerateDirectories(parent, "." + name + ".new-*"))
-            Directory.Delete(stale, recursive: true);
+        // Two processes sharing a data folder: the second waits here (until the first has written
+        // every theme) and then finds the tree current.
+        var gate = AcquireLock(Path.Combine(parent, "." + name + ".lock"));
+        try
+        {
+            if (IsSound(dir, null))
+            {
+                gate.Dispose();
+                return ContentGeneration.Done;
+            }
+            foreach (var stale in Directory.EnumerateDirectories(parent, "." + name + ".new-*"))
+                Directory.Delete(stale, recursive: true);
 
-        var tmp = Path.Combine(parent, "." + name + ".new-" + Guid.NewGuid().ToString("N"));
-        log?.Invoke("Generating content in " + dir + " ...");
-        ContentTree.Write(tmp, new LogProgress(log, progress));
-        File.WriteAllText(Path.Combine(tmp, StampFile), ContentTree.GeneratorVersion.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(dir))
-        {
-            var old = Path.Combine(parent, "." + name + ".old-" + Guid.NewGuid().ToString("N"));
-            Directory.Move(dir, old);
-            Directory.Move(tmp, dir);
-            Directory.Delete(old, recursive: true);
+            var tmp = Path.Combine(parent, "." + name + ".new-" + Guid.NewGuid().ToString("N"));
+            log?.Invoke("Generating content in " + dir + " ...");
+            ContentTree.WriteInterface(tmp, new LogProgress(log, progress));
+            if (Directory.Exists(dir))
+            {
+                var old = Path.Combine(parent, "." + name + ".old-" + Guid.NewGuid().ToString("N"));
+                Directory.Move(dir, old);
+                Directory.Move(tmp, dir);
+                Directory.Delete(old, recursive: true);
+            }
+            else
+            {
+                Directory.Move(tmp, dir);
+            }
+            log?.Invoke("Interface ready; generating the themes.");
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
         }
-        else
+        catch
         {
-            Directory.Move(tmp, dir);
+            gate.Dispose();
+            throw;
         }
-        log?.Invoke("Content ready.");
+        return ContentGeneration.Start(dir, gate, log);
     }
 
     private static bool IsSound(string dir, Action<string>? log)

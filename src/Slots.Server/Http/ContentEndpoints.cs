@@ -6,7 +6,7 @@ namespace Slots.Server;
 /// The content server: "version.txt", "data" + suffix + ".txt", "avatars" + suffix + "/" + name + ".png",
 /// "Android/" + name, and the pictures of players' avatars and house banners.
 /// </summary>
-internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assignedAvatars)
+internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assignedAvatars, ContentGeneration generation)
 {
     private const string Png = "image/png";
 
@@ -24,7 +24,24 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
             ? Send(ctx, content.Resolve(folder, file), Png)
             : Replies.NotFound(ctx);
 
-    public Task Bundle(HttpContext ctx, string name) => Send(ctx, content.Resolve("Android", name), "application/octet-stream");
+    /// <summary>GET "/Android/{name}": a bundle; on a first start a theme not generated yet is sent once it is.</summary>
+    public async Task Bundle(HttpContext ctx, string name)
+    {
+        var path = content.Resolve("Android", name);
+        if (path is null && generation.ThemeReady(name) is { } ready)
+        {
+            try
+            {
+                await ready.WaitAsync(ctx.RequestAborted);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !ctx.RequestAborted.IsCancellationRequested)
+            {
+                // Failed or stopped: the file is not there, and the reply says so below.
+            }
+            path = content.Resolve("Android", name);
+        }
+        await Send(ctx, path, "application/octet-stream");
+    }
 
     /// <summary>
     /// GET "/avatars/{game}/{id}.jpg": a picture assigned to that id in the data folder, else the

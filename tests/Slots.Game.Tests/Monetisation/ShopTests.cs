@@ -39,10 +39,12 @@ public class ShopTests : IClassFixture<ContentServer>
 
         Assert.False(w.Test.Find("Store/Confirm").activeSelf);
         Assert.Equal(StartBalance + coins, w.LobbyMoney);
+        // The label counts up to the new balance.
+        w.Game.Advance(MenuManager.CountDelaySeconds + MenuManager.CountSeconds + 0.2);
         Assert.Equal(SlotMachine.FormatCoins(StartBalance + coins), MenuManager.Instance!.moneyLabel!.text);
         Assert.Equal(soffer, w.World.Settings.GetInt("soffer", 0));
         Assert.Equal(totalSpin, w.World.Settings.GetInt("totalSpin", 0));
-        Assert.Equal(eggs, w.Eggs.Opened);
+        Assert.Equal(eggs.Sum(), w.EggsInPlay);
         Assert.Equal(0, w.World.Settings.GetInt(LobbyLink.PendingEggsKey, 0));
         var receipt = Assert.Single(w.Store.Ledger.Paid);
         Assert.Equal(record.ID, receipt.productId);
@@ -59,13 +61,13 @@ public class ShopTests : IClassFixture<ContentServer>
         w.Buy(17);
         Assert.Equal(before + 100_000_000, machine.money);
         Assert.Equal(3, w.World.Settings.GetInt("soffer", 0));
-        Assert.Empty(w.Eggs.Opened);
+        Assert.Equal(0, w.EggsInPlay);
         Assert.Equal(3, w.World.Settings.GetInt(LobbyLink.PendingEggsKey, 0));
 
         machine.ExitGame();
         w.Game.RunUntil(w.LobbyReady, "the lobby");
         w.Game.Advance(0.5);
-        Assert.Equal([3], w.Eggs.Opened);
+        Assert.Equal(3, w.EggsInPlay);
         Assert.Equal(0, w.World.Settings.GetInt(LobbyLink.PendingEggsKey, 0));
         Assert.Equal(before + 100_000_000, w.LobbyMoney);
     }

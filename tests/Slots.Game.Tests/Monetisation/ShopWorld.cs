@@ -6,16 +6,8 @@ using Slots.Game.Tests.Support;
 
 namespace Slots.Game.Tests.Monetisation;
 
-/// <summary>The lobby egg game as far as the shop sees it: it records how many eggs it was opened with.</summary>
-public sealed class EggRecorder : IEggGame
-{
-    public List<int> Opened { get; } = new();
-    public void OpenEGG(int count) => Opened.Add(count);
-}
-
 /// <summary>
-/// The game from the lobby on, with the shop's services up, as a player meets it; the egg game of
-/// the lobby is a recorder. Settings live in the data folder when asked, as on the desktop.
+/// The game from the lobby on, with the shop's services up, as a player meets it. Settings live in the data folder when asked, as on the desktop.
 /// </summary>
 public sealed class ShopWorld
 {
@@ -28,7 +20,6 @@ public sealed class ShopWorld
         if (persistSettings)
             Game.World.Settings = SettingsStore.Open(DataDir, Game.World.Log);
         settings?.Invoke(Game.World.Settings);
-        Game.World.SetSingleton<IEggGame>(Eggs);
         Test = new TestWorld(Game.World);
         Game.World.Scenes.LoadSceneNow("Menu");
         if (theme != null)
@@ -40,13 +31,14 @@ public sealed class ShopWorld
     public GameWorld Game { get; }
     public TestWorld Test { get; }
     public string DataDir { get; }
-    public EggRecorder Eggs { get; } = new();
+    /// <summary>The eggs the lobby's gold egg game is open with; 0 when it is closed or not there.</summary>
+    public int EggsInPlay => Slots.Game.BonusGames.GoldEGG.Instance is { } egg && egg.IsAlive() && egg.isOpen ? egg.eggCount : 0;
     public World World => Game.World;
 
     public bool LobbyReady()
     {
         var lobby = MenuManager.Instance;
-        return lobby.IsAlive() && lobby!.gameObjectLoad != null && !lobby.gameObjectLoad.activeSelf
+        return lobby.IsAlive() && !lobby!.IntroShowing
                && Purchaser.IsInitialized(World) && AssetBundleController.Instance?.bundleUI != null;
     }
 

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Slots.Desktop.Platform;
+
+/// <summary>
+/// Decides whether a frame is drawn and shown, or the picture already in the window stays: a
+/// frame that would draw exactly what is on screen is skipped (an idle lobby or machine then costs
+/// its world step, not a full software rasterisation). The window is still redrawn now and then,
+/// and when it gains or loses focus, since a window system without a compositor may have painted
+/// over it meanwhile.
+/// </summary>
+public sealed class RedrawPolicy
+{
+    /// <summary>The longest the window goes without a drawn frame.</summary>
+    public static readonly TimeSpan Refresh = TimeSpan.FromSeconds(2);
+
+    private long lastDrawn;
+    private bool? focused;
+
+    /// <summary>Frames drawn and shown, and frames that kept the picture on screen.</summary>
+    public int Drawn { get; private set; }
+
+    public int Kept { get; private set; }
+
+    /// <param name="unchanged">The frame draws the same as the last one shown.</param>
+    /// <param name="mustDraw">Something needs this frame's pixels (a screenshot, the last frame).</param>
+    /// <param name="isFocused">Whether the window has the keyboard focus now.</param>
+    public bool ShouldDraw(bool unchanged, bool mustDraw, bool isFocused)
+    {
+        long now = Stopwatch.GetTimestamp();
+        bool focusChanged = focused != isFocused;
+        focused = isFocused;
+        bool draw = !unchanged || mustDraw || focusChanged || lastDrawn == 0 || Stopwatch.GetElapsedTime(lastDrawn, now) >= Refresh;
+        if (draw)
+        {
+            lastDrawn = now;
+            Drawn++;
+        }
+        else Kept++;
+        return draw;
+    }
+}
