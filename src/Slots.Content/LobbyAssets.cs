@@ -65,7 +65,7 @@ public static class LobbyAssets
         yield return Snd(s + "wheel-spin.wav", () => LobbySounds.Ticks(5.2, 0.11));
         yield return Snd(s + "claim.wav", () => LobbySounds.Chimes([72, 76, 79, 84, 88], 0.08));
         yield return Snd(s + "scratch.wav", () => LobbySounds.Chimes([79, 83, 86], 0.07));
-        yield return Snd(s + "offer.wav", () => LobbySounds.Chimes([67, 72, 76, 79], 0.1));
+        yield return Snd(s + "lobby-offer.wav", () => LobbySounds.Chimes([67, 72, 76, 79], 0.1));
         yield return Snd(s + "egg-0.wav", () => LobbySounds.Chimes([76], 0.05));
         yield return Snd(s + "egg-1.wav", () => LobbySounds.Crack(0.18, 0.5f));
         yield return Snd(s + "egg-2.wav", () => LobbySounds.Crack(0.24, 0.7f));

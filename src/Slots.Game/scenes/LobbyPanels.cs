@@ -71,7 +71,7 @@ public static class LobbyPanels
         {
             SoundClip? Sound(string name) => bundle.LoadSound("assets/ui/sounds/" + name);
             menu.audioClips = [Sound("lobby-1.wav"), Sound("lobby-2.wav")];
-            menu.specialClip = Sound("offer.wav");
+            menu.specialClip = Sound("lobby-offer.wav");
             if (music.clip == null)
                 menu.ChangeSound(0);
             if (wheel.audioSource != null) wheel.audioSource.clip = Sound("wheel-music.wav");

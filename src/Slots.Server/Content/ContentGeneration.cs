@@ -64,8 +64,6 @@ public sealed class ContentGeneration
             foreach (var name in ContentTree.ThemeNames)
             {
                 ContentTree.WriteTheme(dir, name, stop.Token, Threads);
-                // The catalogue names each bundle's size and SHA-256 as soon as the bundle is there.
-                ContentTree.WriteCatalogue(dir);
                 themes[name].TrySetResult();
                 // A theme's pictures and its zipped bundle are large arrays the collector only
                 // reclaims in a full collection: one now, before the next theme, keeps the peak to
