@@ -16,9 +16,10 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
 
     private static Transform Booster(MachineWorld w) => w.Machine.BonusPanel(TyleStyle.Other)!.transform;
 
+    // The booster symbol is the theme's last-listed one, which never lands on the outer reels.
     [Theory]
-    [InlineData(2, 4, 4)]
-    [InlineData(0, 0, 10)]
+    [InlineData(2, 3, 3)]
+    [InlineData(0, 1, 11)]
     [InlineData(1, 2, 7)]
     public void The_flying_symbol_starts_at_the_marker_of_its_cell(int row, int reel, int marker)
     {
