@@ -15,7 +15,9 @@ public static class RoundRules
     /// <summary>
     /// Decides a round into <paramref name="o"/>. Outcome draws, in this order: the flags' value; per reel
     /// its three rolled symbols (bottom row first) and its corrections; a new series' symbol.
-    /// <paramref name="record"/> keeps the corrections and reel events for an animation.
+    /// <paramref name="record"/> keeps what an animation needs besides the outcome: the drawn cells, the
+    /// corrections, the reel events and the middle-row counters after each reel. Without it those are left
+    /// as they were, and a round costs less.
     /// </summary>
     public static void Play<TRandom>(in RoundState state, MachineSymbols symbols, ref TRandom random, RoundOutcome o,
         bool record = true)
@@ -99,18 +101,24 @@ public static class RoundRules
             cells[b] = d0;
             cells[b + 1] = d1;
             cells[b + 2] = d2;
-            drawn[b] = d0;
-            drawn[b + 1] = d1;
-            drawn[b + 2] = d2;
-            o.changeStart[c] = o.changeCount;
-            o.eventStart[c] = o.eventCount;
             if (typeof(TEvents) == typeof(Recorder))
+            {
+                drawn[b] = d0;
+                drawn[b + 1] = d1;
+                drawn[b + 2] = d2;
+                o.changeStart[c] = o.changeCount;
+                o.eventStart[c] = o.eventCount;
                 Unsafe.As<TEvents, Recorder>(ref events).reel = c;
+            }
+
             random = ReelRules.SettleReel(ref spin, symbols, c, cells, ref walked, random, ref events);
-            o.sScatter[c] = spin.sScatter;
-            o.sWild[c] = spin.sWild;
-            o.sOther[c] = spin.sOther;
-            o.sBonus[c] = spin.sBonus;
+            if (typeof(TEvents) == typeof(Recorder))
+            {
+                o.sScatter[c] = spin.sScatter;
+                o.sWild[c] = spin.sWild;
+                o.sOther[c] = spin.sOther;
+                o.sBonus[c] = spin.sBonus;
+            }
 
             // A later reel takes a pending extension at its next step, which comes before it stops.
             for (int later = c + 1; spin.wassc != 0 && later < ReelRules.ReelCount; later++)
