@@ -59,9 +59,10 @@ table "$threads threads" "$((spins * 4))" "$threads"
 if command -v hyperfine >/dev/null; then
   echo "## hyperfine, whole command, one thread ($(uptime | sed 's/.*load average: /load /'))"
   for c in buyer newcomer regular; do
-    hyperfine -N --warmup 1 --runs "$rounds" --style basic \
+    hyperfine -N --warmup 1 --runs "$rounds" --style none --export-markdown "$work/h.md" \
       -n "baseline $c" "dotnet $work/base/Slots.Sim.dll --theme gems --class $c --spins $spins --threads 1 --json" \
-      -n "now $c" "dotnet $work/new/Slots.Sim.dll --theme gems --class $c --spins $spins --threads 1 --json" 2>/dev/null |
-      grep -E "Time|faster|±" || true
+      -n "now $c" "dotnet $work/new/Slots.Sim.dll --theme gems --class $c --spins $spins --threads 1 --json" >/dev/null 2>&1
+    cat "$work/h.md"
+    echo
   done
 fi
