@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 using Slots.Sim;
@@ -23,7 +24,7 @@ public class RoundBench
     private SpinSimulator simulator = null!;
     private ChunkStats stats = null!;
     private RoundState state;
-    private FastRandom random;
+    private Xoshiro128 random;
 
     [Params(-1, 0, 101)]
     public int TotalSpin { get; set; }
@@ -32,7 +33,7 @@ public class RoundBench
     public void Setup()
     {
         symbols = CatalogSymbols.Build(ThemeTables.Find("gems")!);
-        random = new FastRandom(7);
+        random = new Xoshiro128(7);
         var playerClass = TotalSpin == -1 ? PlayerClass.Buyer : TotalSpin == 0 ? PlayerClass.Newcomer : PlayerClass.Regular;
         simulator = new SpinSimulator(symbols, new SimSettings { PlayerClass = playerClass });
         stats = new ChunkStats();

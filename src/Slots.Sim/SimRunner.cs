@@ -1,3 +1,4 @@
+using Slots.Engine;
 using Slots.Game.Machine;
 
 namespace Slots.Sim;
@@ -31,7 +32,7 @@ public static class SimRunner
             {
                 long rounds = Math.Min(chunkRounds, settings.Spins - chunk * chunkRounds);
                 var stats = new ChunkStats();
-                var random = new FastRandom(FastRandom.ChunkSeed(settings.Seed, chunk));
+                var random = new Xoshiro128(ChunkSeed(settings.Seed, chunk));
                 var simulator = new SpinSimulator(symbols, settings);
                 simulator.Play(ref random, rounds, stats);
                 results[chunk] = stats;
@@ -61,5 +62,16 @@ public static class SimRunner
         foreach (var r in results)
             merged.Add(r);
         return merged;
+    }
+
+    /// <summary>The seed of chunk <paramref name="chunk"/> of a run: independent of how chunks meet threads.</summary>
+    public static ulong ChunkSeed(ulong runSeed, long chunk) => Mix(runSeed ^ Mix((ulong)chunk + 0x9E3779B97F4A7C15UL));
+
+    private static ulong Mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
     }
 }

@@ -69,8 +69,8 @@ public sealed class SpinSimulator
         stats.GameSeconds += clock - start;
     }
 
-    // Kept out of the loop above, which runs once per chunk: the round is compiled on its own with the
-    // profile of its many calls rather than as an on-stack replacement of a long-running loop.
+    // Kept out of the loop above, which runs once per chunk: the round is compiled on its own, not as part
+    // of a long-running loop.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private double PlayRound<TRandom>(ref TRandom random, ChunkStats stats)
         where TRandom : IRandomSource

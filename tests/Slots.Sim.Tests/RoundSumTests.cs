@@ -57,7 +57,7 @@ public class RoundSumTests
     {
         var symbols = CatalogSymbols.Build(ThemeTables.Find("fruits")!);
         var simulator = new SpinSimulator(symbols, new SimSettings { PlayerClass = PlayerClass.Buyer });
-        var random = new FastRandom(3);
+        var random = new Xoshiro128(3);
         var stats = new ChunkStats();
         int freeSpins = 0;
         for (int i = 0; i < 200_000 && freeSpins < 500; i++)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 
@@ -99,7 +100,7 @@ public class SimulatorTests
 
         // A tall symbol always stands in the middle row: no top or bottom cell ever shows it.
         var simulator = new SpinSimulator(symbols, new SimSettings { PlayerClass = PlayerClass.Newcomer });
-        var random = new FastRandom(5);
+        var random = new Xoshiro128(5);
         var stats = new ChunkStats();
         int middles = 0;
         for (int i = 0; i < 20_000; i++)

@@ -18,12 +18,22 @@ public struct Xoshiro128 : IRandomSource
         Reseed(seed);
     }
 
+    /// <summary>A stream from a 64-bit seed; a seed of 0 .. 2^31 - 1 gives the same stream as the int one.</summary>
+    public Xoshiro128(ulong seed)
+    {
+        s0 = s1 = s2 = s3 = 0;
+        position = 0;
+        Reseed(seed);
+    }
+
     /// <summary>Values given out since the seed: the stream position.</summary>
     public readonly long Position => position;
 
-    public void Reseed(int seed)
+    public void Reseed(int seed) => Reseed((ulong)(uint)seed);
+
+    public void Reseed(ulong seed)
     {
-        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        ulong x = seed + 0x9E3779B97F4A7C15UL;
         s0 = (uint)SplitMix(ref x);
         s1 = (uint)SplitMix(ref x);
         s2 = (uint)SplitMix(ref x);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slots.Engine;
 
 namespace Slots.Game.Machine;
@@ -13,6 +14,7 @@ public static class OutcomeRules
         totalSpin == -1 ? PlayerClass.Buyer : totalSpin <= LastNewcomerSpin ? PlayerClass.Newcomer : PlayerClass.Regular;
 
     /// <summary>Draws v (the spin's one draw) and returns the flags; see <see cref="FromValue"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static OutcomeFlags Draw<TRandom>(ref TRandom random, int totalSpin, bool boosterRunning, int totalFreeSpins)
         where TRandom : IRandomSource
     {

@@ -25,6 +25,7 @@ public static class ReelRules
         reel == 0 || reel == ReelCount - 1 ? totalSymbols - 1 : totalSymbols;
 
     /// <summary>The symbol of a cell that wraps round to the top while reel <paramref name="reel"/> rolls.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int DrawEntrySymbol<TRandom>(ref TRandom random, int reel, int totalSymbols)
         where TRandom : IRandomSource =>
         random.Range(0, EntrySymbolBound(reel, totalSymbols));
@@ -93,18 +94,91 @@ public static class ReelRules
         if (result.Length < CellCount)
             throw new ArgumentException("the screen has fifteen cells", nameof(result));
 
-        int wild = symbols.WildIndex, scatter = symbols.ScatterIndex, bonus = symbols.BonusIndex, other = symbols.OtherIndex;
+        var counts = symbols.WalkCounts;
+        int before = 0;
+        for (int i = 0; i < column * VisibleRows; i++)
+            before += counts[result[i]];
+        SettleReel(ref spin, symbols, column, result, before, ref random, ref events);
+    }
+
+    /// <summary>
+    /// <see cref="ChangeResult"/> for a caller that settles the reels in order and keeps
+    /// <paramref name="walked"/>, the sum of <see cref="MachineSymbols.WalkCounts"/> over the settled
+    /// reels before this one, to which this reel's is added once it is settled. The screen has fifteen
+    /// cells and <paramref name="column"/> is 0 .. 4. Takes the stream by value and returns it moved on:
+    /// a caller's copy that is never addressed stays in registers.
+    /// </summary>
+    internal static TRandom SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, ref int walked, TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        walked += SettleReel(ref spin, symbols, column, result, walked, ref random, ref events);
+        return random;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
         int b = column * VisibleRows;
+        var reel = result.Slice(b, VisibleRows);
         ref var f = ref spin.flags;
         var classes = symbols.Classes;
 
         // Each step below acts only on cells of certain kinds; the class bits of the reel's three cells say
         // which steps can act at all, so a reel of ordinary symbols skips them without a cell-by-cell test.
-        int seen = classes[result[b]] | classes[result[b + 1]] | classes[result[b + 2]];
+        int seen = classes[reel[0]] | classes[reel[1]] | classes[reel[2]];
+        if (seen != 0)
+            CorrectSpecials(ref spin, symbols, column, result, seen, ref random, ref events);
 
-        // One scatter per reel; "other" symbols by the flag, counted over the whole spin.
+        // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
+        // and with no wild on either, no payline can pay.
+        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
+            RewriteSecondReel(result, symbols, ref random, ref events);
+
+        // A reel that rolled in no special symbol holds none now (corrections put in ordinary ones): its
+        // middle counts nothing and the walk has only the scatters of earlier reels to count.
+        if (seen == 0)
+        {
+            WalkReplacesNothing(ref spin, column, before, 0, ref events);
+            return 0;
+        }
+
+        // Tall symbols stand in the middle row.
+        if ((seen & MachineSymbols.TallClass) != 0 && ((classes[reel[0]] | classes[reel[2]]) & MachineSymbols.TallClass) != 0)
+            random = StandTallSymbols(symbols, column, result, random, ref events);
+
+        // Counted without branches, as which special (if any) stands in the middle is random.
+        int middle = reel[1];
+        spin.sBonus += middle == symbols.BonusIndex ? 1 : 0;
+        spin.sWild += middle == symbols.WildIndex ? 1 : 0;
+        spin.sOther += middle == symbols.OtherIndex ? 1 : 0;
+        spin.sScatter += middle == symbols.ScatterIndex ? 1 : 0;
+
+        var counts = symbols.WalkCounts;
+        int here = counts[reel[0]] + counts[reel[1]] + counts[reel[2]];
+        if (WalkReplacesNothing(ref spin, column, before, here, ref events))
+            return here;
+        random = WalkScreen(ref spin, symbols, column, result, random, ref events);
+        return counts[reel[0]] + counts[reel[1]] + counts[reel[2]];
+    }
+
+    // One scatter per reel; "other" symbols by the flag, counted over the whole spin; no wild on the first
+    // three reels of a spin that may not win.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CorrectSpecials<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int seen, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        int b = column * VisibleRows;
+        ref var f = ref spin.flags;
         if ((seen & (MachineSymbols.ScatterClass | MachineSymbols.OtherClass)) != 0)
         {
+            int scatter = symbols.ScatterIndex, other = symbols.OtherIndex;
             int scattersHere = 0;
             for (int r = 0; r < VisibleRows; r++)
             {
@@ -124,38 +198,33 @@ public static class ReelRules
         }
 
         if (column <= 2 && !f.allowWin && (seen & MachineSymbols.WildClass) != 0)
+        {
+            int wild = symbols.WildIndex;
             for (int r = 0; r < VisibleRows; r++)
                 if (result[b + r] == wild)
                     Set(result, column, r, RandomType(ref random, symbols), ref events);
+        }
+    }
 
-        // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
-        // and with no wild on either, no payline can pay.
-        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
-            RewriteSecondReel(result, symbols, ref random, ref events);
-
-        // Tall symbols stand in the middle row.
-        if (((classes[result[b]] | classes[result[b + 2]]) & MachineSymbols.TallClass) != 0)
+    // The rare steps take the stream by value and return it moved on, so that the caller's copy is never
+    // addressed and stays in registers.
+    private static TRandom StandTallSymbols<TRandom, TEvents>(MachineSymbols symbols, int column, Span<int> result,
+        TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        int b = column * VisibleRows;
+        int t0 = result[b], t2 = result[b + 2];
+        foreach (int k in symbols.TallSymbols)
         {
-            var tall = symbols.TallSymbols;
-            int t0 = result[b], t2 = result[b + 2];
-            foreach (int k in tall)
-            {
-                if (t0 != k && t2 != k)
-                    continue;
-                Set(result, column, 0, RandomType(ref random, symbols), ref events);
-                Set(result, column, 2, RandomType(ref random, symbols), ref events);
-                Set(result, column, 1, k, ref events);
-            }
+            if (t0 != k && t2 != k)
+                continue;
+            Set(result, column, 0, RandomType(ref random, symbols), ref events);
+            Set(result, column, 2, RandomType(ref random, symbols), ref events);
+            Set(result, column, 1, k, ref events);
         }
 
-        int middle = result[b + 1];
-        if (middle == bonus) spin.sBonus++;
-        if (middle == wild) spin.sWild++;
-        if (middle == other) spin.sOther++;
-        if (middle == scatter) spin.sScatter++;
-
-        if (!WalkReplacesNothing(ref spin, symbols, column, result, ref events))
-            WalkScreen(ref spin, symbols, column, result, ref random, ref events);
+        return random;
     }
 
     /// <summary>
@@ -165,16 +234,11 @@ public static class ReelRules
     /// with the same clips and anticipation in the same order. Returns false, having changed nothing,
     /// when some limit would replace a cell.
     /// </summary>
-    private static bool WalkReplacesNothing<TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, ref TEvents events)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool WalkReplacesNothing<TEvents>(ref SpinState spin, int column, int before, int here,
+        ref TEvents events)
         where TEvents : IReelEvents
     {
-        var counts = symbols.WalkCounts;
-        int b = column * VisibleRows;
-        int before = 0;
-        for (int i = 0; i < b; i++)
-            before += counts[result[i]];
-        int here = counts[result[b]] + counts[result[b + 1]] + counts[result[b + 2]];
         int all = before + here;
         int wildsHere = here & 0xFF, scattersHere = (here >> 8) & 0xFF, bonusesHere = here >> 16;
         int wilds = all & 0xFF, scatters = (all >> 8) & 0xFF, bonuses = all >> 16;
@@ -215,8 +279,8 @@ public static class ReelRules
     /// wilds, scatters and bonus symbols act here, so the walk visits just those cells, in screen order.
     /// The two-scatter test needs checking only after a scatter: nothing else moves the scatter count.
     /// </summary>
-    private static void WalkScreen<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, ref TRandom random, ref TEvents events)
+    private static TRandom WalkScreen<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
@@ -277,6 +341,8 @@ public static class ReelRules
                     ReplaceFirst(result, column, bonus, symbols, ref random, ref events);
             }
         }
+
+        return random;
     }
 
     /// <summary>
@@ -284,28 +350,31 @@ public static class ReelRules
     /// pay-table order. The pick is found by rank: skipping the (at most three) excluded ranks in rising
     /// order turns pick k into its position in the ordinary list, without building the candidate list.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
         ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
+        // Written without branches: the ranks are random, so every branch here would be mispredicted half
+        // the time. The three ranks are sorted (min/max compile to conditional moves).
         var ranks = symbols.NormalRanks;
-        int e0 = ranks[result[0]], e1 = ranks[result[1]], e2 = ranks[result[2]];
-        if (e0 > e1) (e0, e1) = (e1, e0);
-        if (e1 > e2) (e1, e2) = (e2, e1);
-        if (e0 > e1) (e0, e1) = (e1, e0);
+        int a = ranks[result[0]], b = ranks[result[1]], c = ranks[result[2]];
+        int lo = Math.Min(a, b), hi = Math.Max(a, b);
+        int mid = Math.Min(hi, c), e2 = Math.Max(hi, c);
+        int e0 = Math.Min(lo, mid), e1 = Math.Max(lo, mid);
 
         // A repeated rank is excluded once; int.MaxValue (a special symbol or a repeat) never skips.
-        if (e2 == e1) e2 = int.MaxValue;
-        if (e1 == e0) e1 = int.MaxValue;
+        e2 = e2 == e1 ? int.MaxValue : e2;
+        e1 = e1 == e0 ? int.MaxValue : e1;
         var normals = symbols.NormalArray;
         int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
         for (int r = 0; r < VisibleRows; r++)
         {
             int k = random.Range(0, n);
-            if (k >= e0) k++;
-            if (k >= e1) k++;
-            if (k >= e2) k++;
+            k += k >= e0 ? 1 : 0;
+            k += k >= e1 ? 1 : 0;
+            k += k >= e2 ? 1 : 0;
             Set(result, 1, r, normals[k], ref events);
         }
     }

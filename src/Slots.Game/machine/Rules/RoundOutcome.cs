@@ -5,7 +5,8 @@ namespace Slots.Game.Machine;
 /// <summary>
 /// Everything one round decides, from the flags to the follow-ups, and when each step happens. The
 /// machine animates it, the simulator adds it up, and a trace writes it down. One instance is reused
-/// round after round; <see cref="RoundRules.Play"/> overwrites every field.
+/// round after round; <see cref="RoundRules.Play"/> overwrites every field (the animation's records only
+/// when it records).
 /// </summary>
 public sealed class RoundOutcome
 {

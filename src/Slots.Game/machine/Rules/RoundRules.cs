@@ -15,7 +15,9 @@ public static class RoundRules
     /// <summary>
     /// Decides a round into <paramref name="o"/>. Outcome draws, in this order: the flags' value; per reel
     /// its three rolled symbols (bottom row first) and its corrections; a new series' symbol.
-    /// <paramref name="record"/> keeps the corrections and reel events for an animation.
+    /// <paramref name="record"/> keeps what an animation needs besides the outcome: the drawn cells, the
+    /// corrections, the reel events and the middle-row counters after each reel. Without it those are left
+    /// as they were, and a round costs less.
     /// </summary>
     public static void Play<TRandom>(in RoundState state, MachineSymbols symbols, ref TRandom random, RoundOutcome o,
         bool record = true)
@@ -37,7 +39,6 @@ public static class RoundRules
         bool record = true) =>
         Play(state, symbols, ref random, o, record);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Play<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, ref TRandom random,
         RoundOutcome o, ref TEvents events)
         where TRandom : IRandomSource
@@ -45,52 +46,100 @@ public static class RoundRules
     {
         o.state = state;
         o.playerClass = OutcomeRules.ClassOf(state.totalSpin);
-        bool booster = state.BoosterRunning;
-        o.flags = OutcomeRules.Draw(ref random, state.totalSpin, booster, state.totalFreeSpins);
-        o.experience = BetRules.SpinExperience(state.totalBet, booster);
+        o.experience = BetRules.SpinExperience(state.totalBet, state.BoosterRunning);
+        random = SettleReels(state, symbols, random, o, ref events);
+        int freeSpins = Evaluate(state, symbols, o);
+
+        // A new series' symbol is drawn once the round is booked.
+        o.seriesSymbol = -1;
+        if (o.settlement.freeSpinsAwarded && freeSpins <= PayData.totalFreeSpins)
+        {
+            o.seriesSymbol = FreeSpinRules.DrawExpandingSymbol(ref random, symbols);
+            o.indexRandomAfter = o.seriesSymbol;
+        }
+
+        Schedule(state, o);
+    }
+
+    /// <summary>
+    /// The flags and the reels: each rolls in three symbols and is corrected against the flags and the
+    /// reels before it. Takes the stream by value and returns it moved on: the copy is never addressed, so
+    /// it stays in registers while the reels draw (the steps that are not inlined hand it back the same way).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom random,
+        RoundOutcome o, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : struct, IReelEvents
+    {
+        var flags = OutcomeRules.Draw(ref random, state.totalSpin, state.BoosterRunning, state.totalFreeSpins);
+        o.flags = flags;
         o.changeCount = 0;
         o.eventCount = 0;
-        o.spin = SpinState.Start(o.flags, state.indexRandom);
 
-        // The reels: each rolls in three symbols and is corrected against the flags and the reels before it.
-        Span<int> cells = o.settled;
-        int n = symbols.Count;
-        var steps = o.steps;
+        // SpinState.Start field by field: a whole-struct copy would read back the flags' byte stores at once,
+        // which the processor cannot forward and waits for.
+        ref var spin = ref o.spin;
+        spin.flags = flags;
+        spin.sScatter = spin.sWild = spin.sOther = spin.sBonus = 0;
+        spin.indexRandom = state.indexRandom;
+        spin.wassc = 0;
+        Span<int> cells = o.settled.AsSpan(0, ReelRules.CellCount);
+        Span<int> drawn = o.drawn.AsSpan(0, ReelRules.CellCount);
+        Span<int> steps = o.steps.AsSpan(0, ReelRules.ReelCount);
         for (int c = 0; c < ReelRules.ReelCount; c++)
             steps[c] = ReelRules.StepCount(c);
+
+        // The walk counts of the settled reels, summed as they stop, so no reel reads those before it again.
+        int walked = 0;
+        int n = symbols.Count;
         for (int c = 0; c < ReelRules.ReelCount; c++)
         {
             int b = c * ReelRules.VisibleRows;
-            cells[b] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            cells[b + 1] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            cells[b + 2] = ReelRules.DrawEntrySymbol(ref random, c, n);
-            o.drawn[b] = cells[b];
-            o.drawn[b + 1] = cells[b + 1];
-            o.drawn[b + 2] = cells[b + 2];
-            o.changeStart[c] = o.changeCount;
-            o.eventStart[c] = o.eventCount;
+            int bound = ReelRules.EntrySymbolBound(c, n);
+            int d0 = random.Range(0, bound), d1 = random.Range(0, bound), d2 = random.Range(0, bound);
+            cells[b] = d0;
+            cells[b + 1] = d1;
+            cells[b + 2] = d2;
             if (typeof(TEvents) == typeof(Recorder))
+            {
+                drawn[b] = d0;
+                drawn[b + 1] = d1;
+                drawn[b + 2] = d2;
+                o.changeStart[c] = o.changeCount;
+                o.eventStart[c] = o.eventCount;
                 Unsafe.As<TEvents, Recorder>(ref events).reel = c;
-            ReelRules.ChangeResult(ref o.spin, symbols, c, cells, ref random, ref events);
-            o.sScatter[c] = o.spin.sScatter;
-            o.sWild[c] = o.spin.sWild;
-            o.sOther[c] = o.spin.sOther;
-            o.sBonus[c] = o.spin.sBonus;
+            }
+
+            random = ReelRules.SettleReel(ref spin, symbols, c, cells, ref walked, random, ref events);
+            if (typeof(TEvents) == typeof(Recorder))
+            {
+                o.sScatter[c] = spin.sScatter;
+                o.sWild[c] = spin.sWild;
+                o.sOther[c] = spin.sOther;
+                o.sBonus[c] = spin.sBonus;
+            }
 
             // A later reel takes a pending extension at its next step, which comes before it stops.
-            for (int later = c + 1; o.spin.wassc != 0 && later < ReelRules.ReelCount; later++)
-                steps[later] = ReelRules.ApplyExtension(ref o.spin, later, steps[later]);
+            for (int later = c + 1; spin.wassc != 0 && later < ReelRules.ReelCount; later++)
+                steps[later] = ReelRules.ApplyExtension(ref spin, later, steps[later]);
         }
+
         o.changeStart[ReelRules.ReelCount] = o.changeCount;
         o.eventStart[ReelRules.ReelCount] = o.eventCount;
+        return random;
+    }
 
+    /// <summary>The expansion, the evaluation and the booking of the settled reels; returns the free spins left.</summary>
+    private static int Evaluate(in RoundState state, MachineSymbols symbols, RoundOutcome o)
+    {
         ref var t = ref o.times;
         t = default;
-        t.lastStop = RoundTimings.StopTime(steps[ReelRules.ReelCount - 1]);
+        t.lastStop = RoundTimings.StopTime(o.steps[ReelRules.ReelCount - 1]);
         double at = t.lastStop + SlotMachineTimes.Settle;
 
         // The series symbol expands over every reel that shows it, once enough reels do for it to pay.
-        cells.CopyTo(o.screen);
+        o.settled.AsSpan().CopyTo(o.screen);
         Span<int> screen = o.screen;
         int freeSpins = state.totalFreeSpins;
         o.expanded = false;
@@ -123,12 +172,15 @@ public static class RoundRules
         o.settlement = s;
         o.totalFreeSpinsAfter = freeSpins;
         o.indexRandomAfter = s.seriesEnded ? -1 : state.indexRandom;
-        o.seriesSymbol = -1;
-        if (s.freeSpinsAwarded && freeSpins <= PayData.totalFreeSpins)
-        {
-            o.seriesSymbol = FreeSpinRules.DrawExpandingSymbol(ref random, symbols);
-            o.indexRandomAfter = o.seriesSymbol;
-        }
+        return freeSpins;
+    }
+
+    /// <summary>What follows the evaluation and when: the booster, the presentation, a bonus game, the next spin.</summary>
+    private static void Schedule(in RoundState state, RoundOutcome o)
+    {
+        ref var t = ref o.times;
+        ref readonly var e = ref o.evaluation;
+        ref readonly var s = ref o.settlement;
 
         // The booster starts at the evaluation unless it is still running then.
         o.boosterStarts = s.boosterStarted && !(t.evaluation < state.boosterLeft);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine;
@@ -121,8 +122,9 @@ public static class WinRules
             // a wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation.
             if (!keepCheck)
             {
+                // One branch, not three: which test fails is random, the outcome is mostly "ends".
                 int c0 = screen[cells[l * 5]], c1 = screen[cells[l * 5 + 1]];
-                if (c0 != wild && c1 != c0 && c1 != wild)
+                if ((c0 != wild) & (c1 != c0) & (c1 != wild))
                     continue;
             }
 
@@ -153,6 +155,7 @@ public static class WinRules
 
     // Scatters, bonus and "other" symbols over the fifteen cells, from packed per-symbol counts; the
     // position of the last "other" (row by row) is looked up only when there is one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CountSpecials(ReadOnlySpan<int> screen, MachineSymbols symbols, ref Evaluation e)
     {
         var counts = symbols.ScreenCounts;

@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# The simulator's speed through the round function, against a baseline commit, on this machine.
+#
+#   bench/scripts/round-speed.sh [BASELINE] [SPINS] [ROUNDS]
+#
+# Builds the simulator of BASELINE (default: the commit before the round-function speed work) and of
+# the working tree, then plays gems for each class with one thread, alternating the two builds ROUNDS
+# times so that both meet the same load, and prints the median spins per second of each (the
+# simulator's own figure, start-up excluded) and their ratio. Then the same on one pinned core
+# (taskset -c 0) and on every core, and one hyperfine run of the whole command for each class.
+# The machine's load average is printed with every table: on a shared machine the ratios are the
+# figures to read, not the absolute rates.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+base=${1:-ba44490}
+spins=${2:-10000000}
+rounds=${3:-5}
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+mkdir -p "$work/base-src"
+git archive "$base" | tar -x -C "$work/base-src"
+dotnet build -c Release -v q -nologo "$work/base-src/src/Slots.Sim" -o "$work/base" >/dev/null
+dotnet build -c Release -v q -nologo src/Slots.Sim -o "$work/new" >/dev/null
+threads=$(nproc)
+
+rate() { # build, class, spins, threads, prefix...
+  local dll=$1/Slots.Sim.dll c=$2 n=$3 t=$4
+  shift 4
+  "$@" dotnet "$dll" --theme gems --class "$c" --spins "$n" --threads "$t" --json 2>/dev/null |
+    sed -n 's/.*"spinsPerSecond":\([0-9.]*\).*/\1/p'
+}
+
+median() { sort -g | awk '{a[NR]=$1} END{print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
+
+table() { # title, spins, threads, prefix...
+  local title=$1 n=$2 t=$3
+  shift 3
+  echo "## $title ($(uptime | sed 's/.*load average: //' | sed 's/^/load /'))"
+  echo "| class | baseline M spins/s | now M spins/s | ratio |"
+  echo "|---|---:|---:|---:|"
+  for c in buyer newcomer regular; do
+    : >"$work/b" && : >"$work/n"
+    for _ in $(seq "$rounds"); do
+      rate "$work/base" "$c" "$n" "$t" "$@" >>"$work/b"
+      rate "$work/new" "$c" "$n" "$t" "$@" >>"$work/n"
+    done
+    b=$(median <"$work/b") && w=$(median <"$work/n")
+    awk -v c="$c" -v b="$b" -v w="$w" 'BEGIN{printf "| %s | %.2f | %.2f | %.2f |\n", c, b/1e6, w/1e6, w/b}'
+  done
+  echo
+}
+
+table "one thread" "$spins" 1
+table "one thread pinned to core 0" "$spins" 1 taskset -c 0
+table "$threads threads" "$((spins * 4))" "$threads"
+
+if command -v hyperfine >/dev/null; then
+  echo "## hyperfine, whole command, one thread ($(uptime | sed 's/.*load average: /load /'))"
+  for c in buyer newcomer regular; do
+    hyperfine -N --warmup 1 --runs "$rounds" --style none --export-markdown "$work/h.md" \
+      -n "baseline $c" "dotnet $work/base/Slots.Sim.dll --theme gems --class $c --spins $spins --threads 1 --json" \
+      -n "now $c" "dotnet $work/new/Slots.Sim.dll --theme gems --class $c --spins $spins --threads 1 --json" >/dev/null 2>&1
+    cat "$work/h.md"
+    echo
+  done
+fi
