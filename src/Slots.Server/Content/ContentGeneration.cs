@@ -63,6 +63,12 @@ public sealed class ContentGeneration
         {
             foreach (var name in ContentTree.ThemeNames)
             {
+                if (File.Exists(Path.Combine(dir, "Android", name)))
+                {
+                    // Kept from the tree this one replaced, and checked against its digest then.
+                    themes[name].TrySetResult();
+                    continue;
+                }
                 ContentTree.WriteTheme(dir, name, stop.Token, Threads);
                 // The catalogue names each bundle's size and SHA-256 as soon as the bundle is there.
                 ContentTree.WriteCatalogue(dir);
