@@ -58,6 +58,12 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
 
     private static GameObject Retry() => MenuManager.Instance!.gameObjectLoad!.transform.Find("Retry")!.gameObject;
 
+    private static ItemGame WaitForTile(GameWorld game, string name)
+    {
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/" + name) != null, "the list");
+        return Tile(game, name);
+    }
+
     private static ItemGame Tile(GameWorld game, string name) =>
         game.World.Find("Canvas/Themes/Content/" + name)!.GetComponent<ItemGame>()!;
 
@@ -182,6 +188,48 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.False(GameServices.Of(game.World).Bundles!.IsCached(faults.BaseUrl + "Android/gems", 0));
         Assert.Null(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
         Assert.False(tile.play!.interactable && !tile.errorPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_theme_fetched_before_the_catalogue_listed_its_digest_is_held_to_the_catalogue_read_again()
+    {
+        // A first start: the catalogue is read before the server has made "gems", so it names that theme
+        // without size and SHA-256; the server lists them once the bundle is there.
+        string real = File.ReadAllText(Path.Combine(ContentServer.Tree, "data1.txt"));
+        var early = System.Text.Json.Nodes.JsonNode.Parse(real)!;
+        var gemsEntry = early["Items"]!.AsArray().Single(e => (string?)e!["Name"] == "gems")!.AsObject();
+        gemsEntry.Remove("size");
+        gemsEntry.Remove("sha256");
+        faults.MapBytes("data1.txt", System.Text.Encoding.UTF8.GetBytes(early.ToJsonString()));
+        // Damage inside an entry: the zip directory still opens, so only the digest can tell.
+        byte[] good = File.ReadAllBytes(Path.Combine(ContentServer.Tree, "Android", "gems"));
+        byte[] damaged = (byte[])good.Clone();
+        for (int i = 0; i < 16; i++)
+            damaged[damaged.Length / 2 + i] ^= 0x41;
+        Assert.NotNull(ContentBundle.Load(damaged, "gems", out _));
+        faults.MapBytes("Android/gems", damaged);
+
+        var game = Lobby();
+        game.RunUntil(() => game.Controller.bundleDatas.Length == 6, "the catalogue");
+        faults.MapBytes("data1.txt", System.Text.Encoding.UTF8.GetBytes(real));
+        var tile = WaitForTile(game, "gems");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
+
+        var gems = game.Controller.bundleDatas.Single(e => e.Name == "gems");
+        Assert.Equal("bundle damaged: SHA-256 does not match", gems.loadError);
+        Assert.Null(gems.assetBundle);
+        Assert.Equal(2, faults.Hits("data1.txt"));
+        Assert.Equal(1 + BundleCache.MaxAttempts, faults.Hits("Android/gems"));
+        Assert.False(GameServices.Of(game.World).Bundles!.IsCached(faults.BaseUrl + "Android/gems", 0));
+        // The copy kept for offline play is the catalogue that knows the digest.
+        Assert.Equal(real, File.ReadAllText(Path.Combine(GameServices.Of(game.World).Bundles!.Folder, "catalogue1.json")));
+
+        // The good bundle, once the server sends it, is taken and plays.
+        faults.MapBytes("Android/gems", good);
+        LobbyInFront(game);
+        new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
+        game.RunUntil(() => tile.play!.interactable && !tile.errorPanel!.activeSelf, "gems ready");
+        Assert.NotNull(gems.assetBundle);
     }
 
     [Fact]
