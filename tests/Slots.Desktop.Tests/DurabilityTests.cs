@@ -43,7 +43,9 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         });
         var script = Path.Combine(dir.Path, "spins.txt");
         var lines = new List<string>();
-        for (int i = 0; i < 2000; i++)
+        // Headless, game time runs as fast as the machine allows (400 s of it in about 3 s here): the
+        // script is long enough that the kill, not its end, stops every run.
+        for (int i = 0; i < 30000; i++)
         {
             lines.Add("wait 0.2");
             lines.Add("key Space");
