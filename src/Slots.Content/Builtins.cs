@@ -11,7 +11,8 @@ namespace Slots.Content;
 /// "Clubs1" .. (1 is the ace, 11 jack, 12 queen, 13 king), and the back "FaceDown";</item>
 /// <item>"GIFs/&lt;name&gt;/": frame folders (two-digit frame numbers, so name order is play order);</item>
 /// <item>"Avatars/": the player avatars 0.png .. 11.png;</item>
-/// <item>"Banners/": the house-ad pictures portrait.png (1080 x 1920), square.png (1080 x 1080) and wide.png (1280 x 720).</item>
+/// <item>"Banners/": the house-ad pictures portrait.png (1080 x 1920), square.png (1080 x 1080) and wide.png (1280 x 720);</item>
+/// <item>"Buttons/": retry.png, the loading panel's RETRY, which shows while the interface bundle cannot be had.</item>
 /// </list>
 /// </summary>
 public static class Builtins
@@ -54,6 +55,7 @@ public static class Builtins
             var index = i;
             list.Add(Pic($"Avatars/{i}.png", FacePainter.Size, FacePainter.Size, c => FacePainter.Paint(c, index)));
         }
+        list.Add(Pic("Buttons/retry.png", 240, 90, c => UiPainter.Button(c, 240, 90, UiBundle.Orange, "RETRY")));
         list.Add(Pic("Banners/portrait.png", 1080, 1920, c => BannerPainter.Paint(c, 1080, 1920)));
         list.Add(Pic("Banners/square.png", 1080, 1080, c => BannerPainter.Paint(c, 1080, 1080)));
         list.Add(Pic("Banners/wide.png", WideBannerPainter.Width, WideBannerPainter.Height,

@@ -16,7 +16,7 @@ public static class UiBundle
     private static readonly SKColor Green = new(0x2E, 0xB8, 0x4C);
     private static readonly SKColor Red = new(0xE0, 0x30, 0x30);
     private static readonly SKColor Blue = new(0x2F, 0x7B, 0xFF);
-    private static readonly SKColor Orange = new(0xFF, 0x8A, 0x1F);
+    internal static readonly SKColor Orange = new(0xFF, 0x8A, 0x1F);
     private static readonly SKColor Purple = new(0x8E, 0x2D, 0xE2);
 
     public static IReadOnlyList<Asset> Plan()

@@ -18,7 +18,11 @@ public sealed class TreeFixture : IDisposable
         ContentTree.Write(First);
         ContentTree.WriteInterface(Second);
         foreach (var theme in ContentTree.ThemeNames)
+        {
             ContentTree.WriteTheme(Second, theme);
+            // As the server's background generation does: the catalogue lists each bundle once it is there.
+            ContentTree.WriteCatalogue(Second);
+        }
     }
 
     /// <summary>A bundle's entries in bundle order, with their bytes.</summary>

@@ -117,6 +117,7 @@ public sealed class TreeTests(TreeFixture tree)
     [InlineData("Banners/square.png", 1080, 1080)]
     [InlineData("Banners/wide.png", 1280, 720)]
     [InlineData("Avatars/11.png", 256, 256)]
+    [InlineData("Buttons/retry.png", 240, 90)]
     public void Builtin_pictures_have_their_sizes(string path, int width, int height)
     {
         using var bmp = SKBitmap.Decode(Path.Combine(tree.First, ContentTree.BuiltinFolder, path));
@@ -130,7 +131,7 @@ public sealed class TreeTests(TreeFixture tree)
         try
         {
             ContentTree.WriteBuiltins(dir);
-            Assert.Equal(["Avatars", "Banners", "Cards", "GIFs"], Directory.GetDirectories(dir).Select(Path.GetFileName).Order());
+            Assert.Equal(["Avatars", "Banners", "Buttons", "Cards", "GIFs"], Directory.GetDirectories(dir).Select(Path.GetFileName).Order());
             var gifs = Directory.GetDirectories(Path.Combine(dir, "GIFs"));
             Assert.NotEmpty(gifs);
             Assert.All(gifs, g => Assert.True(Directory.GetFiles(g, "*.png").Length >= 10, g));

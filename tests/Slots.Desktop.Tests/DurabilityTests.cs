@@ -43,7 +43,9 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         });
         var script = Path.Combine(dir.Path, "spins.txt");
         var lines = new List<string>();
-        for (int i = 0; i < 2000; i++)
+        // Headless, game time runs as fast as the machine allows (400 s of it in about 3 s here): the
+        // script is long enough that the kill, not its end, stops every run.
+        for (int i = 0; i < 30000; i++)
         {
             lines.Add("wait 0.2");
             lines.Add("key Space");
@@ -62,9 +64,16 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slots.Desktop.dll"), "--headless", "--server", server.BaseUrl,
                 "--data-dir", data, "--theme", "fruits", "--seed", kill.ToString(CultureInfo.InvariantCulture), "--script", script })
                 psi.ArgumentList.Add(a);
+            // A player who has spun the balance away cannot spin: such a run is topped up first, as a purchase would.
+            if (File.Exists(settingsFile) && double.TryParse(SettingsStore.Open(data, new Log { Console = null }).GetString("mm", "10000000"),
+                    NumberStyles.Float, CultureInfo.InvariantCulture, out double left) && left < 1_000_000)
+            {
+                psi.ArgumentList.Add("--balance");
+                psi.ArgumentList.Add("10000000");
+            }
             var before = File.Exists(settingsFile) ? File.GetLastWriteTimeUtc(settingsFile) : DateTime.MinValue;
             using var game = Process.Start(psi)!;
-            _ = game.StandardError.ReadToEndAsync();
+            var errors = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
             // Most kills wait for the first save of this run (its first spin), then land a random moment
             // later, among spins and their saves; one in five lands during the start-up.
@@ -79,8 +88,15 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             {
                 game.Kill();
                 killedDuringPlay++;
+                game.WaitForExit();
             }
-            game.WaitForExit();
+            else
+            {
+                // Not a failure of the saved state, but a run the kill never reached: said in the output.
+                game.WaitForExit();
+                var last = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+                output.WriteLine($"run {kill} ended by itself (exit code {game.ExitCode}): {last}");
+            }
 
             var settings = SettingsStore.Open(data, new Log { Console = null });
             int spins = settings.GetInt("totalSpin", 0);

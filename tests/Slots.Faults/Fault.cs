@@ -23,4 +23,6 @@ public enum Fault
     Flip,
     /// <summary>Announces the whole length, sends half and resets the connection.</summary>
     Cut,
+    /// <summary>Answers 503 with "Retry-After: 1", as a server does that is still making what was asked for.</summary>
+    Busy,
 }

@@ -179,6 +179,13 @@ public sealed class FaultServer : IDisposable
             case Fault.Status500:
                 await Write(stream, 500, Encoding.ASCII.GetBytes("fault"), cancel);
                 return false;
+            case Fault.Busy:
+                var busy = Encoding.ASCII.GetBytes("not yet");
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 503 Service Unavailable\r\nRetry-After: 1\r\nContent-Length: {busy.Length}\r\nConnection: close\r\n\r\n"), cancel);
+                await stream.WriteAsync(busy, cancel);
+                await stream.FlushAsync(cancel);
+                return false;
             case Fault.Garbage:
                 var junk = new byte[512];
                 new Random(request.Path.Length).NextBytes(junk);

@@ -1,6 +1,7 @@
 using System.Text;
 using Slots.Engine;
 using Slots.Game.Lobby;
+using Slots.Game.Online;
 using Slots.Game.Paytable;
 using Slots.Server;
 
@@ -12,7 +13,7 @@ namespace Slots.Fuzz;
 /// </summary>
 public static class FuzzTargets
 {
-    public static readonly string[] Names = ["settings", "catalogue", "bundle", "picture", "sound", "datatxt", "form"];
+    public static readonly string[] Names = ["settings", "catalogue", "bundle", "picture", "sound", "datatxt", "form", "ranking", "banner", "jackpot"];
 
     private static readonly string SettingsFolder = Directory.CreateTempSubdirectory("slots-fuzz-settings-").FullName;
 
@@ -25,6 +26,9 @@ public static class FuzzTargets
         "sound" => data => SoundCodec.Decode(data),
         "datatxt" => data => ThemeSymbols.Parse(Encoding.UTF8.GetString(data), "assets/themes/fuzz/"),
         "form" => Form,
+        "ranking" => Ranking,
+        "banner" => data => _ = BannerFeed.FirstFullscreen(BannerFeed.Parse(Encoding.UTF8.GetString(data))),
+        "jackpot" => data => _ = JackpotClaim.TryPool(Encoding.UTF8.GetString(data), out _),
         _ => null,
     };
 
@@ -56,6 +60,16 @@ public static class FuzzTargets
             _ = bundle.LoadPicture(path);
             _ = bundle.LoadSound(path);
         }
+    }
+
+    // The "getrank" reply as the ranking list reads it: the records, then each one's rank.
+    private static void Ranking(byte[] data)
+    {
+        if (JsonHelper.FromJson<UserRank>(Encoding.UTF8.GetString(data)) is not { } records)
+            return;
+        foreach (var record in records)
+            if (record != null)
+                _ = RankForm.RankNumber(record);
     }
 
     private static void Form(byte[] data)

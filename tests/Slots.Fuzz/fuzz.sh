@@ -9,7 +9,7 @@ cd "$(dirname "$0")"
 seconds=${1:-60}
 shift || true
 targets=("$@")
-[ ${#targets[@]} -gt 0 ] || targets=(settings catalogue bundle picture sound datatxt form)
+[ ${#targets[@]} -gt 0 ] || targets=(settings catalogue bundle picture sound datatxt form ranking banner jackpot)
 work=${SLOTS_FUZZ_WORK:-$(mktemp -d)}
 mkdir -p "$work"
 clang=$(command -v clang || command -v clang-14)

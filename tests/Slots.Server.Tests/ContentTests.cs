@@ -184,11 +184,16 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.False(ContentFolder.IsCurrent(content));
         var last = Slots.Content.ContentTree.ThemeNames[^1];
 
-        // The last theme of the lobby is asked for first: the reply waits for it (every theme before
-        // it is made first, which on a busy machine is minutes) and is the whole file.
-        using var patient = new HttpClient { BaseAddress = server.Client.BaseAddress, Timeout = TimeSpan.FromMinutes(15) };
-        var bytes = await patient.GetByteArrayAsync("Android/" + last);
+        // The catalogue of this moment names no digest for the last theme: it is not made yet.
+        Assert.DoesNotContain(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last);
+
+        // The last theme of the lobby is asked for first: every theme before it is made first, which on a
+        // busy machine is minutes. Each reply waits a bounded time, then says "not yet" with Retry-After,
+        // never longer than a client waits for a byte; once made the reply is the whole file.
+        var bytes = await FetchBundle(server.Client, last);
         Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Android", last)), bytes);
+        // By the time the bundle is sent, the catalogue lists it with the digest of those very bytes.
+        Assert.Contains(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last && b.Digest == BundleDigest.Of(bytes));
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("Android/nosuchtheme")).StatusCode);
 
         await generation.Completion;
@@ -224,7 +229,7 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.True(File.Exists(Path.Combine(content, "kept.txt")));
     }
 
-    public static TheoryData<string> Damages => ["flip", "truncate", "delete", "catalogue"];
+    public static TheoryData<string> Damages => ["flip", "truncate", "delete", "catalogue", "undescribed"];
 
     // A small tree of two bundles, stamped current, with its catalogue's digests.
     private string SmallTree()
@@ -244,6 +249,17 @@ public sealed class ContentGenerationTests : IDisposable
             + "\"ui\":{\"Name\":\"ui\",\"size\":" + du.Size + ",\"sha256\":\"" + du.Sha256 + "\"}}");
         File.WriteAllText(Path.Combine(content, ContentFolder.StampFile), ContentTree.GeneratorVersion.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return content;
+    }
+
+    // The bundles a catalogue describes, with their size and SHA-256.
+    private static List<(string Name, BundleDigest Digest)> Listed(string catalogue)
+    {
+        using var doc = JsonDocument.Parse(catalogue);
+        var listed = new List<(string, BundleDigest)>();
+        foreach (var e in doc.RootElement.GetProperty("Items").EnumerateArray())
+            if (e.TryGetProperty("sha256", out var sha))
+                listed.Add((e.GetProperty("Name").GetString()!, new BundleDigest(e.GetProperty("size").GetInt64(), sha.GetString()!)));
+        return listed;
     }
 
     [Theory]
@@ -268,11 +284,86 @@ public sealed class ContentGenerationTests : IDisposable
             case "delete":
                 File.Delete(Path.Combine(content, "Android", "ui"));
                 break;
+            case "undescribed":
+                // A catalogue written before the theme's bundle: it names the theme without its digest.
+                var catalogue = Path.Combine(content, "data1.txt");
+                File.WriteAllText(catalogue, Regex.Replace(File.ReadAllText(catalogue), ",\"size\":\\d+,\"sha256\":\"[0-9a-f]+\"(?=\\}\\])", ""));
+                break;
             default:
                 File.WriteAllText(Path.Combine(content, "data1.txt"), "{\"Items\":[");
                 break;
         }
         Assert.NotNull(ContentFolder.FindDamage(content));
+    }
+
+    // A theme bundle, asked for again after each "not yet" (503, Retry-After) until it comes.
+    private static async Task<byte[]> FetchBundle(HttpClient client, string name)
+    {
+        var asked = DateTime.UtcNow;
+        while (true)
+        {
+            using var reply = await client.GetAsync("Android/" + name);
+            if (reply.StatusCode == HttpStatusCode.OK)
+                return await reply.Content.ReadAsByteArrayAsync();
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(ContentEndpoints.RetryAfterSeconds), reply.Headers.RetryAfter!.Delta);
+            Assert.True(DateTime.UtcNow - asked < TimeSpan.FromMinutes(15), "the theme never came");
+            await Task.Delay(reply.Headers.RetryAfter.Delta!.Value);
+        }
+    }
+
+    [Fact]
+    public async Task ADamagedThemeIsMadeAgainAtStartAndTheThemesStillWholeAreKept()
+    {
+        var options = TestServer.NewOptions();
+        options.DataDir = Path.Combine(_dir, "server");
+        var content = Path.Combine(options.DataDir, "content");
+        ContentFolder.EnsureGenerated(content, null);
+        var themes = ContentTree.ThemeNames;
+        var damaged = Path.Combine(content, "Android", themes[1]);
+        var good = File.ReadAllBytes(damaged);
+        var flipped = (byte[])good.Clone();
+        for (var i = 0; i < 2000; i++)
+            flipped[(i * 7919) % flipped.Length] ^= 0x5A;
+        File.WriteAllBytes(damaged, flipped);
+        var whole = Path.Combine(content, "Android", themes[0]);
+        var wholeWritten = File.GetLastWriteTimeUtc(whole);
+
+        await using var server = await TestServer.StartAsync(options);
+
+        // The damaged bundle is never served: the reply is the theme made again, which the catalogue describes.
+        var bytes = await FetchBundle(server.Client, themes[1]);
+        Assert.Equal(good, bytes);
+        Assert.Contains(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == themes[1] && b.Digest == BundleDigest.Of(good));
+        await server.Host.Generation.Completion;
+        Assert.True(ContentFolder.IsCurrent(content));
+        Assert.Null(ContentFolder.FindDamage(content));
+        lock (server.LogLines)
+        {
+            Assert.Contains(server.LogLines, l => l.Contains("damaged", StringComparison.Ordinal));
+            Assert.Contains(server.LogLines, l => l.StartsWith("Kept " + (themes.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " theme", StringComparison.Ordinal));
+        }
+        // The whole ones were moved over, not made again.
+        Assert.Equal(wholeWritten, File.GetLastWriteTimeUtc(whole));
+    }
+
+    [Fact]
+    public async Task AStartThatEndedEarlyKeepsTheThemesItMadeAndMakesTheRest()
+    {
+        var content = Path.Combine(_dir, "content");
+        var generation = ContentFolder.BeginGenerating(content, null);
+        var first = ContentTree.ThemeNames[0];
+        await generation.ThemeReady(first)!;
+        await generation.StopAsync();
+        var made = File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first));
+
+        var lines = new List<string>();
+        ContentFolder.EnsureGenerated(content, lines.Add);
+
+        Assert.True(ContentFolder.IsCurrent(content));
+        Assert.Null(ContentFolder.FindDamage(content));
+        Assert.Contains(lines, l => l.StartsWith("Kept ", StringComparison.Ordinal) && l.Contains(first, StringComparison.Ordinal));
+        Assert.Equal(made, File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first)));
     }
 
     [Fact]

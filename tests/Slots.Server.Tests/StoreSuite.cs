@@ -226,8 +226,7 @@ public sealed class SqliteStoreSuite : StoreSuite
 
 public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
 {
-    private string? _schema;
-    private string? _admin;
+    private readonly PostgresSchema _schema = new();
     private string? _db;
 
     /// <summary>
@@ -273,7 +272,19 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         return order;
     }
 
-    protected override async Task<string?> CreateDatabaseAsync()
+    protected override async Task<string?> CreateDatabaseAsync() => _db = await _schema.CreateAsync();
+
+    protected override Task DropDatabaseAsync() => _schema.DropAsync();
+}
+
+/// <summary>A schema of its own in the PostgreSQL named by SLOTS_TEST_PG, made for one suite and dropped after it.</summary>
+public sealed class PostgresSchema
+{
+    private string? _schema;
+    private string? _admin;
+
+    /// <summary>The connection string into a fresh schema; null when SLOTS_TEST_PG is not set.</summary>
+    public async Task<string?> CreateAsync()
     {
         _admin = Environment.GetEnvironmentVariable(BackendFactDiscoverer.EnvVar);
         if (string.IsNullOrEmpty(_admin))
@@ -283,10 +294,10 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         await conn.OpenAsync();
         await using (var cmd = new Npgsql.NpgsqlCommand("CREATE SCHEMA " + _schema, conn))
             await cmd.ExecuteNonQueryAsync();
-        return _db = new Npgsql.NpgsqlConnectionStringBuilder(_admin) { SearchPath = _schema }.ConnectionString;
+        return new Npgsql.NpgsqlConnectionStringBuilder(_admin) { SearchPath = _schema }.ConnectionString;
     }
 
-    protected override async Task DropDatabaseAsync()
+    public async Task DropAsync()
     {
         if (_schema is null)
             return;

@@ -19,6 +19,12 @@ public sealed class BundleCache
     /// <summary>Downloads of one load, counting the first, before a damaged bundle is given up.</summary>
     public const int MaxAttempts = 3;
 
+    /// <summary>
+    /// How long in all a load keeps asking a server that answers "not yet" (503 with Retry-After, as a
+    /// server does while it still makes the bundle) before that counts as a failure.
+    /// </summary>
+    public TimeSpan MaxBusyWait { get; init; } = TimeSpan.FromMinutes(10);
+
     /// <summary>The largest bundle fetched when the catalogue gives no size.</summary>
     public const long DefaultMaxBytes = 256L << 20;
 
@@ -130,11 +136,19 @@ public sealed class BundleCache
 
             var limits = job.Check is { } want ? downloads with { MaxBytes = want.Size } : downloads;
             string? failure = null;
+            var busySince = DateTime.UtcNow;
             for (int attempt = 1; attempt <= MaxAttempts; attempt++)
             {
                 var http = HttpRequest.Get(job.Url, limits);
                 job.Http = http;
                 await http.Completion.ConfigureAwait(false);
+                if (http.StatusCode == 503 && http.RetryAfter is { } after && DateTime.UtcNow - busySince < MaxBusyWait)
+                {
+                    // The server is still making the bundle: ask again when it says, without spending an attempt.
+                    await Task.Delay(Clamp(after)).ConfigureAwait(false);
+                    attempt--;
+                    continue;
+                }
                 if (http.Error is { } error)
                 {
                     // The line or the server failed: the caller decides when to try again.
@@ -164,6 +178,10 @@ public sealed class BundleCache
             Finish(job, null, "bundle load failed: " + e.Message);
         }
     }
+
+    // A server's wait, kept between half a second and half a minute whatever it asks.
+    private static TimeSpan Clamp(TimeSpan wait) =>
+        wait < TimeSpan.FromSeconds(0.5) ? TimeSpan.FromSeconds(0.5) : wait > TimeSpan.FromSeconds(30) ? TimeSpan.FromSeconds(30) : wait;
 
     private static ContentBundle? LoadCached(string path, BundleCheck? check)
     {

@@ -26,6 +26,7 @@ public sealed class HttpRequest
     private long expected = -1;
     private volatile bool done;
     private int statusCode;
+    private TimeSpan? retryAfter;
     private string? error;
     private byte[] bytes = [];
     private string? text;
@@ -85,6 +86,9 @@ public sealed class HttpRequest
 
     /// <summary>The HTTP status, or 0 when no reply arrived.</summary>
     public int StatusCode => done ? statusCode : 0;
+
+    /// <summary>The wait the reply's Retry-After asks for (a server that is busy, not broken); null without one.</summary>
+    public TimeSpan? RetryAfter => done ? retryAfter : null;
 
     /// <summary>The body as received (also for an HTTP error status); empty before done or without a reply.</summary>
     public byte[] Bytes => done ? bytes : [];
@@ -161,6 +165,9 @@ public sealed class HttpRequest
         {
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, either.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
+            retryAfter = response.Headers.RetryAfter is { } after
+                ? after.Delta ?? (after.Date is { } date ? date - DateTimeOffset.UtcNow : null)
+                : null;
             long? length = response.Content.Headers.ContentLength;
             if (length is { } announced && announced > limits.MaxBytes)
             {

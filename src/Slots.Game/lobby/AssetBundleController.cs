@@ -61,6 +61,8 @@ public sealed class AssetBundleController : Component
     private bool isInstance;
     private int failures;
     private bool retryRequested;
+    // How many bundles the kept copy of the catalogue describes: a later copy replaces it only when it knows as many.
+    private int keptDescribed;
 
     /// <summary>The bundle of the theme being played, or null when it is not loaded.</summary>
     public ContentBundle? bundle =>
@@ -111,14 +113,14 @@ public sealed class AssetBundleController : Component
                 settings.Save();
             }
 
-            var catalogue = HttpRequest.Get(Url + "data" + numberedServer + ".txt", exchangeLimits);
+            var catalogue = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!catalogue.IsDone)
                 yield return PollRequest;
             entries = catalogue.Error == null ? JsonHelper.FromJson<BundleData>(catalogue.Text) : null;
             if (entries != null)
             {
                 interfaceEntry = ReadInterfaceEntry(catalogue.Text);
-                KeepCatalogue(catalogue.Text);
+                KeepCatalogue(catalogue.Text, Described(entries, interfaceEntry));
                 break;
             }
             world.Log.Warn($"catalogue not loaded: {catalogue.Error ?? "not a catalogue"}");
@@ -219,12 +221,53 @@ public sealed class AssetBundleController : Component
             hint.text = RetryHint(secondsLeft);
     }
 
+    private string CatalogueUrl => Url + "data" + numberedServer + ".txt";
+
+    // How many of the bundles (themes and the interface bundle) come with a size and SHA-256.
+    private static int Described(BundleData?[] entries, BundleData? ui)
+    {
+        int n = ui != null && CheckOf(ui) != null ? 1 : 0;
+        foreach (var e in entries)
+            if (e != null && CheckOf(e) != null)
+                n++;
+        return n;
+    }
+
+    private static BundleCheck? CheckOf(BundleData entry) => BundleCheck.From(entry.size, entry.sha256);
+
+    /// <summary>
+    /// Takes the sizes and SHA-256s of a catalogue read again (<paramref name="reply"/>) for the bundles the
+    /// one in hand listed without them, and keeps it for offline play when it knows at least as many.
+    /// </summary>
+    private void LearnDigests(HttpRequest reply)
+    {
+        if (reply.Error != null || Json.Deserialize<CatalogueFile>(reply.Text) is not { Items: { } items } later)
+            return;
+        foreach (var item in items)
+        {
+            if (item == null || CheckOf(item) == null)
+                continue;
+            foreach (var entry in bundleDatas)
+                if (entry.Name == item.Name && CheckOf(entry) == null)
+                {
+                    entry.size = item.size;
+                    entry.sha256 = item.sha256;
+                }
+        }
+        if (later.ui != null && CheckOf(later.ui) != null && (interfaceEntry == null || CheckOf(interfaceEntry) == null))
+            interfaceEntry = later.ui;
+        int described = Described(items, later.ui);
+        if (described >= keptDescribed)
+            KeepCatalogue(reply.Text, described);
+    }
+
     // Beside the bundles it describes: a later run that cannot reach the server plays those.
     private string KeptCatalogueFile => Path.Combine(bundleCache?.Folder ?? dataPath, "catalogue" + numberedServer + ".json");
 
     // The last catalogue read from the server, for a later run that cannot reach it.
-    private void KeepCatalogue(string text)
+    private void KeepCatalogue(string text, int described)
     {
+        keptDescribed = described;
         string file = KeptCatalogueFile;
         string temp = file + ".tmp";
         try
@@ -316,13 +359,23 @@ public sealed class AssetBundleController : Component
             url = Url + "Android/" + ThemeName.Escape(idBundle);
         }
 
-        var check = described != null ? BundleCheck.From(described.size, described.sha256) : null;
+        var check = described != null ? CheckOf(described) : null;
         var load = bundleCache.LoadFromCacheOrDownload(url, 0, check);
-        while (!load.IsDone)
+        yield return Follow(load, entry, callProcess);
+        if (load.Error == null && entry != null && check == null && !offline && Described(bundleDatas, interfaceEntry) > 0)
         {
-            var report = entry != null && entry.action != null ? entry.action : callProcess;
-            report?.Invoke(load.Progress);
-            yield return PollBundle;
+            // The catalogue names this theme without its digest though it gives others: it was read before the
+            // server had made the theme (a first start makes the themes after the catalogue). Now that the bundle
+            // came, the catalogue lists it: read it again and hold the bundle (cached by now) to what it says.
+            var again = HttpRequest.Get(CatalogueUrl, exchangeLimits);
+            while (!again.IsDone)
+                yield return PollRequest;
+            LearnDigests(again);
+            if (CheckOf(entry) is { } later)
+            {
+                load = bundleCache.LoadFromCacheOrDownload(url, 0, later);
+                yield return Follow(load, entry, callProcess);
+            }
         }
         if (load.Error != null || load.Bundle == null)
         {
@@ -350,6 +403,17 @@ public sealed class AssetBundleController : Component
             done = entry.action;
         }
         done?.Invoke(1.1f);
+    }
+
+    // Reports a bundle load's progress until it is done: to the entry's latest callback, else to the caller's.
+    private static IEnumerator Follow(BundleCache.Request load, BundleData? entry, Action<float>? callProcess)
+    {
+        while (!load.IsDone)
+        {
+            var report = entry != null && entry.action != null ? entry.action : callProcess;
+            report?.Invoke(load.Progress);
+            yield return PollBundle;
+        }
     }
 
     /// <summary>

@@ -15,11 +15,12 @@ public static class LobbyRecovery
 
     public static void Build(World world, Transform ui, GameObject loading, GameObject tileTemplate)
     {
-        // After the status label, so that one stays the panel's third child.
-        var retry = SceneKit.Button(world, "Retry", loading.transform, null, Centre, new Vector2(0, -120), new Vector2(240, 64),
-            static () => AssetBundleController.Instance?.Retry(), "RETRY", 30);
-        retry.targetGraphic!.color = new Color(0.85f, 0.55f, 0.1f);
-        SceneKit.Label(world, "Hint", retry.transform, "", Centre, new Vector2(0, -58), new Vector2(600, 36), 20, SceneKit.Cream, bold: false);
+        // After the status label, so that one stays the panel's third child. A built-in picture: the
+        // interface bundle is what may be missing while RETRY shows.
+        var picture = GameServices.Of(world).Builtin?.Load("Buttons/retry");
+        var retry = SceneKit.Button(world, "Retry", loading.transform, picture != null ? PictureSprites.Of(picture) : null, Centre,
+            new Vector2(0, -120), new Vector2(240, 90), static () => AssetBundleController.Instance?.Retry(), picture != null ? "" : "RETRY", 30);
+        SceneKit.Label(world, "Hint", retry.transform, "", Centre, new Vector2(0, -70), new Vector2(600, 36), 20, SceneKit.Cream, bold: false);
         retry.gameObject.SetActive(false);
 
         if (tileTemplate.GetComponent<ItemGame>() is { } tile)

@@ -50,55 +50,65 @@ public sealed class ContentFolder
 
     /// <summary>
     /// What is wrong with the bundles of the tree in <paramref name="dir"/>, or null when every bundle the
-    /// catalogue lists (themes and "ui") is there with the size and SHA-256 the catalogue gives.
+    /// catalogue lists (themes and "ui") is there with the size and SHA-256 the catalogue gives. A theme
+    /// listed without them (a catalogue written before its bundle) is damage too.
     /// </summary>
     public static string? FindDamage(string dir)
     {
-        var catalogue = Path.Combine(dir, "data" + ContentTree.ServerSuffix + ".txt");
         List<(string name, long size, string sha)> listed;
         try
         {
-            listed = ListedBundles(File.ReadAllBytes(catalogue));
+            listed = ListedBundles(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
         {
             return "catalogue unreadable: " + e.Message;
         }
-        if (listed.Count == 0)
-            return "catalogue lists no bundle digests";
+        if (!listed.Exists(b => b.name == ContentTree.InterfaceBundle))
+            return "catalogue lists no interface bundle digest";
         foreach (var (name, size, sha) in listed)
         {
             if (!FormRules.IsSafeName(name, 128))
                 return "catalogue names an unusable bundle";
-            var file = Path.Combine(dir, "Android", name);
-            if (!File.Exists(file))
-                return "bundle " + name + " missing";
-            BundleDigest digest;
-            try
-            {
-                digest = BundleDigest.OfFile(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return "bundle " + name + " unreadable: " + e.Message;
-            }
-            if (digest.Size != size)
-                return "bundle " + name + " has " + digest.Size.ToString(CultureInfo.InvariantCulture) + " bytes, not " + size.ToString(CultureInfo.InvariantCulture);
-            if (!string.Equals(digest.Sha256, sha, StringComparison.OrdinalIgnoreCase))
-                return "bundle " + name + " does not match its SHA-256";
+            if (size <= 0 || sha.Length == 0)
+                return "bundle " + name + " listed without its size and SHA-256";
+            if (BundleMismatch(Path.Combine(dir, "Android", name), size, sha) is { } wrong)
+                return "bundle " + name + " " + wrong;
         }
         return null;
     }
 
-    private static List<(string, long, string)> ListedBundles(byte[] json)
+    // Null when the file is there with this size and SHA-256; otherwise how it differs.
+    private static string? BundleMismatch(string file, long size, string sha)
     {
+        if (!File.Exists(file))
+            return "missing";
+        BundleDigest digest;
+        try
+        {
+            digest = BundleDigest.OfFile(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+        if (digest.Size != size)
+            return "has " + digest.Size.ToString(CultureInfo.InvariantCulture) + " bytes, not " + size.ToString(CultureInfo.InvariantCulture);
+        return string.Equals(digest.Sha256, sha, StringComparison.OrdinalIgnoreCase) ? null : "does not match its SHA-256";
+    }
+
+    // Every bundle the catalogue of the tree in dir names: its name and, when listed, size and SHA-256 (else 0 and "").
+    private static List<(string, long, string)> ListedBundles(string dir)
+    {
+        var json = File.ReadAllBytes(Path.Combine(dir, "data" + ContentTree.ServerSuffix + ".txt"));
         using var doc = System.Text.Json.JsonDocument.Parse(json);
         var list = new List<(string, long, string)>();
         void Add(System.Text.Json.JsonElement e)
         {
-            if (e.ValueKind == System.Text.Json.JsonValueKind.Object
-                && e.TryGetProperty("Name", out var n) && e.TryGetProperty("size", out var z) && e.TryGetProperty("sha256", out var h))
-                list.Add((n.GetString() ?? "", z.GetInt64(), h.GetString() ?? ""));
+            if (e.ValueKind != System.Text.Json.JsonValueKind.Object || !e.TryGetProperty("Name", out var n))
+                return;
+            bool described = e.TryGetProperty("size", out var z) & e.TryGetProperty("sha256", out var h);
+            list.Add((n.GetString() ?? "", described ? z.GetInt64() : 0, described ? h.GetString() ?? "" : ""));
         }
         if (doc.RootElement.TryGetProperty("Items", out var items))
             foreach (var item in items.EnumerateArray())
@@ -109,9 +119,37 @@ public sealed class ContentFolder
     }
 
     /// <summary>
+    /// The theme bundles of the tree in <paramref name="dir"/> that the current generator wrote (its
+    /// "version.txt" says so) and that still match the size and SHA-256 its catalogue lists: what a
+    /// start that ended early or a damaged tree need not make again.
+    /// </summary>
+    private static List<string> IntactThemes(string dir)
+    {
+        var intact = new List<string>();
+        try
+        {
+            var version = Path.Combine(dir, "version.txt");
+            if (!File.Exists(version)
+                || !int.TryParse(File.ReadAllText(version).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+                || v != ContentTree.GeneratorVersion)
+                return intact;
+            foreach (var (name, size, sha) in ListedBundles(dir))
+                if (ContentTree.ThemeNames.Contains(name) && size > 0
+                    && BundleMismatch(Path.Combine(dir, "Android", name), size, sha) == null)
+                    intact.Add(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            // Nothing is trusted from a tree whose catalogue cannot be read.
+        }
+        return intact;
+    }
+
+    /// <summary>
     /// Generates <paramref name="dir"/> when it is missing, older than the generator or damaged (a bundle
     /// that does not match the catalogue's size and SHA-256). The tree is written beside it and renamed
-    /// into place, so a crash leaves the old tree or none, never half of one.
+    /// into place, so a crash leaves the old tree or none, never half of one; theme bundles of the old tree
+    /// that this generator made and that still match their digests are moved over instead of made again.
     /// </summary>
     public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null) =>
         BeginGenerating(dir, log, progress).Completion.GetAwaiter().GetResult();
@@ -148,6 +186,15 @@ public sealed class ContentFolder
             var tmp = Path.Combine(parent, "." + name + ".new-" + Guid.NewGuid().ToString("N"));
             log?.Invoke("Generating content in " + dir + " ...");
             ContentTree.WriteInterface(tmp, new LogProgress(log, progress));
+            // Themes of this generator that are still whole are kept rather than made again.
+            var kept = Directory.Exists(dir) ? IntactThemes(dir) : [];
+            foreach (var theme in kept)
+                File.Move(Path.Combine(dir, "Android", theme), Path.Combine(tmp, "Android", theme));
+            if (kept.Count > 0)
+            {
+                ContentTree.WriteCatalogue(tmp);
+                log?.Invoke("Kept " + kept.Count.ToString(CultureInfo.InvariantCulture) + " theme(s) already made: " + string.Join(", ", kept));
+            }
             if (Directory.Exists(dir))
             {
                 var old = Path.Combine(parent, "." + name + ".old-" + Guid.NewGuid().ToString("N"));

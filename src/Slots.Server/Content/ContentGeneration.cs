@@ -8,7 +8,8 @@ namespace Slots.Server;
 /// The themes of a first start, generated in the background after the interface part of the tree
 /// so the lobby opens at once: one theme at a time in lobby order (each on all cores), which also
 /// keeps the memory of only one theme's pictures at a time. A request for a theme bundle that is
-/// not written yet waits for it. The stamp that marks the tree current is written only when every
+/// not written yet waits for it a bounded time, then is told to ask again (503, Retry-After). Themes
+/// the tree already holds (kept from the tree it replaced) are not made again. The stamp that marks the tree current is written only when every
 /// theme is there, so a start that ends early leaves a tree the next start generates again.
 /// </summary>
 public sealed class ContentGeneration
@@ -63,6 +64,12 @@ public sealed class ContentGeneration
         {
             foreach (var name in ContentTree.ThemeNames)
             {
+                if (File.Exists(Path.Combine(dir, "Android", name)))
+                {
+                    // Kept from the tree this one replaced, and checked against its digest then.
+                    themes[name].TrySetResult();
+                    continue;
+                }
                 ContentTree.WriteTheme(dir, name, stop.Token, Threads);
                 themes[name].TrySetResult();
                 // A theme's pictures and its zipped bundle are large arrays the collector only

@@ -24,23 +24,41 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
             ? Send(ctx, content.Resolve(folder, file), Png)
             : Replies.NotFound(ctx);
 
-    /// <summary>GET "/Android/{name}": a bundle; on a first start a theme not generated yet is sent once it is.</summary>
+    /// <summary>
+    /// The longest a bundle request waits for its theme on a first start before the reply says "not yet":
+    /// well under the idle time-out of a client's download, so a wait is never taken for a stall.
+    /// </summary>
+    public static readonly TimeSpan ThemeWait = TimeSpan.FromSeconds(8);
+
+    /// <summary>What a "not yet" reply asks the client to wait before asking again, in seconds.</summary>
+    public const int RetryAfterSeconds = 2;
+
+    /// <summary>
+    /// GET "/Android/{name}": a bundle. On a first start a theme still being made is sent once it is
+    /// written and listed in the catalogue with its digest; after <see cref="ThemeWait"/> without it the
+    /// reply is 503 with Retry-After.
+    /// </summary>
     public async Task Bundle(HttpContext ctx, string name)
     {
-        var path = content.Resolve("Android", name);
-        if (path is null && generation.ThemeReady(name) is { } ready)
+        // Waited for even when the file is there already: the catalogue lists its digest only a moment later.
+        if (generation.ThemeReady(name) is { IsCompleted: false } ready)
         {
             try
             {
-                await ready.WaitAsync(ctx.RequestAborted);
+                await ready.WaitAsync(ThemeWait, ctx.RequestAborted);
+            }
+            catch (TimeoutException)
+            {
+                ctx.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await Replies.Text(ctx, StatusCodes.Status503ServiceUnavailable, "theme being made");
+                return;
             }
             catch (Exception e) when (e is not OperationCanceledException || !ctx.RequestAborted.IsCancellationRequested)
             {
                 // Failed or stopped: the file is not there, and the reply says so below.
             }
-            path = content.Resolve("Android", name);
         }
-        await Send(ctx, path, "application/octet-stream");
+        await Send(ctx, content.Resolve("Android", name), "application/octet-stream");
     }
 
     /// <summary>

@@ -223,4 +223,32 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Equal(expected, load.Error);
         Assert.Empty(FilesOnDisk());
     }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(int.MaxValue, false)]
+    public void A_server_still_making_the_bundle_is_asked_again_when_it_says_without_spending_the_attempts(int busy, bool succeeds)
+    {
+        using var faults = new FaultServer();
+        faults.MapBytes("Android/t1", theme);
+        faults.Set("Android/t1", Fault.Busy, times: busy);
+        var cache = new BundleCache(folder) { MaxBusyWait = TimeSpan.FromSeconds(4) };
+
+        var load = Finish(cache.LoadFromCacheOrDownload(faults.Url("Android/t1"), 0, CheckOf(theme)));
+
+        if (succeeds)
+        {
+            // More "not yet" replies than there are attempts, and still the bundle.
+            Assert.Null(load.Error);
+            Assert.Equal(busy + 1, faults.Hits("Android/t1"));
+            Assert.Equal(theme, File.ReadAllBytes(Assert.Single(FilesOnDisk())));
+        }
+        else
+        {
+            // A server that never gets there fails the load once the wait is used up.
+            Assert.Equal("HTTP 503", load.Error);
+            Assert.InRange(faults.Hits("Android/t1"), 2, 8);
+            Assert.Empty(FilesOnDisk());
+        }
+    }
 }

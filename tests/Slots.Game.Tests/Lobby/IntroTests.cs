@@ -15,7 +15,15 @@ public class IntroTests : IClassFixture<ContentServer>
     /// returns the world and the game time the bundle was ready at.</summary>
     private (GameWorld game, double ready) StartWithBundleAt(GatedProxy proxy, double release)
     {
-        var game = new GameWorld(server.NewFolder(), proxy.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"));
+        // The gate holds the bundle's request for as long as the world takes to reach the release time,
+        // which on a loaded machine is longer than a download may stay silent: this world waits longer.
+        var game = new GameWorld(new GameContext
+        {
+            DataDir = server.NewFolder(),
+            ServerUrl = proxy.BaseUrl,
+            BuiltinDir = Path.Combine(ContentServer.Tree, "builtin"),
+            DownloadLimits = HttpLimits.Download(BundleCache.DefaultMaxBytes, TimeSpan.FromMinutes(10)),
+        });
         game.World.Scenes.LoadSceneNow("Menu");
         while (game.World.Clock.time < release)
         {

@@ -36,10 +36,33 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         return game;
     }
 
-    private static string Status() =>
-        MenuManager.Instance!.gameObjectLoad!.transform.GetChild(2).gameObject.GetComponent<Text>()!.text;
+    // The loading panel goes once the intro is over: no status is shown then.
+    private static string? Status() =>
+        MenuManager.Instance!.gameObjectLoad is { } panel && panel.IsAlive()
+            ? panel.transform.GetChild(2).gameObject.GetComponent<Text>()!.text
+            : null;
+
+    private static bool IntroShowing => MenuManager.Instance!.IntroShowing;
+
+    private static void IntroOver(GameWorld game) => game.RunUntil(() => !IntroShowing, "the intro to close");
+
+    // The intro gone and the daily reward, which opens over a fresh lobby, put away as a player would.
+    private static void LobbyInFront(GameWorld game)
+    {
+        IntroOver(game);
+        var test = new TestWorld(game.World);
+        game.RunUntil(() => test.Find("Popups/Daily").activeSelf, "the daily reward");
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+    }
 
     private static GameObject Retry() => MenuManager.Instance!.gameObjectLoad!.transform.Find("Retry")!.gameObject;
+
+    private static ItemGame WaitForTile(GameWorld game, string name)
+    {
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/" + name) != null, "the list");
+        return Tile(game, name);
+    }
 
     private static ItemGame Tile(GameWorld game, string name) =>
         game.World.Find("Canvas/Themes/Content/" + name)!.GetComponent<ItemGame>()!;
@@ -66,12 +89,12 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         var game = Lobby();
         game.RunUntil(() => Status() == AssetBundleController.ErrorStatus && Retry().activeSelf, "the error and RETRY");
         Assert.True(MenuManager.Instance!.gameObjectLoad!.activeSelf);
-        Assert.StartsWith("TRYING AGAIN IN ", new TestWorld(game.World).Label("Canvas/Loading/Retry/Hint"));
+        Assert.StartsWith("TRYING AGAIN IN ", new TestWorld(game.World).Label("Intro/Loading/Retry/Hint"));
 
         faults.Heal();
         int asked = faults.Hits("version.txt");
         var clicker = new TestWorld(game.World);
-        clicker.Click("Canvas/Loading/Retry");
+        clicker.Click("Intro/Loading/Retry");
         clicker.Step();
         // No more frames run while the request goes out: the click asked again, not the 2 s timer.
         WaitReal(() => faults.Hits("version.txt") > asked, "the server asked again");
@@ -137,7 +160,9 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         var tile = Tile(game, "gems");
         game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
         Assert.Equal(ItemGame.ErrorText, tile.errorLabel!.text);
-        Assert.False(MenuManager.Instance!.gameObjectLoad!.activeSelf);
+        // The loading panel does not stay up over the failure: the intro ends and the tile can be clicked.
+        LobbyInFront(game);
+        Assert.True(tile.errorPanel!.activeSelf);
 
         faults.Heal();
         new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
@@ -166,6 +191,48 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
     }
 
     [Fact]
+    public void A_theme_fetched_before_the_catalogue_listed_its_digest_is_held_to_the_catalogue_read_again()
+    {
+        // A first start: the catalogue is read before the server has made "gems", so it names that theme
+        // without size and SHA-256; the server lists them once the bundle is there.
+        string real = File.ReadAllText(Path.Combine(ContentServer.Tree, "data1.txt"));
+        var early = System.Text.Json.Nodes.JsonNode.Parse(real)!;
+        var gemsEntry = early["Items"]!.AsArray().Single(e => (string?)e!["Name"] == "gems")!.AsObject();
+        gemsEntry.Remove("size");
+        gemsEntry.Remove("sha256");
+        faults.MapBytes("data1.txt", System.Text.Encoding.UTF8.GetBytes(early.ToJsonString()));
+        // Damage inside an entry: the zip directory still opens, so only the digest can tell.
+        byte[] good = File.ReadAllBytes(Path.Combine(ContentServer.Tree, "Android", "gems"));
+        byte[] damaged = (byte[])good.Clone();
+        for (int i = 0; i < 16; i++)
+            damaged[damaged.Length / 2 + i] ^= 0x41;
+        Assert.NotNull(ContentBundle.Load(damaged, "gems", out _));
+        faults.MapBytes("Android/gems", damaged);
+
+        var game = Lobby();
+        game.RunUntil(() => game.Controller.bundleDatas.Length == 6, "the catalogue");
+        faults.MapBytes("data1.txt", System.Text.Encoding.UTF8.GetBytes(real));
+        var tile = WaitForTile(game, "gems");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
+
+        var gems = game.Controller.bundleDatas.Single(e => e.Name == "gems");
+        Assert.Equal("bundle damaged: SHA-256 does not match", gems.loadError);
+        Assert.Null(gems.assetBundle);
+        Assert.Equal(2, faults.Hits("data1.txt"));
+        Assert.Equal(1 + BundleCache.MaxAttempts, faults.Hits("Android/gems"));
+        Assert.False(GameServices.Of(game.World).Bundles!.IsCached(faults.BaseUrl + "Android/gems", 0));
+        // The copy kept for offline play is the catalogue that knows the digest.
+        Assert.Equal(real, File.ReadAllText(Path.Combine(GameServices.Of(game.World).Bundles!.Folder, "catalogue1.json")));
+
+        // The good bundle, once the server sends it, is taken and plays.
+        faults.MapBytes("Android/gems", good);
+        LobbyInFront(game);
+        new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
+        game.RunUntil(() => tile.play!.interactable && !tile.errorPanel!.activeSelf, "gems ready");
+        Assert.NotNull(gems.assetBundle);
+    }
+
+    [Fact]
     public void Cached_themes_of_a_known_catalogue_play_offline()
     {
         var dataDir = server.NewFolder();
@@ -186,6 +253,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         {
             game.RunUntil(() => game.World.Find("Canvas/Themes/Content/" + name) != null, "the list");
             game.RunUntil(() => Tile(game, name).play!.interactable, name + " ready");
+            LobbyInFront(game);
         }
     }
 
@@ -220,7 +288,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.Equal(kind == "restored" ? "777,777" : kind == "reset" ? "10,000,000" : "0", world.Label("Canvas/Header/Balance/Money"));
         Assert.Contains(Directory.GetFiles(dataDir, "settings.json.damaged-*"), f => File.ReadAllText(f) == damagedText);
 
-        game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad!.activeSelf, "the lobby list");
+        IntroOver(game);
         Assert.True(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
         game.Advance(9);
         Assert.False(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);

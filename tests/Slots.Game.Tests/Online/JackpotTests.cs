@@ -26,8 +26,11 @@ public sealed class JackpotTests : IClassFixture<ContentServer>
     {
         using var server = new ScriptedServer(r => r.Path == "/jackpot.php" ? Answer.Text(reply) : Ranking(r));
         var s = new OnlineScene(content, server.Url);
-        s.Game.RunUntil(() => server.SeenAt("/jackpot.php").Length > 0 && Label(s) != SlotMachine.JackpotText(-1), "the first pool");
-        s.Game.Advance(0.2);
+        s.Game.RunUntil(() => server.SeenAt("/jackpot.php").Length > 0, "the first exchange");
+        // The reply comes in real time, however many frames that takes on a loaded machine: the label
+        // reaches the pool, and stays there.
+        s.Game.RunUntil(() => Label(s) == "<color=yellow>JACKPOT:</color> " + shown, "the pool " + shown);
+        s.Game.Advance(1);
         Assert.Equal("<color=yellow>JACKPOT:</color> " + shown, Label(s));
         Assert.True(s.Machine.labelJackpot!.richText);
     }

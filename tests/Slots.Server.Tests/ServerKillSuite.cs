@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+
+namespace Slots.Server.Tests;
+
+/// <summary>
+/// The server process killed with SIGKILL while 16 clients pour jackpot contributions into one pool,
+/// again and again on one store: after every restart the pool holds every contribution that was
+/// answered 200 (and none that was never sent). SLOTS_SERVER_KILLS sets the kills per store (5 by
+/// default; docs/RELIABILITY.md gives the long run).
+/// </summary>
+public abstract class ServerKillSuite : IAsyncLifetime
+{
+    private const decimal Seed = 1000;
+    private const int Clients = 16;
+
+    private static int Kills =>
+        int.TryParse(Environment.GetEnvironmentVariable("SLOTS_SERVER_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("slots-server-kill-").FullName;
+    private string? _db;
+
+    /// <summary>The connection string of a fresh database, or null for SQLite in the data folder.</summary>
+    protected abstract Task<string?> CreateDatabaseAsync();
+
+    protected virtual Task DropDatabaseAsync() => Task.CompletedTask;
+
+    public async Task InitializeAsync() => _db = await CreateDatabaseAsync();
+
+    public async Task DisposeAsync()
+    {
+        await DropDatabaseAsync();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [BackendFact]
+    public async Task KilledUnderLoadTheServerKeepsEveryContributionItAnswered()
+    {
+        var random = new Random(23);
+        long answered = 0, sent = 0;
+        for (var kill = 0; kill <= Kills; kill++)
+        {
+            using var server = ServerProcess.Start(_dir, _db);
+            using var client = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+            // Whole coins: what was answered and what was sent are exact bounds of the pool.
+            var pool = decimal.Parse(await Contribute(client, "0"), CultureInfo.InvariantCulture);
+            Assert.True(pool >= Seed + answered, $"after kill {kill}: pool {pool} lost contributions answered 200 (seed {Seed} + {answered})");
+            Assert.True(pool <= Seed + sent, $"after kill {kill}: pool {pool} holds more than was sent ({sent})");
+            if (kill == Kills)
+            {
+                Console.WriteLine($"{Kills} kills: {answered} contributions answered 200, {sent} sent, pool {pool - Seed} over its seed");
+                return;
+            }
+
+            using var stop = new CancellationTokenSource();
+            var load = Enumerable.Range(0, Clients).Select(_ => Task.Run(async () =>
+            {
+                using var own = new HttpClient { BaseAddress = client.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+                while (!stop.IsCancellationRequested)
+                {
+                    Interlocked.Increment(ref sent);
+                    try
+                    {
+                        await Contribute(own, "1");
+                        Interlocked.Increment(ref answered);
+                    }
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+                    {
+                        // The server is gone: whether this one was booked is not known, and need not be.
+                        return;
+                    }
+                }
+            })).ToArray();
+            await Task.Delay(random.Next(100, 1500));
+            server.Kill();
+            stop.Cancel();
+            await Task.WhenAll(load);
+        }
+    }
+
+    // The pool after adding a contribution; throws unless the server answered 200 with the whole reply.
+    private static async Task<string> Contribute(HttpClient client, string add)
+    {
+        using var reply = await client.PostAsync("jackpot.php", new FormUrlEncodedContent(
+            [new("name", "killed"), new("add", add), new("isJackpot", "False")]));
+        if (reply.StatusCode != HttpStatusCode.OK)
+            throw new HttpRequestException("HTTP " + (int)reply.StatusCode);
+        return await reply.Content.ReadAsStringAsync();
+    }
+
+    /// <summary>The server program in a process of its own, on a free loopback port.</summary>
+    private sealed class ServerProcess : IDisposable
+    {
+        private readonly Process _process;
+
+        private ServerProcess(Process process, string baseUrl)
+        {
+            _process = process;
+            BaseUrl = baseUrl;
+        }
+
+        public string BaseUrl { get; }
+
+        public static ServerProcess Start(string dir, string? db)
+        {
+            var content = Directory.CreateDirectory(Path.Combine(dir, "content-empty")).FullName;
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Slots.Server.dll"), "--urls", "http://127.0.0.1:0",
+                "--data-dir", Path.Combine(dir, "server"), "--content-dir", content, "--quiet", "--rate-limit", "0",
+                "--jackpot-seed", Seed.ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            if (db != null)
+            {
+                psi.ArgumentList.Add("--db");
+                psi.ArgumentList.Add(db);
+            }
+            var process = Process.Start(psi)!;
+            _ = process.StandardError.ReadToEndAsync();
+            var deadline = DateTime.UtcNow.AddSeconds(120);
+            while (DateTime.UtcNow < deadline)
+            {
+                var line = process.StandardOutput.ReadLine();
+                if (line == null)
+                    break;
+                if (line.StartsWith("Listening on ", StringComparison.Ordinal))
+                {
+                    _ = process.StandardOutput.ReadToEndAsync();
+                    return new ServerProcess(process, line["Listening on ".Length..].Trim().TrimEnd('/') + "/");
+                }
+            }
+            process.Kill();
+            throw new InvalidOperationException("the server did not start");
+        }
+
+        /// <summary>SIGKILL: no shutdown, no flush, nothing the process gets to finish.</summary>
+        public void Kill()
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+                Kill();
+            _process.Dispose();
+        }
+    }
+}
+
+public sealed class SqliteServerKillSuite : ServerKillSuite
+{
+    protected override Task<string?> CreateDatabaseAsync() => Task.FromResult<string?>(null);
+}
+
+public sealed class PostgresServerKillSuite : ServerKillSuite, INeedsPostgres
+{
+    private readonly PostgresSchema _schema = new();
+
+    protected override Task<string?> CreateDatabaseAsync() => _schema.CreateAsync();
+
+    protected override Task DropDatabaseAsync() => _schema.DropAsync();
+}
