@@ -325,7 +325,10 @@ public sealed partial class SlotMachine
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
+            // The house ad over the machine goes first, as its close button would.
+            if (Online.AdCustomized.Instance is { } ads && ads.IsAlive() && ads.IsShowing)
+                ads.CloseAd();
+            else if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
                 ExitGame();
             return;
         }

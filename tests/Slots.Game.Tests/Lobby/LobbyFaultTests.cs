@@ -32,12 +32,19 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
             ExchangeLimits = QuickExchange,
             DownloadLimits = QuickDownload,
         }, settings);
+        DailyBonus.CollectedToday(game.World);
         game.World.Scenes.LoadSceneNow("Menu");
         return game;
     }
 
+    // The loading panel's status line; once the intro has closed the panel is gone and shows nothing.
     private static string Status() =>
-        MenuManager.Instance!.gameObjectLoad!.transform.GetChild(2).gameObject.GetComponent<Text>()!.text;
+        MenuManager.Instance!.gameObjectLoad is { } panel && panel.IsAlive()
+            ? panel.transform.GetChild(2).gameObject.GetComponent<Text>()!.text
+            : "";
+
+    private static void WaitForIntro(GameWorld game) =>
+        game.RunUntil(() => !MenuManager.Instance!.IntroShowing, "the intro to close");
 
     private static GameObject Retry() => MenuManager.Instance!.gameObjectLoad!.transform.Find("Retry")!.gameObject;
 
@@ -66,12 +73,12 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         var game = Lobby();
         game.RunUntil(() => Status() == AssetBundleController.ErrorStatus && Retry().activeSelf, "the error and RETRY");
         Assert.True(MenuManager.Instance!.gameObjectLoad!.activeSelf);
-        Assert.StartsWith("TRYING AGAIN IN ", new TestWorld(game.World).Label("Canvas/Loading/Retry/Hint"));
+        Assert.StartsWith("TRYING AGAIN IN ", new TestWorld(game.World).Label("Intro/Loading/Retry/Hint"));
 
         faults.Heal();
         int asked = faults.Hits("version.txt");
         var clicker = new TestWorld(game.World);
-        clicker.Click("Canvas/Loading/Retry");
+        clicker.Click("Intro/Loading/Retry");
         clicker.Step();
         // No more frames run while the request goes out: the click asked again, not the 2 s timer.
         WaitReal(() => faults.Hits("version.txt") > asked, "the server asked again");
@@ -137,7 +144,9 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         var tile = Tile(game, "gems");
         game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
         Assert.Equal(ItemGame.ErrorText, tile.errorLabel!.text);
-        Assert.False(MenuManager.Instance!.gameObjectLoad!.activeSelf);
+        // The lobby's intro ends as usual: the failed theme does not hold it.
+        WaitForIntro(game);
+        Assert.True(tile.errorPanel!.activeSelf);
 
         faults.Heal();
         new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
@@ -186,6 +195,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         {
             game.RunUntil(() => game.World.Find("Canvas/Themes/Content/" + name) != null, "the list");
             game.RunUntil(() => Tile(game, name).play!.interactable, name + " ready");
+            WaitForIntro(game);
         }
     }
 
@@ -220,7 +230,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.Equal(kind == "restored" ? "777,777" : kind == "reset" ? "10,000,000" : "0", world.Label("Canvas/Header/Balance/Money"));
         Assert.Contains(Directory.GetFiles(dataDir, "settings.json.damaged-*"), f => File.ReadAllText(f) == damagedText);
 
-        game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad!.activeSelf, "the lobby list");
+        WaitForIntro(game);
         Assert.True(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);
         game.Advance(9);
         Assert.False(game.World.Find("Canvas/SavedGameNotice")!.activeSelf);

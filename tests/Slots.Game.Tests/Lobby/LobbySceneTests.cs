@@ -55,7 +55,9 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         {
             bool missing = Names[i] is "broken" or "missing";
             Assert.Equal(!missing, tiles[i].Ready);
-            Assert.Equal(!missing, tiles[i].play!.interactable);
+            // A failed theme shows its error, and its button is the next try rather than a way into a machine.
+            Assert.Equal(missing, tiles[i].errorPanel!.activeSelf);
+            Assert.True(tiles[i].play!.interactable);
             Assert.Equal(missing ? 1f : 0f, tiles[i].loadState!.fillAmount, 3);
         }
         Assert.Equal(Names.Length, game.World.FindObjectOfType<SnapScroll>()!.distance.Length);

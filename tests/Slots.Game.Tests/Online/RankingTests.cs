@@ -157,10 +157,12 @@ public sealed class RankingTests : IClassFixture<ContentServer>
         s.Test.Click("Canvas/MainGame/TopBar/Rank");
         s.SettleRanking();
         int before = server.SeenAt("/Control.php").Length;
-        s.Test.Click("Canvas/Panels/Ranking/Box/Avatars/Avatar0");
+        // Another picture than the one the first start drew from the device identifier.
+        string pick = s.Stored("playerAvatar") == "0" ? "1" : "0";
+        s.Test.Click("Canvas/Panels/Ranking/Box/Avatars/Avatar" + pick);
         s.SettleRanking();
-        Assert.Equal("0", s.Stored("playerAvatar"));
-        Assert.Equal("0", server.SeenAt("/Control.php")[^1].Field("avatar"));
+        Assert.Equal(pick, s.Stored("playerAvatar"));
+        Assert.Equal(pick, server.SeenAt("/Control.php")[^1].Field("avatar"));
         Assert.True(server.SeenAt("/Control.php").Length > before);
     }
 
