@@ -105,6 +105,36 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         Assert.True(game.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("Canvas/Header/Shop")]
+    [InlineData("Canvas/Header/Balance/Plus")]
+    public void The_back_key_cancels_the_store_confirmation_then_closes_the_coin_shop_then_quits(string button)
+    {
+        var game = Lobby(s => { s.SetString("lastDate", "2099-01-01"); s.SetInt("lastDay", 1); s.SetInt("Day", 1); });
+        game.RunUntil(() => Slots.Game.Monetisation.Purchaser.IsInitialized(game.World), "the store");
+        var test = new TestWorld(game.World);
+        double money = MenuManager.Instance!.Money;
+        test.Click(button);
+        game.Advance(0.5);
+        Assert.True(test.Find("Canvas/Shop").activeSelf);
+        test.Click("Canvas/Shop/Box/Offers/Offer9/Price");
+        Assert.True(test.Find("Store/Confirm").activeSelf);
+
+        // The confirmation lies over the shop: the back key is its cancel button, and nothing is bought.
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.False(test.Find("Store/Confirm").activeSelf);
+        Assert.True(test.Find("Canvas/Shop").activeSelf);
+        Assert.Equal(money, MenuManager.Instance.Money);
+
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.False(test.Find("Canvas/Shop").activeSelf);
+        Assert.False(game.World.QuitRequested);
+        test.PressKey(Key.Escape);
+        Assert.True(game.World.QuitRequested);
+    }
+
     [Fact]
     public void The_back_key_closes_the_daily_panel_first_and_collect_still_pays_on_the_next_visit()
     {
