@@ -107,6 +107,33 @@ public sealed class BannerTests : IClassFixture<ContentServer>
         Assert.Empty(opened.Pages);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Without_a_house_ad_a_theme_switch_shows_the_networks_interstitial_where_the_operator_turned_them_on(int setting, bool shown)
+    {
+        using var server = new ScriptedServer(r => r.Path switch
+        {
+            "/api/v1/banners" => Answer.Text("<<<"),
+            "/jackpot.php" => Answer.Text("1000"),
+            _ => Answer.Json("{\"Items\":[]}"),
+        });
+        var s = new OnlineScene(content, server.Url, theme: null, before: w =>
+        {
+            DailyBonus.CollectedToday(w);
+            w.Settings.SetInt(Slots.Game.Monetisation.SceneSwitchInterstitial.SettingKey, setting);
+        });
+        s.Game.RunUntil(() => server.SeenAt("/api/v1/banners").Length > 0 && !Slots.Game.Lobby.MenuManager.Instance!.IntroShowing
+                              && s.World.Find("Canvas/Themes/Content/fruits")?.GetComponent<Slots.Game.Lobby.ItemGame>() is { Ready: true },
+            "the lobby", OnlineScene.SlowStart);
+        Assert.False(AdCustomized.Instance!.bannerLoaded);
+
+        s.Test.Click("Canvas/Themes/Content/fruits/Play");
+        s.Game.RunUntil(() => s.Game.Context.MachineStarted, "the machine", OnlineScene.SlowStart);
+        s.Game.Advance(1);
+        Assert.Equal(shown, s.Test.Find("Ads/Interstitial").activeSelf);
+    }
+
     [Fact]
     public void The_close_control_hides_the_ad_without_following_its_link()
     {
