@@ -92,7 +92,10 @@ public static class ShopPanels
             {
                 // The shop lies on the scene's canvas, under every pop-up; the store's confirmation lies over them all.
                 lobby.panels.Insert(0, new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close")));
+                // While a video is asked for, the back key waits with the overlay (it closes by itself).
+                lobby.panels.Insert(1, new Lobby.LobbyManager.Panel("LoadingAds", () => loading.activeSelf, static () => { }));
                 lobby.panels.Add(new Lobby.LobbyManager.Panel("Confirm", () => Store(world)?.pendingProduct != null, () => Store(world)?.Cancel()));
+                lobby.panels.Add(new Lobby.LobbyManager.Panel("Ads", () => Network(world)?.showingFullScreen == true, () => Network(world)?.Back()));
             }
             foreach (var name in new[] { "Shop", "Balance/Plus" })
                 if (header.transform.Find(name)?.gameObject.GetComponent<Button>() is { } button)
@@ -118,6 +121,9 @@ public static class ShopPanels
         var offer = freeButton.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
         freeButton.AddComponent<Button>(b => b.targetGraphic = freeButtonImage).onClick.AddListener(offer.OnClick);
     }
+
+    private static LocalAdNetwork? Network(World world) =>
+        world.GetSingleton<IAdNetwork>() is LocalAdNetwork { alive: true } network ? network : null;
 
     private static LocalStore? Store(World world) =>
         world.GetSingleton<IPurchaseService>() is LocalStore { alive: true } store ? store : null;

@@ -136,6 +136,27 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
     }
 
     [Fact]
+    public void Over_a_video_the_back_key_waits_for_its_countdown_then_collects_it_and_never_quits_under_it()
+    {
+        var game = Lobby(s => { s.SetString("lastDate", "2099-01-01"); s.SetInt("lastDay", 1); s.SetInt("Day", 1); });
+        var test = new TestWorld(game.World);
+        test.Click("Canvas/Header/FreeCoins");
+        game.RunUntil(() => test.Find("Ads/RewardVideo").activeSelf, "the video");
+
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.True(test.Find("Ads/RewardVideo").activeSelf);
+        Assert.False(game.World.QuitRequested);
+
+        game.Advance(Slots.Game.Monetisation.LocalAdNetwork.RewardSeconds);
+        Assert.True(test.Find("Ads/RewardVideo/Frame/Collect").activeSelf);
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.False(test.Find("Ads/RewardVideo").activeSelf);
+        Assert.False(game.World.QuitRequested);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_daily_panel_first_and_collect_still_pays_on_the_next_visit()
     {
         var game = Lobby();
