@@ -135,8 +135,9 @@ public sealed class RankingTests : IClassFixture<ContentServer>
         var stored = s.Stored("playerAvatar");
         Assert.True(int.TryParse(stored, out int index) && index >= 0 && index < s.Ranking.avatar.Length, stored);
         // The lobby's strip asks before any avatar exists; the ranking screen's first exchange posts the drawn one.
-        var first = Array.Find(server.SeenAt("/Control.php"), r => r.Field("avatar") != "-1")!;
-        Assert.Equal("getrank", first.Field("type"));
+        // The machine's "update" at its start goes out beside it, in either order.
+        var first = Array.Find(server.SeenAt("/Control.php"), r => r.Field("type") == "getrank" && r.Field("avatar") != "-1");
+        Assert.NotNull(first);
         Assert.Equal(stored, first.Field("avatar"));
         Assert.Equal(["type", "game", "name", "device", "exp", "level", "credit", "avatar"], first.Form.Select(p => p.Key));
         Assert.Equal(GameInfo.GameId, first.Field("game"));
