@@ -28,6 +28,8 @@ public static class Program
     {
         var dataDir = Directory.CreateTempSubdirectory("slots-bench-").FullName;
         var content = Directory.CreateDirectory(Path.Combine(dataDir, "content-empty")).FullName;
+        // The one file of the static baseline.
+        File.WriteAllText(Path.Combine(content, "version.txt"), "1");
         await using var host = await SlotsServerHost.StartAsync(new ServerOptions
         {
             DataDir = dataDir,
@@ -46,7 +48,10 @@ public static class Program
 
         // Warm-up: JIT, connection set-up, prepared statements.
         await Timed(client, connections, 2, (w, i) => Jackpot(game, "0.5"), "jackpot.php", print: false);
-        await Timed(client, connections, seconds, (w, i) => Jackpot(game, "900.0000134"), "jackpot.php", "/jackpot.php add");
+        await Timed(client, connections, 1, null, "version.txt", print: false);
+        // The baseline of this run: a static GET through the same pipeline, with no store behind it.
+        var baseline = await Timed(client, connections, seconds, null, "version.txt", "GET /version.txt (static)");
+        await Timed(client, connections, seconds, (w, i) => Jackpot(game, "900.0000134"), "jackpot.php", "/jackpot.php add", baseline: baseline);
 
         // Store every player once (the update figure), then time random updates over them.
         var stored = 0;
@@ -61,9 +66,10 @@ public static class Program
             }
         }));
         Console.WriteLine($"stored {stored:N0} players in {sw.Elapsed.TotalSeconds:F1} s: {stored / sw.Elapsed.TotalSeconds:N0} req/s");
-        await Timed(client, connections, seconds, (w, i) => Update("update", game, Spread(w, i, players), i), "Control.php", "/Control.php update");
+        await Timed(client, connections, seconds, (w, i) => Update("update", game, Spread(w, i, players), i), "Control.php", "/Control.php update",
+            baseline: baseline);
         await Timed(client, connections, seconds, (w, i) => Update("getrank", game, Spread(w, i, players), i), "Control.php",
-            $"/Control.php getrank ({players:N0} players)");
+            $"/Control.php getrank ({players:N0} players)", baseline: baseline);
         return 0;
     }
 
@@ -84,9 +90,15 @@ public static class Program
         + "&exp=" + ((exp * 37 + device) % 5_000_000).ToString(CultureInfo.InvariantCulture)
         + "&level=" + (device % 60 + 1).ToString(CultureInfo.InvariantCulture) + "&credit=10000000&avatar=3");
 
-    /// <summary>Each connection posts back to back for <paramref name="seconds"/>; prints throughput and latency percentiles.</summary>
-    private static async Task Timed(HttpClient client, int connections, double seconds, Func<int, long, HttpContent> body,
-        string path, string label = "", bool print = true)
+    /// <summary>A phase's throughput and 99th-percentile latency.</summary>
+    private readonly record struct Figures(double PerSecond, double P99);
+
+    /// <summary>
+    /// Each connection posts <paramref name="body"/> (or, without one, GETs) back to back for <paramref name="seconds"/>;
+    /// prints throughput and latency percentiles, and with a <paramref name="baseline"/> both as multiples of it.
+    /// </summary>
+    private static async Task<Figures> Timed(HttpClient client, int connections, double seconds, Func<int, long, HttpContent>? body,
+        string path, string label = "", bool print = true, Figures? baseline = null)
     {
         var latencies = new List<double>[connections];
         var failures = 0;
@@ -98,7 +110,7 @@ public static class Program
             for (long i = 0; Stopwatch.GetTimestamp() < end; i++)
             {
                 var start = Stopwatch.GetTimestamp();
-                using var r = await client.PostAsync(path, body(w, i));
+                using var r = body is null ? await client.GetAsync(path) : await client.PostAsync(path, body(w, i));
                 await r.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (!r.IsSuccessStatusCode)
@@ -106,10 +118,15 @@ public static class Program
             }
         }));
         var elapsed = sw.Elapsed.TotalSeconds;
-        if (!print)
-            return;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        Console.WriteLine($"{label}: {all.Length / elapsed:N0} req/s, p50 {P(0.50):F2} ms, p99 {P(0.99):F2} ms, max {all[^1]:F1} ms, {failures} failed");
+        var figures = new Figures(all.Length / elapsed, P(0.99));
+        if (!print)
+            return figures;
+        var ratio = baseline is { } b
+            ? $" ({figures.PerSecond / b.PerSecond:F2} x static, p99 {figures.P99 / b.P99:F2} x static)"
+            : "";
+        Console.WriteLine($"{label}: {figures.PerSecond:N0} req/s, p50 {P(0.50):F2} ms, p99 {figures.P99:F2} ms, max {all[^1]:F1} ms, {failures} failed{ratio}");
+        return figures;
     }
 }

@@ -6,7 +6,7 @@ namespace Slots.Game;
 /// <summary>The game's entry point for a host: services and scenes of one world.</summary>
 public static class GameBoot
 {
-    /// <summary>Registers "Menu" (0), "Game" (1), "Game2" and "Game3"; the host then loads "Menu".</summary>
+    /// <summary>Registers "Menu" (0) and "Game" (1), the machine of whichever theme the lobby chose; the host then loads "Menu".</summary>
     public static void Register(World world, GameContext context)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -19,7 +19,5 @@ public static class GameBoot
 
         world.Scenes.Register("Menu", 0, MenuScene.Build);
         world.Scenes.Register("Game", 1, GameScene.Build);
-        world.Scenes.Register("Game2", 2, GameScene.Build);
-        world.Scenes.Register("Game3", 3, GameScene.Build);
     }
 }

@@ -160,8 +160,9 @@ public sealed class ItemGame : Component
         unlock?.SetActive(false);
         ShowPreview();
         var context = GameServices.Of(world).Context;
+        // The theme named at start opens by itself, without the house ad of a player's choice.
         if (!context.ThemeOpened && context.Theme == nameAsset)
-            Open();
+            Open(houseAd: false);
     }
 
     private void ShowPreview()
@@ -185,20 +186,19 @@ public sealed class ItemGame : Component
     /// <summary>The preview's size for a first wild picture <paramref name="height"/> pixels high.</summary>
     public static Vector2 PreviewSize(int height) => height > TallAbove ? TallPreview : SquarePreview;
 
-    /// <summary>Opens the machine of this tile's theme, once.</summary>
-    public void Open()
+    /// <summary>Opens the machine of this tile's theme, once (the tile's click).</summary>
+    public void Open() => Open(houseAd: true);
+
+    private void Open(bool houseAd)
     {
         if (failed)
         {
             TryAgain();
             return;
         }
-        var controller = AssetBundleController.Instance;
-        if (opening || !controller.IsAlive() || index < 0 || world.Scenes.IsLoadPending)
+        var menu = MenuManager.Instance;
+        if (opening || index < 0 || !menu.IsAlive())
             return;
-        opening = true;
-        GameServices.Of(world).Context.ThemeOpened = true;
-        controller!.selectedAsset = index;
-        world.Scenes.LoadScene("Game");
+        opening = menu!.OpenTheme(index, houseAd);
     }
 }

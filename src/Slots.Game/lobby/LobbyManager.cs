@@ -38,11 +38,9 @@ public sealed class LobbyManager : Component
     private void Open(int index)
     {
         var content = Content;
-        if (content == null || !IsReady(content, index) || world.Scenes.IsLoadPending)
+        if (content == null || !IsReady(content, index) || !MenuManager.Instance.IsAlive())
             return;
-        GameServices.Of(world).Context.ThemeOpened = true;
-        content.selectedAsset = index;
-        world.Scenes.LoadScene("Game");
+        MenuManager.Instance!.OpenTheme(index);
     }
 
     public override void Update()

@@ -257,6 +257,37 @@ public sealed class MenuManager : Component
         audioSource.Play();
     }
 
+    private bool leaving;
+
+    /// <summary>
+    /// Opens the machine on catalogue entry <paramref name="index"/>, once: the loading overlay fades in,
+    /// the machine scene loads, and the house ad (or, without one, the ad layer's fallback) shows once
+    /// the machine is up. False when nothing was started (no such entry, or a switch already under way).
+    /// A theme opened by the game itself (the one named at start) passes <paramref name="houseAd"/> false.
+    /// </summary>
+    public bool OpenTheme(int index, bool houseAd = true)
+    {
+        var content = AssetBundleController.Instance;
+        if (leaving || !content.IsAlive() || (uint)index >= (uint)content!.bundleDatas.Length || world.Scenes.IsLoadPending)
+            return false;
+        leaving = true;
+        GameServices.Of(world).Context.ThemeOpened = true;
+        content.selectedAsset = index;
+        var ads = Online.AdCustomized.Instance;
+        if (!ads.IsAlive())
+        {
+            world.Scenes.LoadScene("Game");
+            return true;
+        }
+        ads!.CallLoading(true, () =>
+        {
+            world.Scenes.LoadScene("Game");
+            if (houseAd)
+                ads.ShowBanner(1);
+        });
+        return true;
+    }
+
     /// <summary>Quits the app.</summary>
     public void ExitGame() => world.Quit();
 

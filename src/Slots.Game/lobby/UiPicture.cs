@@ -11,14 +11,24 @@ public sealed class UiPicture : Component
     /// <summary>The picture's path under "assets/ui/" (editor-set).</summary>
     public string path = "";
 
+    // Also when shown: a copy made from a hidden template (a flying coin) is drawn in the frame it appears,
+    // before its first update, and must not show as a blank square then.
+    public override void OnEnable() => Apply();
+
     public override void Update()
+    {
+        if (Apply())
+            enabled = false;
+    }
+
+    private bool Apply()
     {
         var controller = AssetBundleController.Instance;
         var bundle = controller.IsAlive() ? controller!.bundleUI : null;
         if (bundle == null)
-            return;
+            return false;
         if (GetComponent<Image>() is { } image)
             image.sprite = PictureSprites.Of(bundle.LoadPicture("assets/ui/" + path));
-        enabled = false;
+        return true;
     }
 }

@@ -325,7 +325,12 @@ public sealed partial class SlotMachine
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
+            // The house ad over the machine goes first, as its close button would; a network ad takes the key as its own.
+            if (Online.AdCustomized.Instance is { } ads && ads.IsAlive() && ads.IsShowing)
+                ads.CloseAd();
+            else if (world.GetSingleton<IAdNetwork>() is Monetisation.LocalAdNetwork { alive: true, showingFullScreen: true } network)
+                network.Back();
+            else if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
                 ExitGame();
             return;
         }

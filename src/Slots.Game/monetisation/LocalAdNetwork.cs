@@ -210,6 +210,21 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
         video?.RaiseClosed();
     }
 
+    /// <summary>
+    /// The back key over a full-screen ad: what the ad's close button does, once that button shows
+    /// (the interstitial's after its wait, the video's after its countdown); before that, nothing.
+    /// </summary>
+    public void Back()
+    {
+        if (interstitialPanel != null && interstitialPanel.activeSelf)
+        {
+            if (interstitialClose != null && interstitialClose.gameObject.activeSelf)
+                CloseInterstitial();
+        }
+        else if (rewardPanel != null && rewardPanel.activeSelf && rewardClose != null && rewardClose.gameObject.activeSelf)
+            CloseReward();
+    }
+
     // ---------------------------------------------------------------- banner
 
     internal void ShowBanner(LocalBanner ad)

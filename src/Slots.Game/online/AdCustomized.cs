@@ -44,6 +44,10 @@ public sealed class AdCustomized : Component
 
     private static readonly WaitForSeconds WaitScene = new(0.01f);
     private bool isInstance;
+    private bool showing;
+
+    /// <summary>True from the house ad's fade-in until it is closed: the back key closes it before anything under it.</summary>
+    public bool IsShowing => showing;
 
     public override void Awake()
     {
@@ -155,6 +159,7 @@ public sealed class AdCustomized : Component
             yield return WaitScene;
         if (adObj == null)
             yield break;
+        showing = true;
         adObj.gameObject.SetActive(true);
         adObj.DOFade(1f, FadeSeconds).OnComplete(() => adObj.blocksRaycasts = true);
     }
@@ -162,6 +167,7 @@ public sealed class AdCustomized : Component
     /// <summary>Fades the ad out; it stops taking touches once gone.</summary>
     public void CloseAd()
     {
+        showing = false;
         if (adObj == null)
             return;
         adObj.DOFade(0f, FadeSeconds).OnComplete(() => adObj.blocksRaycasts = false);
@@ -175,14 +181,9 @@ public sealed class AdCustomized : Component
             action?.Invoke();
             return;
         }
-        // Shown, it holds every touch meant for the scene behind; faded out, it lets them through.
-        if (isEnable)
-            loadingObj.blocksRaycasts = true;
-        loadingObj.DOFade(isEnable ? 1f : 0f, FadeSeconds).OnComplete(() =>
-        {
-            if (!isEnable)
-                loadingObj.blocksRaycasts = false;
-            action?.Invoke();
-        });
+        // Coming in, it holds every touch meant for the scene behind; going, it lets them through at once:
+        // the scene it uncovers is already up.
+        loadingObj.blocksRaycasts = isEnable;
+        loadingObj.DOFade(isEnable ? 1f : 0f, FadeSeconds).OnComplete(() => action?.Invoke());
     }
 }

@@ -46,6 +46,10 @@ public sealed class MenuRankStrip : Component
         lstRank = new List<UserRank>(records);
         var pictures = controller.IsAlive() ? controller!.avatar : avatar;
         int count = Math.Min(5, Math.Min(records.Length, sprites.Length));
+        // A place no player holds yet stays an empty frame rather than a borrowed face.
+        for (int i = 0; i < sprites.Length; i++)
+            if (sprites[i] is { } place)
+                place.enabled = i < count;
         for (int i = 0; i < count; i++)
         {
             var image = sprites[i];

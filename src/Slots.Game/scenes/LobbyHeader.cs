@@ -39,10 +39,11 @@ internal sealed class LobbyHeader
         h.Plus = LobbyKit.Button(world, "Plus", balance.transform, "buttons/plus.png", right, new Vector2(-4, 0), new Vector2(56, 56), null);
 
         // The ranking preview's avatars go here; it is built by the online part of the game.
-        var strip = SceneKit.Node(world, "RankStrip", t, LobbyKit.Centre, new Vector2(70, 0), new Vector2(330, 80));
+        // Between the free-coins button (right of the balance) and the super deal, clear of both.
+        var strip = SceneKit.Node(world, "RankStrip", t, LobbyKit.Centre, new Vector2(50, 0), new Vector2(284, 80));
         h.RankStrip = strip.transform;
 
-        h.SuperDeal = LobbyKit.Button(world, "SuperDeal", t, "lobby/superdeal.png", right, new Vector2(-355, 0), new Vector2(200, 72), null);
+        h.SuperDeal = LobbyKit.Button(world, "SuperDeal", t, "lobby/superdeal.png", right, new Vector2(-350, 0), new Vector2(190, 68), null);
         var pulse = h.SuperDeal.gameObject.AddComponent<Animator>();
         AnimatorPresets.Pulse(pulse, "Pulse", 1.08f, 0.9f);
         h.SuperDeal.gameObject.AddComponent<Lobby.Pulser>(p => p.every = 2.5f);

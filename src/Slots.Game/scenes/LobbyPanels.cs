@@ -36,8 +36,7 @@ public static class LobbyPanels
             offers[i] = Offer(world, popups, i, offerCoins[i], panels);
         menu.superdealIAP = superDeal;
         menu.specialOffer = offers;
-        header.Shop.onClick.AddListener(menu.SuperDeal);
-        header.Plus.onClick.AddListener(menu.SuperDeal);
+        // The header's shop and "+" buttons open the coin shop (see ShopPanels.BuildLobby).
         Settings(world, popups, menu, header, music, panels);
 
         var wheel = Wheel(world, popups, audio, shower, panels);

@@ -74,6 +74,10 @@ public static class MenuScene
         header.SuperDeal.onClick.AddListener(menu.SuperDeal);
         LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music, snap, rank);
         ShopPanels.BuildLobby(world);
+        // The house ad covers everything: the back key takes it down first, as its close button does.
+        if (world.Find("LobbyManager")?.GetComponent<LobbyManager>() is { } lobby)
+            lobby.panels.Add(new LobbyManager.Panel("HouseAd", () => Online.AdCustomized.Instance is { } ads && ads.IsAlive() && ads.IsShowing,
+                () => Online.AdCustomized.Instance?.CloseAd()));
     }
 
     private static GameObject BuildList(World world, Transform ui, out GameObject template, out SnapScroll snap)

@@ -110,7 +110,8 @@ public static class MonetisationScene
             a.isOnTop = false;
             a.useBanner = false;
         });
-        if (world.Settings.GetInt(SceneSwitchInterstitial.SettingKey, 0) == 1)
+        // The house-ad layer shows its banner at these switches and falls back to the interstitial itself.
+        if (world.Settings.GetInt(SceneSwitchInterstitial.SettingKey, 0) == 1 && world.FindObjectOfType<Online.AdCustomized>() == null)
             root.AddComponent<SceneSwitchInterstitial>();
         // Outside a machine (the lobby) nothing else tells the player that no video came.
         var toast = notice.AddComponent<Animator>();

@@ -24,29 +24,35 @@ public static class OnlineLayer
     }
 
     /// <summary>
-    /// The strip of the five leaders' avatars, in a row across <paramref name="holder"/> (the lobby header's
-    /// place for it): a caption, then the leader first. Its component's LoadMenuRank is what the lobby's
-    /// gift component calls when it starts.
+    /// The strip of the five leaders' avatars across <paramref name="holder"/> (the lobby header's place for
+    /// it, whose size it takes): a caption over a row of five framed faces, the leader first, each with its
+    /// place under it. Its component's LoadMenuRank is what the lobby's gift component calls when it starts.
     /// </summary>
     public static MenuRankStrip MenuRank(World world, Transform holder)
     {
-        var strip = SceneKit.Node(world, "TopPlayers", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 80));
+        var size = holder.gameObject.isUI && holder.gameObject.rectTransform.sizeDelta.X > 0
+            ? holder.gameObject.rectTransform.sizeDelta
+            : new Vector2(284, 80);
+        var strip = SceneKit.Node(world, "TopPlayers", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var back = SceneKit.UiImage(strip, "panels/field.png");
         back.preserveAspect = false;
         back.raycastTarget = false;
-        var caption = SceneKit.Label(world, "Caption", strip.transform, "TOP\n5", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(44, 56), 17, SceneKit.Gold);
-        caption.lineSpacing = 0.9f;
+        var caption = SceneKit.Label(world, "Caption", strip.transform, "TOP PLAYERS", new Vector2(0.5f, 1), new Vector2(0, -14),
+            new Vector2(size.X - 20, 18), 14, SceneKit.Gold);
+        caption.outlineWidth = 2;
+        caption.outlineColor = new Color(0.2f, 0.05f, 0.1f);
         var images = new Image?[5];
+        float step = (size.X - 16) / images.Length, cell = Math.Min(48, step - 6);
         for (int i = 0; i < images.Length; i++)
         {
-            float x = 80 + i * 56;
+            float x = 8 + step * (i + 0.5f);
             var frame = SceneKit.UiImage(SceneKit.Node(world, "Player" + (i + 1), strip.transform, new Vector2(0, 0.5f),
-                new Vector2(x, 2), new Vector2(52, 52)), "frames/cell.png", SceneKit.Gold);
+                new Vector2(x, -11), new Vector2(cell, cell)), "frames/cell.png", SceneKit.Gold);
             frame.raycastTarget = false;
-            images[i] = SceneKit.Picture(world, "Avatar", frame.transform, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+            images[i] = SceneKit.Picture(world, "Avatar", frame.transform, null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cell - 8, cell - 8));
             images[i]!.preserveAspect = true;
             var place = SceneKit.Label(world, "Place", frame.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(24, 22), 16, Color.white);
+                new Vector2(1, 0), new Vector2(-5, 6), new Vector2(20, 18), 15, Color.white);
             place.outlineWidth = 2;
             place.outlineColor = new Color(0.2f, 0.05f, 0.1f);
         }
@@ -97,6 +103,13 @@ public static class OnlineLayer
             a.adObj = adGroup;
             a.loadingObj = loadingGroup;
             a.closeButton = close;
+            // Without a house ad a switch shows the ad network's interstitial, where the operator turned those on.
+            a.showInterstitial = () =>
+            {
+                if (world.Settings.GetInt(Monetisation.SceneSwitchInterstitial.SettingKey, 0) == 1 && Monetisation.AdController.Instance is { } network
+                    && network.IsAlive())
+                    network.ShowInterstitial();
+            };
         });
     }
 }

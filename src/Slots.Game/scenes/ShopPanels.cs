@@ -31,14 +31,14 @@ public static class ShopPanels
             if (machine.specialOffer[i] != null)
                 FillOffer(world, machine.specialOffer[i], i == 0 ? ShopProducts.SpecialOffer1 : ShopProducts.SpecialOffer2, products);
 
-        // Beside the reels, left of the frame, where the bars leave room: the shop over the free coins.
+        // Beside the reels, left of the frame, above the fairy who stands below: the shop, then the free coins.
         var ui = machine.mainGame?.transform;
         if (ui != null)
         {
-            var shop = SceneKit.Button(world, "Shop", ui, SceneKit.Ui("buttons/shop.png"), Left, new Vector2(108, 120), new Vector2(176, 66), null);
+            var shop = SceneKit.Button(world, "Shop", ui, SceneKit.Ui("buttons/shop.png"), Left, new Vector2(108, 236), new Vector2(176, 62), null);
             shop.onClick.AddListener(() => machine.animIAP?.SetTrigger("Open"));
-            SceneKit.Button(world, "FreeCoins", ui, SceneKit.Ui("shop/video.png"), Left, new Vector2(108, -5), new Vector2(120, 120), machine.GetFreeCoin);
-            var caption = SceneKit.Label(world, "FreeCoinsCaption", ui, "FREE COINS", Left, new Vector2(108, -80), new Vector2(190, 34), 22, SceneKit.Gold);
+            SceneKit.Button(world, "FreeCoins", ui, SceneKit.Ui("shop/video.png"), Left, new Vector2(52, 164), new Vector2(76, 76), machine.GetFreeCoin);
+            var caption = SceneKit.Label(world, "FreeCoinsCaption", ui, "FREE\nCOINS", Left, new Vector2(142, 164), new Vector2(110, 60), 22, SceneKit.Gold);
             caption.outlineWidth = 2;
             caption.outlineColor = new Color(0.3f, 0.1f, 0.02f);
         }
@@ -89,7 +89,14 @@ public static class ShopPanels
         {
             LobbyOffers(world, menu, products);
             if (world.Find("LobbyManager")?.GetComponent<Lobby.LobbyManager>() is { } lobby)
-                lobby.panels.Add(new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close")));
+            {
+                // The shop lies on the scene's canvas, under every pop-up; the store's confirmation lies over them all.
+                lobby.panels.Insert(0, new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close")));
+                // While a video is asked for, the back key waits with the overlay (it closes by itself).
+                lobby.panels.Insert(1, new Lobby.LobbyManager.Panel("LoadingAds", () => loading.activeSelf, static () => { }));
+                lobby.panels.Add(new Lobby.LobbyManager.Panel("Confirm", () => Store(world)?.pendingProduct != null, () => Store(world)?.Cancel()));
+                lobby.panels.Add(new Lobby.LobbyManager.Panel("Ads", () => Network(world)?.showingFullScreen == true, () => Network(world)?.Back()));
+            }
             foreach (var name in new[] { "Shop", "Balance/Plus" })
                 if (header.transform.Find(name)?.gameObject.GetComponent<Button>() is { } button)
                 {
@@ -114,6 +121,12 @@ public static class ShopPanels
         var offer = freeButton.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
         freeButton.AddComponent<Button>(b => b.targetGraphic = freeButtonImage).onClick.AddListener(offer.OnClick);
     }
+
+    private static LocalAdNetwork? Network(World world) =>
+        world.GetSingleton<IAdNetwork>() is LocalAdNetwork { alive: true } network ? network : null;
+
+    private static LocalStore? Store(World world) =>
+        world.GetSingleton<IPurchaseService>() is LocalStore { alive: true } store ? store : null;
 
     /// <summary>The lobby's one-time offers and super-deal cards, each sold as a product of the list:
     /// its amount and price come from the record, its BUY button buys it.</summary>

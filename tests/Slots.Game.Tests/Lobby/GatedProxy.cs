@@ -34,8 +34,8 @@ internal sealed class GatedProxy : IDisposable
 
     public void Open() => gate.Set();
 
-    /// <summary>Waits (in real time) until the interface bundle has been sent whole.</summary>
-    public bool WaitServed(TimeSpan timeout) => served.Wait(timeout);
+    /// <summary>True once the interface bundle has been sent whole.</summary>
+    public bool Served => served.IsSet;
 
     private async Task Loop()
     {

@@ -31,8 +31,9 @@ public class IntroTests : IClassFixture<ContentServer>
             Thread.Sleep(1);
         }
         proxy.Open();
-        Assert.True(proxy.WaitServed(TimeSpan.FromSeconds(120)), "the interface bundle was never asked for");
-        Thread.Sleep(200);
+        // The game keeps running meanwhile: on a loaded machine a request held at the gate may have
+        // timed out, and its next try comes only as game time passes.
+        game.RunUntil(() => proxy.Served, "the interface bundle to be sent", 120);
         game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle", 120);
         return (game, game.World.Clock.time);
     }

@@ -32,6 +32,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
             ExchangeLimits = QuickExchange,
             DownloadLimits = QuickDownload,
         }, settings);
+        DailyBonus.CollectedToday(game.World);
         game.World.Scenes.LoadSceneNow("Menu");
         return game;
     }

@@ -105,6 +105,57 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         Assert.True(game.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("Canvas/Header/Shop")]
+    [InlineData("Canvas/Header/Balance/Plus")]
+    public void The_back_key_cancels_the_store_confirmation_then_closes_the_coin_shop_then_quits(string button)
+    {
+        var game = Lobby(s => { s.SetString("lastDate", "2099-01-01"); s.SetInt("lastDay", 1); s.SetInt("Day", 1); });
+        game.RunUntil(() => Slots.Game.Monetisation.Purchaser.IsInitialized(game.World), "the store");
+        var test = new TestWorld(game.World);
+        double money = MenuManager.Instance!.Money;
+        test.Click(button);
+        game.Advance(0.5);
+        Assert.True(test.Find("Canvas/Shop").activeSelf);
+        test.Click("Canvas/Shop/Box/Offers/Offer9/Price");
+        Assert.True(test.Find("Store/Confirm").activeSelf);
+
+        // The confirmation lies over the shop: the back key is its cancel button, and nothing is bought.
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.False(test.Find("Store/Confirm").activeSelf);
+        Assert.True(test.Find("Canvas/Shop").activeSelf);
+        Assert.Equal(money, MenuManager.Instance.Money);
+
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.False(test.Find("Canvas/Shop").activeSelf);
+        Assert.False(game.World.QuitRequested);
+        test.PressKey(Key.Escape);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Over_a_video_the_back_key_waits_for_its_countdown_then_collects_it_and_never_quits_under_it()
+    {
+        var game = Lobby(s => { s.SetString("lastDate", "2099-01-01"); s.SetInt("lastDay", 1); s.SetInt("Day", 1); });
+        var test = new TestWorld(game.World);
+        test.Click("Canvas/Header/FreeCoins");
+        game.RunUntil(() => test.Find("Ads/RewardVideo").activeSelf, "the video");
+
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.True(test.Find("Ads/RewardVideo").activeSelf);
+        Assert.False(game.World.QuitRequested);
+
+        game.Advance(Slots.Game.Monetisation.LocalAdNetwork.RewardSeconds);
+        Assert.True(test.Find("Ads/RewardVideo/Frame/Collect").activeSelf);
+        test.PressKey(Key.Escape);
+        game.Advance(0.5);
+        Assert.False(test.Find("Ads/RewardVideo").activeSelf);
+        Assert.False(game.World.QuitRequested);
+    }
+
     [Fact]
     public void The_back_key_closes_the_daily_panel_first_and_collect_still_pays_on_the_next_visit()
     {

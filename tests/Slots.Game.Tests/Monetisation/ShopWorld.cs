@@ -19,6 +19,7 @@ public sealed class ShopWorld
         Game.World.Log.Level = LogLevel.Debug;
         if (persistSettings)
             Game.World.Settings = SettingsStore.Open(DataDir, Game.World.Log);
+        DailyBonus.CollectedToday(Game.World);
         settings?.Invoke(Game.World.Settings);
         Test = new TestWorld(Game.World);
         Game.World.Scenes.LoadSceneNow("Menu");

@@ -77,6 +77,64 @@ public sealed class BannerTests : IClassFixture<ContentServer>
     }
 
     [Fact]
+    public void A_theme_chosen_in_the_lobby_shows_the_ad_over_the_machine_and_the_back_key_closes_only_the_ad()
+    {
+        var opened = new Opened();
+        var s = new OnlineScene(content, content.BaseUrl, theme: null, before: w =>
+        {
+            w.Device.UrlOpener = opened;
+            DailyBonus.CollectedToday(w);
+        });
+        var ads = AdCustomized.Instance!;
+        s.Game.RunUntil(() => ads.bannerLoaded && !Slots.Game.Lobby.MenuManager.Instance!.IntroShowing
+                              && s.World.Find("Canvas/Themes/Content/fruits")?.GetComponent<Slots.Game.Lobby.ItemGame>() is { Ready: true },
+            "the lobby with the house ad", OnlineScene.SlowStart);
+        Assert.Equal(0, ads.adObj!.alpha);
+
+        s.Test.Click("Canvas/Themes/Content/fruits/Play");
+        // The overlay covers the switch at once; the ad comes once the machine is up.
+        Assert.True(ads.loadingObj!.blocksRaycasts);
+        s.Game.RunUntil(() => s.Game.Context.MachineStarted && ads.adObj.alpha >= 1 && ads.adObj.blocksRaycasts, "the ad over the machine",
+            OnlineScene.SlowStart);
+        Assert.Equal("Game", s.World.Scenes.activeSceneName);
+
+        s.Test.PressKey(Key.Escape);
+        s.Game.Advance(0.5);
+        Assert.Equal(0, ads.adObj.alpha);
+        Assert.False(ads.adObj.blocksRaycasts);
+        Assert.Equal("Game", s.World.Scenes.activeSceneName);
+        Assert.False(s.World.Scenes.IsLoadPending);
+        Assert.Empty(opened.Pages);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Without_a_house_ad_a_theme_switch_shows_the_networks_interstitial_where_the_operator_turned_them_on(int setting, bool shown)
+    {
+        using var server = new ScriptedServer(r => r.Path switch
+        {
+            "/api/v1/banners" => Answer.Text("<<<"),
+            "/jackpot.php" => Answer.Text("1000"),
+            _ => Answer.Json("{\"Items\":[]}"),
+        });
+        var s = new OnlineScene(content, server.Url, theme: null, before: w =>
+        {
+            DailyBonus.CollectedToday(w);
+            w.Settings.SetInt(Slots.Game.Monetisation.SceneSwitchInterstitial.SettingKey, setting);
+        });
+        s.Game.RunUntil(() => server.SeenAt("/api/v1/banners").Length > 0 && !Slots.Game.Lobby.MenuManager.Instance!.IntroShowing
+                              && s.World.Find("Canvas/Themes/Content/fruits")?.GetComponent<Slots.Game.Lobby.ItemGame>() is { Ready: true },
+            "the lobby", OnlineScene.SlowStart);
+        Assert.False(AdCustomized.Instance!.bannerLoaded);
+
+        s.Test.Click("Canvas/Themes/Content/fruits/Play");
+        s.Game.RunUntil(() => s.Game.Context.MachineStarted, "the machine", OnlineScene.SlowStart);
+        s.Game.Advance(1);
+        Assert.Equal(shown, s.Test.Find("Ads/Interstitial").activeSelf);
+    }
+
+    [Fact]
     public void The_close_control_hides_the_ad_without_following_its_link()
     {
         var opened = new Opened();

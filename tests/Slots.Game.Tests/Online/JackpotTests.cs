@@ -83,6 +83,30 @@ public sealed class JackpotTests : IClassFixture<ContentServer>
     }
 
     [Fact]
+    public void A_five_wild_line_claims_the_pool_once_pays_it_with_the_line_and_leaves_the_label_at_0()
+    {
+        using var server = new ScriptedServer(r => r.Path == "/jackpot.php"
+            ? Answer.Text(r.Field("isJackpot") == "True" ? "5000000" : "1000") : Ranking(r));
+        var s = new Spin.SpinScene(content, gameServer: server.Url);
+        var m = s.Machine;
+        s.Game.RunUntil(() => m.labelJackpot!.text == SlotMachine.JackpotText(1000), "the first pool");
+        double before = m.money, stake = m.totalBet;
+
+        s.PlayRound(Spin.SpinScene.WithMiddleRow(Spin.SpinScene.Wild, Spin.SpinScene.Wild, Spin.SpinScene.Wild, Spin.SpinScene.Wild,
+            Spin.SpinScene.Wild), Spin.SpinScene.Wilds);
+        // Five wilds pay the wild's own five, 150 times the line bet of 5,000.
+        const double line = 150 * 5_000;
+        s.Game.RunUntil(() => m.money >= before - stake + line + 5_000_000, "the pool paid");
+        s.Advance(10);
+
+        Assert.Equal(before - stake + line + 5_000_000, m.money);
+        Assert.Equal(m.money, SlotMachine.ParseMoney(s.Stored("mm")));
+        Assert.Equal(SlotMachine.JackpotText(0), m.labelJackpot!.text);
+        Assert.Single(server.SeenAt("/jackpot.php"), r => r.Field("isJackpot") == "True");
+        Assert.Equal("", s.Stored(JackpotClaim.PendingKey));
+    }
+
+    [Fact]
     public void A_payout_whose_reply_is_lost_is_asked_again_with_its_id_and_paid_once()
     {
         int payouts = 0;

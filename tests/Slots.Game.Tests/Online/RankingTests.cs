@@ -135,8 +135,9 @@ public sealed class RankingTests : IClassFixture<ContentServer>
         var stored = s.Stored("playerAvatar");
         Assert.True(int.TryParse(stored, out int index) && index >= 0 && index < s.Ranking.avatar.Length, stored);
         // The lobby's strip asks before any avatar exists; the ranking screen's first exchange posts the drawn one.
-        var first = Array.Find(server.SeenAt("/Control.php"), r => r.Field("avatar") != "-1")!;
-        Assert.Equal("getrank", first.Field("type"));
+        // The machine's "update" at its start goes out beside it, in either order.
+        var first = Array.Find(server.SeenAt("/Control.php"), r => r.Field("type") == "getrank" && r.Field("avatar") != "-1");
+        Assert.NotNull(first);
         Assert.Equal(stored, first.Field("avatar"));
         Assert.Equal(["type", "game", "name", "device", "exp", "level", "credit", "avatar"], first.Form.Select(p => p.Key));
         Assert.Equal(GameInfo.GameId, first.Field("game"));
@@ -157,10 +158,12 @@ public sealed class RankingTests : IClassFixture<ContentServer>
         s.Test.Click("Canvas/MainGame/TopBar/Rank");
         s.SettleRanking();
         int before = server.SeenAt("/Control.php").Length;
-        s.Test.Click("Canvas/Panels/Ranking/Box/Avatars/Avatar0");
+        // Another picture than the one the first start drew from the device identifier.
+        string pick = s.Stored("playerAvatar") == "0" ? "1" : "0";
+        s.Test.Click("Canvas/Panels/Ranking/Box/Avatars/Avatar" + pick);
         s.SettleRanking();
-        Assert.Equal("0", s.Stored("playerAvatar"));
-        Assert.Equal("0", server.SeenAt("/Control.php")[^1].Field("avatar"));
+        Assert.Equal(pick, s.Stored("playerAvatar"));
+        Assert.Equal(pick, server.SeenAt("/Control.php")[^1].Field("avatar"));
         Assert.True(server.SeenAt("/Control.php").Length > before);
     }
 

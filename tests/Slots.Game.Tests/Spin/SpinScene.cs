@@ -31,9 +31,9 @@ public sealed class SpinScene
     // line's first two cells agree; the later reels show a7 a8 a9.
     public static readonly int[] Quiet = [0, 1, 2, 3, 4, 5, 6, 7, 8, 6, 7, 8, 6, 7, 8];
 
-    public SpinScene(ContentServer server, string theme = "fruits")
+    public SpinScene(ContentServer server, string theme = "fruits", string? gameServer = null)
     {
-        World = new MachineWorld(server, theme);
+        World = new MachineWorld(server, theme, gameServer: gameServer);
         // Unscripted rounds roll in the quiet screen: fifteen draws a round, none corrected, nothing won.
         int next = 0;
         Outcome = ScriptedRandom.Then((_, _) => Quiet[next++ % Quiet.Length], () => QuietFlags);

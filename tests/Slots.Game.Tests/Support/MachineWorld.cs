@@ -6,10 +6,10 @@ namespace Slots.Game.Tests.Support;
 /// <summary>A world that has gone from the lobby into the machine of one theme, as a player would.</summary>
 public sealed class MachineWorld
 {
-    public MachineWorld(ContentServer server, string theme, string? cacheDir = null, int seed = 7)
+    public MachineWorld(ContentServer server, string theme, string? cacheDir = null, int seed = 7, string? gameServer = null)
     {
         var dataDir = server.NewFolder();
-        Game = new GameWorld(dataDir, server.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"), theme, seed);
+        Game = new GameWorld(dataDir, server.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"), theme, seed, gameServer);
         Game.World.Scenes.LoadSceneNow("Menu");
         Game.RunUntil(() => Game.Context.MachineStarted, "the machine of " + theme);
         Machine = SlotMachine.Instance!;
