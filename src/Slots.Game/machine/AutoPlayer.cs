@@ -5,14 +5,16 @@ using Slots.Game.Progression;
 namespace Slots.Game.Machine;
 
 /// <summary>
-/// Plays the machine as a patient player would, through the pointer: auto mode on, free spins and the
-/// pick bonus played out (the chests picked in order), level-ups collected, the risk game never taken.
+/// Plays the machine as a patient player would, through the pointer: auto mode on (the spin button held
+/// two seconds), free spins and the pick bonus played out (the chests picked in order), level-ups
+/// collected, the risk game never taken; with <see cref="quickStops"/> it also presses Space once the
+/// reels of every round roll, which stops them at once.
 /// Stops auto mode once <see cref="paidSpins"/> paid spins have been decided, lets their free spins and
 /// bonus run out, then reports <see cref="finished"/>. Used by <c>--autoplay</c> and by tests.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    public const string AutoPath = "Canvas/MainGame/BottomBar/Auto";
+    public const string SpinPath = "Canvas/MainGame/BottomBar/Spin";
     public const string StopAutoPath = "Canvas/MainGame/BottomBar/StopAuto";
 
     /// <summary>Paid spins to play (editor-set).</summary>
@@ -23,6 +25,12 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Seconds between two presses.</summary>
     public float pause = 0.6f;
+
+    /// <summary>Stop the reels of every round with Space as soon as they roll (editor-set).</summary>
+    public bool quickStops;
+
+    /// <summary>Rounds whose reels it stopped early.</summary>
+    public int quickStopped { get; private set; }
 
     public int decidedPaid { get; private set; }
     public bool finished { get; private set; }
@@ -42,6 +50,9 @@ public sealed class AutoPlayer : Component
 
     private Injector? injector;
     private Vector2? pressAt;
+    private double releaseAt;
+    private bool holding, tapSpace;
+    private int decided, stoppedRound = -1;
 
     public override void Awake()
     {
@@ -51,10 +62,15 @@ public sealed class AutoPlayer : Component
 
     private void Inject()
     {
-        if (releaseNext)
+        if (tapSpace)
+        {
+            world.Input.TapKey(Key.Space);
+            tapSpace = false;
+        }
+        if (releaseNext && (!holding || world.Clock.time >= releaseAt))
         {
             world.Input.SetPointer(world.Input.pointerPosition, false);
-            releaseNext = false;
+            releaseNext = holding = false;
         }
         else if (pressAt is { } p)
         {
@@ -72,6 +88,12 @@ public sealed class AutoPlayer : Component
         if (machine == null || !machine.alive || finished)
             return;
         Hook(machine);
+        if (quickStops && machine.reelsRolling && stoppedRound != decided)
+        {
+            stoppedRound = decided;
+            tapSpace = true;
+            quickStopped++;
+        }
         if (world.Clock.time < nextAction)
             return;
 
@@ -96,7 +118,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (!machine.isAuto && idle && machine.totalFreeSpins <= 0 && !machine.followUpPending)
-            Press(world.Find(AutoPath));
+            Hold(world.Find(SpinPath), SlotMachine.HoldSeconds + 0.25f);
     }
 
     public override void OnDestroy()
@@ -128,6 +150,7 @@ public sealed class AutoPlayer : Component
         FlushPending(hooked?.previousBonusWin ?? 0);
         pendingRound = o;
         pendingStream = hooked?.roundStream ?? -1;
+        decided++;
         if (!o.state.Free)
             decidedPaid++;
         // Auto mode goes off with the last paid spin, before the machine could start another.
@@ -179,6 +202,17 @@ public sealed class AutoPlayer : Component
                 return;
             }
         }
+    }
+
+    /// <summary>A press at the centre of <paramref name="target"/>, released after <paramref name="seconds"/>.</summary>
+    private void Hold(GameObject? target, float seconds)
+    {
+        Press(target);
+        if (pressAt == null)
+            return;
+        holding = true;
+        releaseAt = world.Clock.time + seconds;
+        nextAction = releaseAt + pause;
     }
 
     /// <summary>A press and release at the centre of <paramref name="target"/>, as a pointer would.</summary>
