@@ -96,6 +96,32 @@ public static class UiPainter
         Draw.Sparkle(c, w - 90, 62, 14, SKColors.White);
     }
 
+    /// <summary>The autoplay button's glyph: two arrows chasing round a circle, and a small "A".</summary>
+    public static void RepeatGlyph(SKCanvas c, float size)
+    {
+        var cx = size / 2;
+        var r = size * 0.24f;
+        using var arc = Draw.Stroke(SKColors.White, size * 0.07f);
+        arc.StrokeCap = SKStrokeCap.Round;
+        var box = new SKRect(cx - r, cx - r, cx + r, cx + r);
+        foreach (var start in new[] { -60f, 120f })
+        {
+            c.DrawArc(box, start, 130, false, arc);
+            var end = (start + 130) * MathF.PI / 180;
+            var tip = new SKPoint(cx + r * MathF.Cos(end), cx + r * MathF.Sin(end));
+            var along = new SKPoint(-MathF.Sin(end), MathF.Cos(end));
+            var outward = new SKPoint(MathF.Cos(end), MathF.Sin(end));
+            float a = size * 0.09f;
+            using var head = Draw.Polygon(
+                new SKPoint(tip.X + along.X * a, tip.Y + along.Y * a),
+                new SKPoint(tip.X + outward.X * a * 0.8f, tip.Y + outward.Y * a * 0.8f),
+                new SKPoint(tip.X - outward.X * a * 0.8f, tip.Y - outward.Y * a * 0.8f));
+            using var fill = Draw.Fill(SKColors.White);
+            c.DrawPath(head, fill);
+        }
+        Draw.Label(c, "A", cx, cx, size * 0.2f, SKColors.White, SKColors.White, new SKColor(0x14, 0x3A, 0x90), size * 0.3f, size * 0.02f);
+    }
+
     /// <summary>The keyboard focus ring: a bright double outline with a soft glow, transparent inside.</summary>
     public static void FocusRing(SKCanvas c, float w, float h)
     {

@@ -5,8 +5,7 @@ using Slots.Game.Progression;
 namespace Slots.Game.Machine;
 
 /// <summary>
-/// Plays the machine as a patient player would, through the pointer: auto mode on (the spin button held
-/// two seconds), free spins and the pick bonus played out (the chests picked in order), level-ups
+/// Plays the machine as a patient player would, through the pointer: auto mode on, free spins and the pick bonus played out (the chests picked in order), level-ups
 /// collected, the risk game never taken; with <see cref="quickStops"/> it also presses Space once the
 /// reels of every round roll, which stops them at once.
 /// Stops auto mode once <see cref="paidSpins"/> paid spins have been decided, lets their free spins and
@@ -14,7 +13,7 @@ namespace Slots.Game.Machine;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    public const string SpinPath = "Canvas/MainGame/BottomBar/Spin";
+    public const string AutoPath = "Canvas/MainGame/BottomBar/Auto";
     public const string StopAutoPath = "Canvas/MainGame/BottomBar/StopAuto";
 
     /// <summary>Paid spins to play (editor-set).</summary>
@@ -50,8 +49,7 @@ public sealed class AutoPlayer : Component
 
     private Injector? injector;
     private Vector2? pressAt;
-    private double releaseAt;
-    private bool holding, tapSpace;
+    private bool tapSpace;
     private int decided, stoppedRound = -1;
 
     public override void Awake()
@@ -67,10 +65,10 @@ public sealed class AutoPlayer : Component
             world.Input.TapKey(Key.Space);
             tapSpace = false;
         }
-        if (releaseNext && (!holding || world.Clock.time >= releaseAt))
+        if (releaseNext)
         {
             world.Input.SetPointer(world.Input.pointerPosition, false);
-            releaseNext = holding = false;
+            releaseNext = false;
         }
         else if (pressAt is { } p)
         {
@@ -118,7 +116,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (!machine.isAuto && idle && machine.totalFreeSpins <= 0 && !machine.followUpPending)
-            Hold(world.Find(SpinPath), SlotMachine.HoldSeconds + 0.25f);
+            Press(world.Find(AutoPath));
     }
 
     public override void OnDestroy()
@@ -202,17 +200,6 @@ public sealed class AutoPlayer : Component
                 return;
             }
         }
-    }
-
-    /// <summary>A press at the centre of <paramref name="target"/>, released after <paramref name="seconds"/>.</summary>
-    private void Hold(GameObject? target, float seconds)
-    {
-        Press(target);
-        if (pressAt == null)
-            return;
-        holding = true;
-        releaseAt = world.Clock.time + seconds;
-        nextAction = releaseAt + pause;
     }
 
     /// <summary>A press and release at the centre of <paramref name="target"/>, as a pointer would.</summary>

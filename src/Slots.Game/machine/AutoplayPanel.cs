@@ -3,7 +3,7 @@ using Slots.Engine;
 namespace Slots.Game.Machine;
 
 /// <summary>
-/// The autoplay panel, opened by the AUTO button: how many spins (10, 25, 50, 100 or no limit), whether
+/// The autoplay panel, opened by the round button beside Spin: how many spins (10, 25, 50, 100 or no limit), whether
 /// to stop on any feature, on a single win over a multiple of the stake, or when the balance falls
 /// below a share of what it is now. START hands the choice to the machine; the X closes the panel.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed class AutoplayPanel : Component
 
     public bool isOpen => panel != null && panel.activeSelf;
 
-    /// <summary>The AUTO button: opens the panel when autoplay could start.</summary>
+    /// <summary>The autoplay button: opens the panel when autoplay could start.</summary>
     public void Open()
     {
         if (panel == null || machine == null || !machine.AutoplayAllowed)

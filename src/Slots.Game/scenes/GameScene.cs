@@ -107,11 +107,13 @@ public static class GameScene
         var betLabel = SceneKit.Label(world, "TotalBet", bar, "0", left, new Vector2(640, 12), new Vector2(200, 40), 28);
         // Beside the bet steps: the highest stake the balance covers, in one press.
         var maxBet = SceneKit.Button(world, "MaxBet", bar, SceneKit.Ui("buttons/maxbet.png"), left, new Vector2(640, -36), new Vector2(150, 52), null);
-        SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
-        var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
+        SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(825, 26), new Vector2(190, 26), 18, SceneKit.Gold);
+        var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(825, -12), new Vector2(190, 40), 28);
 
-        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -28), new Vector2(120, 45), null);
-        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(1020, 26), new Vector2(120, 45), null);
+        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(990, -28), new Vector2(120, 45), null);
+        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(990, 26), new Vector2(120, 45), null);
+        // Beside the spin button: the autoplay panel (a count and limits), apart from plain auto mode.
+        var autoplayOpen = SceneKit.Button(world, "Autoplay", bar, SceneKit.Ui("buttons/autoplay.png"), left, new Vector2(1080, 0), new Vector2(58, 58), null);
         var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
         var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
         // Autoplay's spins left, on the stop button while it runs.
@@ -342,7 +344,8 @@ public static class GameScene
         spin.onClick.AddListener(machine.DoSpin);
         bigWinSkip.onClick.AddListener(machine.SkipBigWin);
         var autoplay = AutoplayScene.Build(world, panels, machine);
-        auto.onClick.AddListener(autoplay.Open);
+        auto.onClick.AddListener(machine.ToggleAuto);
+        autoplayOpen.onClick.AddListener(autoplay.Open);
         maxBet.onClick.AddListener(machine.MaxBet);
         stopAuto.onClick.AddListener(machine.ToggleAuto);
         minusLine.onClick.AddListener(machine.MinusLine);
