@@ -85,10 +85,19 @@ public sealed class AutoplayPanel : Component
                 : "STOPS BELOW " + SlotMachine.FormatCoins(FloorCoins) + " COINS";
     }
 
+    /// <summary>The caption colours of a choice, chosen (dark on gold) or not.</summary>
+    public static readonly Color ChosenText = new(0.3f, 0.1f, 0.02f), OtherText = new(1f, 0.96f, 0.86f);
+
     private void Mark(Button[] buttons, int chosen)
     {
         for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i]?.targetGraphic is Image image)
+        {
+            if (buttons[i] == null)
+                continue;
+            if (buttons[i].targetGraphic is Image image)
                 image.sprite = i == chosen ? choiceOn : choiceOff;
+            if (buttons[i].GetComponentInChildren<Text>() is { } caption)
+                caption.color = i == chosen ? ChosenText : OtherText;
+        }
     }
 }

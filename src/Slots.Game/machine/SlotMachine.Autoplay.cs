@@ -14,7 +14,7 @@ public sealed partial class SlotMachine
     public Text? autoplayLeftLabel;
 
     /// <summary>What the badge shows while autoplay runs without a spin count.</summary>
-    public const string UnlimitedText = "ALL";
+    public const string UnlimitedText = "NO LIMIT";
 
     /// <summary>Autoplay with limits is running.</summary>
     public bool autoplayLimited { get; private set; }
@@ -108,7 +108,9 @@ public sealed partial class SlotMachine
     {
         if (autoplayBadge != null && autoplayBadge.activeSelf != autoplayLimited)
             autoplayBadge.SetActive(autoplayLimited);
-        if (autoplayLeftLabel != null && autoplayLimited)
-            autoplayLeftLabel.text = autoplayLimits.Unlimited ? UnlimitedText : Math.Max(autoplaySpinsLeft, 0).ToString(CultureInfo.InvariantCulture);
+        if (autoplayLeftLabel == null || !autoplayLimited)
+            return;
+        autoplayLeftLabel.text = autoplayLimits.Unlimited ? UnlimitedText : Math.Max(autoplaySpinsLeft, 0).ToString(CultureInfo.InvariantCulture);
+        autoplayLeftLabel.fontSize = autoplayLimits.Unlimited ? 13 : 20;
     }
 }

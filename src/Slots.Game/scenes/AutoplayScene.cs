@@ -36,9 +36,9 @@ internal static class AutoplayScene
 
         string[] spins = ["10", "25", "50", "100", "NO LIMIT"];
         component.spinButtons = Row(world, box, "Spins", "SPINS", 138, spins, component.ChooseSpins);
-        component.featureButtons = Row(world, box, "Feature", "STOP ON ANY FEATURE", 46, ["OFF", "ON"], i => component.ChooseFeature(i == 1));
-        component.winButtons = Row(world, box, "Win", "STOP ON A WIN OVER", -46, ["OFF", "10X BET", "50X BET", "100X BET"], component.ChooseWin);
-        component.floorButtons = Row(world, box, "Floor", "STOP IF BALANCE FALLS BELOW", -138, ["OFF", "50%", "75%", "90%"], component.ChooseFloor);
+        component.featureButtons = Row(world, box, "Feature", "STOP ON\nANY FEATURE", 46, ["OFF", "ON"], i => component.ChooseFeature(i == 1));
+        component.winButtons = Row(world, box, "Win", "STOP ON A\nSINGLE WIN OVER", -46, ["OFF", "10X BET", "50X BET", "100X BET"], component.ChooseWin);
+        component.floorButtons = Row(world, box, "Floor", "STOP IF BALANCE\nFALLS BELOW", -138, ["OFF", "50%", "75%", "90%"], component.ChooseFloor);
         component.floorNote = SceneKit.Label(world, "FloorNote", box, "", Centre, new Vector2(0, -199), new Vector2(760, 26), 18, SceneKit.Gold);
 
         SceneKit.Button(world, "Start", box, SceneKit.Ui("buttons/start.png"), Centre, new Vector2(0, -258), new Vector2(228, 76),

@@ -293,7 +293,7 @@ public static class GameScene
             m.butRisk = risk;
             m.butAutoSpin = stopAuto.gameObject;
             m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, maxBet.gameObject,
-                exit.gameObject];
+                autoplayOpen.gameObject, exit.gameObject];
             m.butFreeSpin = freeSpin.gameObject;
             m.freeSpinsObject = freeSpinsPanel;
             m.moneyLabel = moneyLabel;
