@@ -71,13 +71,15 @@ public sealed class PanelKeys : Component
     {
         var input = world.Input;
         var now = Top();
-        if (now != top)
+        // By name: a list that makes its entries when asked (the lobby's) hands a new one every frame.
+        if (now?.Name != top?.Name)
         {
             top = now;
             focus = null;
         }
         if (input.pointerPressed)
             ringShown = false;
+        top = now;
         if (now == null)
             return;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Presentation;
@@ -13,14 +12,11 @@ namespace Slots.Game.Scenes;
 /// </summary>
 internal static class MachineKeys
 {
-    /// <summary>The canvas order of the focus ring: above the machine's panels.</summary>
-    public const int RingOrder = 40;
-
     public static PanelKeys Build(World world, SlotMachine machine, AutoplayPanel autoplay, Experience experience,
         Animator ranking, Animator[] dialogs, GameObject themeError)
     {
         var holder = world.Create("PanelKeys");
-        var ring = Ring(world);
+        var ring = SceneKit.FocusRing(world);
         var keys = holder.AddComponent<PanelKeys>(k => k.ring = ring);
         var list = keys.panels;
         list.Add(new PanelKeys.Entry("Ranking", () => ranking.gameObject.activeSelf, () => ranking.transform, machine.CloseRank));
@@ -43,17 +39,6 @@ internal static class MachineKeys
         }
         list.Add(new PanelKeys.Entry("ThemeError", () => themeError.activeSelf, () => themeError.transform, machine.ExitGame));
         return keys;
-    }
-
-    /// <summary>The focus ring on a canvas of its own above the panels; hidden until the keyboard moves it.</summary>
-    public static RectTransform Ring(World world)
-    {
-        var canvas = SceneKit.Canvas(world, "KeyFocus", RingOrder);
-        var layer = SceneKit.Stretch(world, "Layer", canvas.transform);
-        var ring = SceneKit.Node(world, "Ring", layer.transform, Vector2.Zero, Vector2.Zero, new Vector2(100, 60));
-        SceneKit.UiImage(ring, "frames/focus.png").raycastTarget = false;
-        ring.SetActive(false);
-        return ring.rectTransform;
     }
 
     // A dialog's own close path: its button of that name, as a click would press it; else its animator.

@@ -89,7 +89,7 @@ public static class ShopPanels
         {
             LobbyOffers(world, menu, products);
             if (world.Find("LobbyManager")?.GetComponent<Lobby.LobbyManager>() is { } lobby)
-                lobby.panels.Add(new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close")));
+                lobby.panels.Add(new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close"), panel.transform));
             foreach (var name in new[] { "Shop", "Balance/Plus" })
                 if (header.transform.Find(name)?.gameObject.GetComponent<Button>() is { } button)
                 {
