@@ -51,6 +51,12 @@ public static class UiBundle
             Pic("panels/bottombar.png", 1280, 150, c => UiPainter.Panel(c, 1280, 150, 28)),
             Pic("panels/field.png", 320, 72, c => UiPainter.Panel(c, 320, 72, 20)),
             Pic("frames/reels.png", 1000, 560, c => UiPainter.ReelFrame(c, 1000, 560)),
+            Pic("buttons/autoplay.png", 120, 120, c => UiPainter.Round(c, 120, Blue, "", UiPainter.RepeatGlyph)),
+            Pic("buttons/choice.png", 160, 64, c => UiPainter.Choice(c, 160, 64, false)),
+            Pic("buttons/choice-on.png", 160, 64, c => UiPainter.Choice(c, 160, 64, true)),
+            Pic("buttons/start.png", 300, 100, c => UiPainter.Button(c, 300, 100, Green, "START")),
+            Pic("panels/autoplay.png", 900, 620, c => UiPainter.AutoplayPanel(c, 900, 620)),
+            Pic("frames/focus.png", 200, 120, c => UiPainter.FocusRing(c, 200, 120)),
             Pic("frames/cell.png", 256, 256, c => UiPainter.Panel(c, 256, 256, 28)),
         };
         list.AddRange(ShopPainter.Assets(Root));

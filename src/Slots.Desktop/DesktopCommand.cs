@@ -16,6 +16,8 @@ public static class DesktopCommand
         var seed = new Option<int?>("--seed") { Description = "Seed of the outcome stream, for tests and replays (default: a new one from the system at every start)", HelpName = "N" };
         var autoplay = new Option<int?>("--autoplay") { Description = "Play this many paid spins by themselves in the opened theme (auto mode, bonuses picked in order, level-ups collected), then quit", HelpName = "N" };
         var trace = new Option<string?>("--trace") { Description = "Write one JSON line per round to this file", HelpName = "FILE" };
+        var turbo = new Option<bool>("--turbo") { Description = "Turn turbo on (stored like the setting): every presentation timing of a round at a third" };
+        var quickStop = new Option<bool>("--quick-stop") { Description = "With --autoplay: stop the reels of every round with Space as soon as they roll" };
         var balance = new Option<double?>("--balance") { Description = "Start with this balance (stored before the game starts)", HelpName = "COINS" };
         autoplay.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--autoplay must be at least 1"); });
         balance.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } b && (!double.IsFinite(b) || b < 0)) r.AddError("--balance must be a number of coins, 0 or more"); });
@@ -39,7 +41,7 @@ public static class DesktopCommand
 
         var root = new RootCommand(GameInfo.Title + ", the desktop game")
         {
-            server, dataDir, headless, seed, autoplay, trace, balance, theme, script, quitAfter, screenshot, dump, frameStats, logLevel, fps, vsync, width, height, now, showcase,
+            server, dataDir, headless, seed, autoplay, trace, turbo, quickStop, balance, theme, script, quitAfter, screenshot, dump, frameStats, logLevel, fps, vsync, width, height, now, showcase,
         };
         root.SetAction(result =>
         {
@@ -69,6 +71,8 @@ public static class DesktopCommand
                 AutoPlay = result.GetValue(autoplay),
                 TraceFile = result.GetValue(trace),
                 Balance = result.GetValue(balance),
+                Turbo = result.GetValue(turbo),
+                QuickStop = result.GetValue(quickStop),
                 Theme = result.GetValue(theme),
                 ScriptFile = result.GetValue(script),
                 QuitAfter = result.GetValue(quitAfter),
@@ -81,6 +85,11 @@ public static class DesktopCommand
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
             };
+            if (options.QuickStop && options.AutoPlay == null)
+            {
+                (stderr ?? Console.Error).WriteLine("--quick-stop needs --autoplay N: it is how the self-playing player presses");
+                return 2;
+            }
             if (options.AutoPlay != null && options.Theme == null)
             {
                 (stderr ?? Console.Error).WriteLine("--autoplay needs --theme NAME: the theme to play");

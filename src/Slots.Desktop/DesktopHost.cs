@@ -38,6 +38,11 @@ public static class DesktopHost
                 world.Settings.SetString("mm", balance.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
                 world.Settings.Save();
             }
+            if (options.Turbo)
+            {
+                world.Settings.SetInt(Slots.Game.Machine.TurboSetting.Key, 1);
+                world.Settings.Save();
+            }
             world.Device = new Device(world, dataDir);
             var calendar = new ShiftedCalendar(world, options.Now);
             world.Calendar = calendar;
@@ -50,6 +55,7 @@ public static class DesktopHost
                 {
                     OutcomeSeed = outcomeSeed,
                     AutoPlay = options.AutoPlay,
+                    QuickStop = options.QuickStop,
                     TraceFile = options.TraceFile,
                 };
                 module.Register(world, context);

@@ -30,6 +30,9 @@ public sealed class HostContext
 
     /// <summary>With <c>--autoplay</c>: paid spins to play, then quit; the trace file for <c>--trace</c>.</summary>
     public int? AutoPlay { get; init; }
+
+    /// <summary>With <c>--autoplay --quick-stop</c>: the player stops the reels of every round early.</summary>
+    public bool QuickStop { get; init; }
     public string? TraceFile { get; init; }
 
     /// <summary>

@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>Paid spins to play by themselves in the opened theme (auto mode, bonuses picked in order), then quit.</summary>
     public int? AutoPlay { get; set; }
 
+    /// <summary>Turn turbo on (stored, as the settings panel stores it) before the game starts.</summary>
+    public bool Turbo { get; set; }
+
+    /// <summary>With <see cref="AutoPlay"/>: stop the reels of every round with Space as soon as they roll.</summary>
+    public bool QuickStop { get; set; }
+
     /// <summary>A file to write one JSON line per round into.</summary>
     public string? TraceFile { get; set; }
 

@@ -29,11 +29,11 @@ public sealed class SlotsGameModule : IGameModule
         if (!context.Headless) world.SetSingleton<IDesktopNotifier>(new Platform.FreedesktopNotifier(GameInfo.Title));
         GameBoot.Register(world, game);
         if (context.AutoPlay is { } spins)
-            StartAutoPlay(world, spins, context.TraceFile);
+            StartAutoPlay(world, spins, context.TraceFile, context.QuickStop);
     }
 
     /// <summary>A kept player that plays the opened theme by itself, writes the trace and quits when done.</summary>
-    private static void StartAutoPlay(World world, int spins, string? traceFile)
+    private static void StartAutoPlay(World world, int spins, string? traceFile, bool quickStops)
     {
         StreamWriter? trace = null;
         if (traceFile != null)
@@ -47,12 +47,14 @@ public sealed class SlotsGameModule : IGameModule
         var player = holder.AddComponent<Slots.Game.Machine.AutoPlayer>(p =>
         {
             p.paidSpins = spins;
+            p.quickStops = quickStops;
             p.roundDone = (round, bonusWin, stream) =>
                 trace?.WriteLine(Slots.Game.Machine.RoundTrace.Line(spin++, round, bonusWin, stream));
         });
         holder.AddComponent<QuitWhen>(q => q.done = () =>
         {
             if (!player.finished) return false;
+            if (quickStops) Console.Out.WriteLine($"stopped the reels early in {player.quickStopped} rounds");
             trace?.Dispose();
             trace = null;
             return true;

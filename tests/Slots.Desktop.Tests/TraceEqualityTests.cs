@@ -6,6 +6,8 @@ namespace Slots.Desktop.Tests;
 /// The simulator plays exactly the machine's game: the same player from a fresh start, seeded alike,
 /// gives the same trace line for every round whether the game played it (headless, auto mode, bonuses
 /// picked, level-ups collected) or the simulator did. The class moves from newcomer to regular on the way.
+/// Turbo and quick stops change how long a round is shown, never its trace nor what it pays; the booster,
+/// which counts game time, runs in the trace on the rounds' nominal lengths.
 /// </summary>
 public class TraceEqualityTests
 {
@@ -14,17 +16,26 @@ public class TraceEqualityTests
     [Theory]
     [InlineData("gems", 4)]
     [InlineData("pharaoh", 23)]
-    public void The_game_and_the_simulator_write_the_same_trace(string theme, int seed)
+    public async Task The_game_and_the_simulator_write_the_same_trace(string theme, int seed)
     {
         using var dir = new TempDir();
         string game = dir.File("game.trace"), sim = dir.File("sim.trace");
 
-        var played = Run("Slots.Desktop.dll", "--headless", "--data-dir", dir.File("data"), "--theme", theme,
-            "--seed", seed.ToString(), "--autoplay", PaidSpins.ToString(), "--trace", game, "--balance", "1e12");
-        Assert.True(played.code == 0, played.output);
+        // The same player three more times, side by side: with turbo, with every round's reels stopped
+        // early, and with both. Presentation speed never reaches the rounds or what they pay.
+        string[][] variants = [[], ["--turbo"], ["--quick-stop"], ["--turbo", "--quick-stop"]];
+        var runs = variants.Select((extra, i) => Task.Run(() => Run("Slots.Desktop.dll",
+        [
+            "--headless", "--data-dir", dir.File("data" + i), "--theme", theme, "--seed", seed.ToString(),
+            "--autoplay", PaidSpins.ToString(), "--trace", i == 0 ? game : dir.File("game" + i + ".trace"),
+            "--balance", "1e12", .. extra,
+        ]))).ToArray();
         var simulated = Run("Slots.Sim.dll", "--theme", theme, "--seed", seed.ToString(), "--spins", PaidSpins.ToString(),
             "--new-player", "--trace", sim, "--balance", "1e12");
         Assert.True(simulated.code == 0, simulated.output);
+        var results = await Task.WhenAll(runs);
+        foreach (var run in results)
+            Assert.True(run.code == 0, run.output);
 
         var a = File.ReadAllLines(game);
         var b = File.ReadAllLines(sim);
@@ -34,10 +45,35 @@ public class TraceEqualityTests
         Assert.Equal(b.Length, a.Length);
         Assert.Contains(a, l => l.Contains("\"class\":\"regular\""));
         Assert.Contains(a, l => l.Contains("\"free\":true"));
+        Assert.Contains(a, l => l.Contains("\"booster\":true"));
+
+        string balance = StoredBalance(dir.File("data0"));
+        for (int v = 1; v < variants.Length; v++)
+        {
+            string name = string.Join(' ', variants[v]);
+            var other = File.ReadAllLines(dir.File("game" + v + ".trace"));
+            for (int i = 0; i < Math.Min(a.Length, other.Length); i++)
+                Assert.True(a[i] == other[i], $"{name}: round {i} differs:\n plain {a[i]}\n {name} {other[i]}");
+            Assert.Equal(a.Length, other.Length);
+            // Paid the same, coin for coin.
+            Assert.Equal(balance, StoredBalance(dir.File("data" + v)));
+            if (variants[v].Contains("--quick-stop"))
+            {
+                var stopped = System.Text.RegularExpressions.Regex.Match(results[v].output, @"stopped the reels early in (\d+) rounds");
+                Assert.True(stopped.Success, results[v].output);
+                Assert.True(int.Parse(stopped.Groups[1].Value) >= PaidSpins, $"{name}: only {stopped.Groups[1].Value} rounds stopped early");
+            }
+        }
 
         // And the simulator decides every round of the game's trace again from its line alone.
         var replay = Run("Slots.Sim.dll", "--theme", theme, "--seed", seed.ToString(), "--replay", game);
         Assert.True(replay.code == 0, replay.output);
+    }
+
+    private static string StoredBalance(string dataDir)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
+        return json.RootElement.GetProperty("texts").GetProperty("mm").GetString()!;
     }
 
     private static (int code, string output) Run(string dll, params string[] args)

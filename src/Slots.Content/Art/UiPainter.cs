@@ -58,6 +58,84 @@ public static class UiPainter
         c.DrawRoundRect(SKRect.Inflate(r, -10, -10), radius - 8, radius - 8, inner);
     }
 
+    /// <summary>A choice in a panel: a dark pill when not chosen, a gold one when chosen; the game writes the caption.</summary>
+    public static void Choice(SKCanvas c, float w, float h, bool on)
+    {
+        var r = new SKRect(5, 5, w - 5, h - 7);
+        if (on)
+        {
+            Draw.Pill(c, r, new SKColor(0xF2, 0xA8, 0x18), Math.Min(r.Height / 2, 30), h / 80f);
+            return;
+        }
+        using var path = new SKPath();
+        path.AddRoundRect(r, r.Height / 2, r.Height / 2);
+        using (var body = Draw.Fill(new SKColor(0x24, 0x18, 0x4C))) c.DrawPath(path, body);
+        using var edge = Draw.Stroke(Gold.WithAlpha(150), 3);
+        c.DrawPath(path, edge);
+    }
+
+    /// <summary>The autoplay panel: a dialog with a gold header band and three row wells for its choices.</summary>
+    public static void AutoplayPanel(SKCanvas c, float w, float h)
+    {
+        Panel(c, w, h, 44);
+        var band = new SKRect(60, 22, w - 60, 104);
+        using (var ribbon = Draw.Fill(Gold))
+        {
+            ribbon.Shader = SKShader.CreateLinearGradient(new SKPoint(0, band.Top), new SKPoint(0, band.Bottom),
+                [new SKColor(0xFF, 0xE8, 0x8A), Gold, new SKColor(0xC0, 0x78, 0x10)], [0, 0.5f, 1], SKShaderTileMode.Clamp);
+            c.DrawRoundRect(band, 36, 36, ribbon);
+        }
+        using (var rim = Draw.Stroke(new SKColor(0x7A, 0x40, 0x06), 3)) c.DrawRoundRect(band, 36, 36, rim);
+        for (var i = 0; i < 4; i++)
+        {
+            var top = 132 + i * 92f;
+            using var well = Draw.Fill(new SKColor(0x06, 0x04, 0x12, 150));
+            c.DrawRoundRect(new SKRect(40, top, w - 40, top + 80), 22, 22, well);
+        }
+        Draw.Sparkle(c, 90, 62, 14, SKColors.White);
+        Draw.Sparkle(c, w - 90, 62, 14, SKColors.White);
+    }
+
+    /// <summary>The autoplay button's glyph: two arrows chasing round a circle, and a small "A".</summary>
+    public static void RepeatGlyph(SKCanvas c, float size)
+    {
+        var cx = size / 2;
+        var r = size * 0.24f;
+        using var arc = Draw.Stroke(SKColors.White, size * 0.07f);
+        arc.StrokeCap = SKStrokeCap.Round;
+        var box = new SKRect(cx - r, cx - r, cx + r, cx + r);
+        foreach (var start in new[] { -60f, 120f })
+        {
+            c.DrawArc(box, start, 130, false, arc);
+            var end = (start + 130) * MathF.PI / 180;
+            var tip = new SKPoint(cx + r * MathF.Cos(end), cx + r * MathF.Sin(end));
+            var along = new SKPoint(-MathF.Sin(end), MathF.Cos(end));
+            var outward = new SKPoint(MathF.Cos(end), MathF.Sin(end));
+            float a = size * 0.09f;
+            using var head = Draw.Polygon(
+                new SKPoint(tip.X + along.X * a, tip.Y + along.Y * a),
+                new SKPoint(tip.X + outward.X * a * 0.8f, tip.Y + outward.Y * a * 0.8f),
+                new SKPoint(tip.X - outward.X * a * 0.8f, tip.Y - outward.Y * a * 0.8f));
+            using var fill = Draw.Fill(SKColors.White);
+            c.DrawPath(head, fill);
+        }
+        Draw.Label(c, "A", cx, cx, size * 0.2f, SKColors.White, SKColors.White, new SKColor(0x14, 0x3A, 0x90), size * 0.3f, size * 0.02f);
+    }
+
+    /// <summary>The keyboard focus ring: a bright double outline with a soft glow, transparent inside.</summary>
+    public static void FocusRing(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(10, 10, w - 10, h - 10);
+        using (var glow = Draw.Stroke(new SKColor(0x7F, 0xF0, 0xFF, 110), 14))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawRoundRect(r, 28, 28, glow);
+        }
+        using (var outer = Draw.Stroke(SKColors.White, 6)) c.DrawRoundRect(r, 28, 28, outer);
+        using var inner = Draw.Stroke(new SKColor(0x2F, 0xC8, 0xFF), 3);
+        c.DrawRoundRect(SKRect.Inflate(r, -5, -5), 24, 24, inner);
+    }
+
     /// <summary>The frame around the five reels: gold border, dark window, column separators.</summary>
     public static void ReelFrame(SKCanvas c, float w, float h)
     {

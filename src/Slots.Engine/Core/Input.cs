@@ -8,6 +8,12 @@ public enum Key
     None, Escape, Space, Enter, Backspace, Tab, Delete, Left, Right, Up, Down, Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    /// <summary>The plus key ("=" / "+" beside Backspace, or the keypad's).</summary>
+    Plus,
+    /// <summary>The minus key (beside "0", or the keypad's).</summary>
+    Minus,
+    /// <summary>Either shift key.</summary>
+    Shift,
 }
 
 /// <summary>A press (<see cref="down"/>) or release of the pointer where it happened, in canvas units.</summary>

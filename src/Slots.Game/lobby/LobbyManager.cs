@@ -10,8 +10,8 @@ namespace Slots.Game.Lobby;
 /// </summary>
 public sealed class LobbyManager : Component
 {
-    /// <summary>One panel the back key can close: whether it is open, and its close path.</summary>
-    public sealed record Panel(string Name, Func<bool> IsOpen, Action Close);
+    /// <summary>One panel the back key can close: whether it is open, its close path, and where its buttons are (for Tab).</summary>
+    public sealed record Panel(string Name, Func<bool> IsOpen, Action Close, Transform? Root = null);
 
     /// <summary>The three quick-play buttons (editor-set).</summary>
     public Button?[] buttons = [];
@@ -84,11 +84,14 @@ public sealed class LobbyManager : Component
     }
 
     /// <summary>The name of the top-most open panel, or null.</summary>
-    public string? TopPanel()
+    public string? TopPanel() => TopOpen()?.Name;
+
+    /// <summary>The top-most open panel, or null.</summary>
+    public Panel? TopOpen()
     {
         for (int i = panels.Count - 1; i >= 0; i--)
             if (panels[i].IsOpen())
-                return panels[i].Name;
+                return panels[i];
         return null;
     }
 }

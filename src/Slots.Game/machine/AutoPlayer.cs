@@ -5,8 +5,9 @@ using Slots.Game.Progression;
 namespace Slots.Game.Machine;
 
 /// <summary>
-/// Plays the machine as a patient player would, through the pointer: auto mode on, free spins and the
-/// pick bonus played out (the chests picked in order), level-ups collected, the risk game never taken.
+/// Plays the machine as a patient player would, through the pointer: auto mode on, free spins and the pick bonus played out (the chests picked in order), level-ups
+/// collected, the risk game never taken; with <see cref="quickStops"/> it also presses Space once the
+/// reels of every round roll, which stops them at once.
 /// Stops auto mode once <see cref="paidSpins"/> paid spins have been decided, lets their free spins and
 /// bonus run out, then reports <see cref="finished"/>. Used by <c>--autoplay</c> and by tests.
 /// </summary>
@@ -23,6 +24,12 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Seconds between two presses.</summary>
     public float pause = 0.6f;
+
+    /// <summary>Stop the reels of every round with Space as soon as they roll (editor-set).</summary>
+    public bool quickStops;
+
+    /// <summary>Rounds whose reels it stopped early.</summary>
+    public int quickStopped { get; private set; }
 
     public int decidedPaid { get; private set; }
     public bool finished { get; private set; }
@@ -42,6 +49,8 @@ public sealed class AutoPlayer : Component
 
     private Injector? injector;
     private Vector2? pressAt;
+    private bool tapSpace;
+    private int decided, stoppedRound = -1;
 
     public override void Awake()
     {
@@ -51,6 +60,11 @@ public sealed class AutoPlayer : Component
 
     private void Inject()
     {
+        if (tapSpace)
+        {
+            world.Input.TapKey(Key.Space);
+            tapSpace = false;
+        }
         if (releaseNext)
         {
             world.Input.SetPointer(world.Input.pointerPosition, false);
@@ -72,6 +86,12 @@ public sealed class AutoPlayer : Component
         if (machine == null || !machine.alive || finished)
             return;
         Hook(machine);
+        if (quickStops && machine.reelsRolling && stoppedRound != decided)
+        {
+            stoppedRound = decided;
+            tapSpace = true;
+            quickStopped++;
+        }
         if (world.Clock.time < nextAction)
             return;
 
@@ -128,6 +148,7 @@ public sealed class AutoPlayer : Component
         FlushPending(hooked?.previousBonusWin ?? 0);
         pendingRound = o;
         pendingStream = hooked?.roundStream ?? -1;
+        decided++;
         if (!o.state.Free)
             decidedPaid++;
         // Auto mode goes off with the last paid spin, before the machine could start another.

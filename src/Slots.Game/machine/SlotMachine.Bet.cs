@@ -32,6 +32,15 @@ public sealed partial class SlotMachine
         SetBet(true);
     }
 
+    /// <summary>MAX BET: the highest step the balance covers on the active lanes, step 0 when none does.</summary>
+    public void MaxBet()
+    {
+        if (totalFreeSpins > 0)
+            return;
+        betIndex = BetRules.MaxBet(betIndex, lanes, money, PlayerLevel(), totalFreeSpins);
+        SetBet(true);
+    }
+
     public void MinusBet()
     {
         if (totalFreeSpins > 0)
@@ -138,7 +147,7 @@ public sealed partial class SlotMachine
     public void TweenMoney(double val)
     {
         if (fxCoin.IsAlive())
-            fxCoin!.RunAnim(MoneyCountSeconds);
+            fxCoin!.RunAnim(Scaled(MoneyCountSeconds));
         showTweenMoney ??= v =>
         {
             tweenMoney = v;
@@ -147,8 +156,8 @@ public sealed partial class SlotMachine
         };
         // A new count takes over from where the running one has got to.
         moneyTween?.Kill();
-        moneyTween = world.Tweens.To(() => tweenMoney, showTweenMoney, tweenMoney + val, MoneyCountSeconds)
-            .SetDelay(MoneyDelaySeconds);
+        moneyTween = world.Tweens.To(() => tweenMoney, showTweenMoney, tweenMoney + val, Scaled(MoneyCountSeconds))
+            .SetDelay(Scaled(MoneyDelaySeconds));
     }
 
     /// <summary>Opens special-offer panel <paramref name="i"/>.</summary>
@@ -221,6 +230,8 @@ public sealed partial class SlotMachine
         {
             butSpin?.SetActive(true);
             butAutoSpin?.SetActive(false);
+            // Leaving auto mode by hand ends autoplay too.
+            StopAutoplay(AutoplayStop.Pressed);
         }
     }
 
@@ -236,7 +247,7 @@ public sealed partial class SlotMachine
     public void AutoSpin()
     {
         StopRoutine(ref pendingAutoSpin);
-        pendingAutoSpin = StartCoroutine(AutoSpinAfter(AutoSpinSeconds));
+        pendingAutoSpin = StartCoroutine(AutoSpinAfter(Scaled(AutoSpinSeconds)));
     }
 
     private Coroutine? pendingAutoSpin;

@@ -84,14 +84,14 @@ public sealed partial class SlotMachine
 
         card?.gameObject.SetActive(true);
         Trigger(card, "Open");
-        yield return new WaitForSeconds(1f);
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(Scaled(1f));
+        yield return new WaitForSeconds(Scaled(2f));
 
         if (totalFreeSpins > PayData.totalFreeSpins)
         {
             // More spins for a running series: the expanding symbol stays.
             Trigger(card, "Close");
-            yield return new WaitForSeconds(1f);
+            yield return new WaitForSeconds(Scaled(1f));
             card?.gameObject.SetActive(false);
             yield return ContinueFreeSpins();
             yield break;
@@ -118,15 +118,15 @@ public sealed partial class SlotMachine
                 PlayAtCamera(soundRandom[0]);
             if (picture != null && payTable != null && shown >= 0)
                 picture.sprite = payTable.GetAvatar(shown);
-            yield return new WaitForSeconds(DrawStepSeconds);
+            yield return new WaitForSeconds(Scaled(DrawStepSeconds));
         }
 
         var target = CardChild(2);
         if (symbol != null && target != null)
-            symbol.DOMove(target.position, 2f).SetEase(Ease.InSine);
-        yield return new WaitForSeconds(1f);
+            symbol.DOMove(target.position, Scaled(2f)).SetEase(Ease.InSine);
+        yield return new WaitForSeconds(Scaled(1f));
         card?.gameObject.SetActive(false);
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(Scaled(2f));
 
         if (bobbing != null && symbol != null)
         {
@@ -235,13 +235,13 @@ public sealed partial class SlotMachine
         yield return new WaitForSeconds(delay);
         if (bonuses < WinRules.BonusesForGame)
             yield break;
-        ShowSymbolChoice(bonusIndex, PayData.timeShowChoise);
+        ShowSymbolChoice(bonusIndex, Scaled(PayData.timeShowChoise));
         PlayAtCamera(SoundBonus(TyleStyle.Bonus));
         // Without a bonus panel no game opens: the glow is all, and nothing locks the spin button.
         if (!CheckBonus(bonuses))
             yield break;
         inBonus = true;
-        yield return new WaitForSeconds(BonusOpenDelay);
+        yield return new WaitForSeconds(Scaled(BonusOpenDelay));
         while (bigWinUp || fxRunning)
             yield return null;
 
@@ -275,7 +275,7 @@ public sealed partial class SlotMachine
     public IEnumerator ScatterChoice(float delay)
     {
         yield return new WaitForSeconds(delay);
-        ShowSymbolChoice(scatterIndex, PayData.timeShowChoise);
+        ShowSymbolChoice(scatterIndex, Scaled(PayData.timeShowChoise));
     }
 
     // The five-wild jackpot's burst: as many objects as 25 a second over the whole burst.

@@ -1,6 +1,7 @@
 using System.Collections;
 using Slots.Engine;
 using Slots.Game.Paytable;
+using Slots.Game.Presentation;
 
 namespace Slots.Game.Machine;
 
@@ -38,6 +39,8 @@ public sealed partial class SlotMachine
     private double spinGameTime;
     private double pausedSeconds;
     private double pauseStartedAt = -1;
+    // When the current round opened input again (game time); -1 until it has.
+    private double readyAt = -1;
     private bool autoChained;
 
     // Steps left of each reel's routine, the current step included: the last five bring the outcome in.
@@ -45,6 +48,7 @@ public sealed partial class SlotMachine
 
     // Made once: a spin then starts five routines and nothing else per step.
     private readonly WaitForSeconds rollWait = new(RollStepSeconds);
+    private WaitForSeconds? reelPace;
     private Action[] rollActions = [];
     private Action[] settleActions = [];
     private Action? stopSoundAction;
@@ -64,10 +68,15 @@ public sealed partial class SlotMachine
     /// <summary>A round was evaluated and paid.</summary>
     public event Action<RoundOutcome>? RoundPaid;
 
-    /// <summary>The spin button's handler: in auto mode the machine spins by itself.</summary>
+    /// <summary>
+    /// The spin button's handler: while the reels roll it is the stop button; in auto mode the machine
+    /// spins by itself.
+    /// </summary>
     public void DoSpin()
     {
-        if (!isAuto)
+        if (reelsRolling)
+            QuickStop();
+        else if (!isAuto)
             Spin();
     }
 
@@ -120,14 +129,21 @@ public sealed partial class SlotMachine
         double boosterLeft = double.NegativeInfinity;
         if (roundDecided)
         {
-            // An automatic spin comes exactly a round's nominal length after the last; a player's press
-            // counts the time that passed, bonus games not included, and never less than the round took.
-            double elapsed = now - spinGameTime - pausedSeconds;
-            double passed = autoChained ? round.times.next : Math.Max(round.times.ready, elapsed);
+            // An automatic spin comes exactly a round's nominal length after the last. A player's press
+            // counts the round up to its input opening at its nominal length, however fast turbo or a
+            // quick stop showed it, then the time that passed since, bonus games not included.
+            double passed;
+            if (autoChained)
+                passed = round.times.next;
+            else if (readyAt >= 0)
+                passed = round.times.ready + Math.Max(0, now - readyAt - pausedSeconds);
+            else
+                passed = Math.Max(round.times.ready, now - spinGameTime - pausedSeconds);
             ruleClock += passed;
             boosterLeft = autoChained ? round.boosterLeftAfter : round.boosterLeft - passed;
         }
         spinGameTime = now;
+        readyAt = -1;
         pausedSeconds = 0;
         previousBonusWin = roundBonusWin;
         roundBonusWin = 0;
@@ -179,8 +195,9 @@ public sealed partial class SlotMachine
         if (rollActions.Length != lineList.Length)
             MakeReelActions();
         spinInFlight = true;
+        reelPace = StartReelPace();
         for (int c = 0; c < lineList.Length && c < ReelRules.ReelCount; c++)
-            StartCoroutine(RepeatAction(RollStepSeconds, round.steps[c], rollActions[c], stopSoundAction, settleActions[c], c));
+            StartCoroutine(RepeatAction(reelStepSeconds, round.steps[c], rollActions[c], stopSoundAction, settleActions[c], c));
         isInput = false;
     }
 
@@ -194,10 +211,14 @@ public sealed partial class SlotMachine
     {
         // One routine loops over the steps instead of starting a new routine per step: the steps and
         // their times are the same, a spin just costs five routines rather than ninety.
-        var wait = dTime == RollStepSeconds ? rollWait : new WaitForSeconds(dTime);
+        bool reel = (uint)col < (uint)reelStepsLeft.Length;
+        var wait = reel && reelPace != null ? reelPace : dTime == RollStepSeconds ? rollWait : new WaitForSeconds(dTime);
         while (true)
         {
-            if ((uint)col < (uint)reelStepsLeft.Length)
+            // A quick stop leaves each reel the steps that bring its outcome in, at the fast pace.
+            if (reel && quickStopped && count > QuickStopSteps)
+                count = QuickStopSteps;
+            if (reel)
                 reelStepsLeft[col] = count;
             if (count >= 2)
                 callback1?.Invoke();
@@ -208,7 +229,7 @@ public sealed partial class SlotMachine
                 yield break;
             if (count == 1)
                 callback2?.Invoke();
-            yield return wait;
+            yield return reel && quickStopped ? fastRollWait! : wait;
         }
     }
 
@@ -269,6 +290,7 @@ public sealed partial class SlotMachine
 
         for (int r = 0; r < ReelRules.VisibleRows; r++)
             result.Add(tiles[r]);
+        stoppedReels = column + 1;
 
         if (column == totalLine - 1)
         {
@@ -285,10 +307,10 @@ public sealed partial class SlotMachine
     public IEnumerator ChangeColumn(List<Tile> tiles)
     {
         keepCheck = false;
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return new WaitForSeconds(SettlePause);
         if (!round.expanded || tiles.Count < ReelRules.CellCount)
         {
-            yield return new WaitForSeconds(ExpandStepSeconds);
+            yield return new WaitForSeconds(Scaled(ExpandStepSeconds));
             FindMatch(0, 2);
             yield break;
         }
@@ -296,7 +318,7 @@ public sealed partial class SlotMachine
         if (round.awardedByExpansion)
         {
             AwardFreeSpins();
-            yield return new WaitForSeconds(PayData.timeShowChoise);
+            yield return new WaitForSeconds(Scaled(PayData.timeShowChoise));
         }
 
         keepCheck = true;
@@ -305,10 +327,10 @@ public sealed partial class SlotMachine
         {
             tiles[round.expandedCells[i]].SetTileType(symbol);
             PlayAtCamera(soundRandom.Length > 1 ? soundRandom[1] : null);
-            yield return new WaitForSeconds(ExpandStepSeconds);
+            yield return new WaitForSeconds(Scaled(ExpandStepSeconds));
         }
 
-        yield return new WaitForSeconds(ExpandStepSeconds);
+        yield return new WaitForSeconds(Scaled(ExpandStepSeconds));
         FindMatch(0, 2);
     }
 
@@ -318,11 +340,17 @@ public sealed partial class SlotMachine
     /// <summary>Something covers the machine or is about to: a bonus game (or its glow), the risk game, the big-win panel.</summary>
     public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp;
 
-    // Space or Enter spins, as the spin button does, leaves auto mode, or skips the big-win count;
+    // Space or Enter spins as the spin button does, stops rolling reels, leaves auto mode, or skips the
+    // big-win count; Up, Right or + raise the stake, Down, Left or - lower it, as the bet buttons do;
     // Escape goes back to the lobby as the exit button does, only while nothing is running or open.
+    // While a panel takes the keys (or used one this frame) the machine reads none.
     public override void Update()
     {
         var input = world.Input;
+        if (autoplayLimited && AutoplayPressed(input))
+            StopAutoplay(AutoplayStop.Pressed);
+        if (PanelKeys.TakesKeys(world))
+            return;
         if (input.GetKeyDown(Key.Escape))
         {
             // The house ad over the machine goes first, as its close button would; a network ad takes the key as its own.
@@ -334,15 +362,28 @@ public sealed partial class SlotMachine
                 ExitGame();
             return;
         }
-        if (!input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        {
+            if (bigWinUp)
+                SkipBigWin();
+            else if (reelsRolling)
+                QuickStop();
+            else if (isAuto)
+                ToggleAuto();
+            else if (isInput && !PanelOpen && butSpin.IsAlive() && butSpin!.activeInHierarchy)
+                DoSpin();
             return;
-        if (bigWinUp)
-            SkipBigWin();
-        else if (isAuto)
-            ToggleAuto();
-        else if (isInput && !PanelOpen && butSpin.IsAlive() && butSpin!.activeInHierarchy)
-            DoSpin();
+        }
+        if (!BetKeysOpen)
+            return;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Plus))
+            PlusBet();
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Minus))
+            MinusBet();
     }
+
+    // The stake may change by key when the bet buttons could be pressed.
+    private bool BetKeysOpen => isInput && !spinInFlight && !PanelOpen && !isAuto && !fxRunning && symbols != null;
 
     /// <summary>The pause of the rule clock while a bonus game covers the machine.</summary>
     private void PauseRuleClock(bool pause)

@@ -67,7 +67,7 @@ public sealed partial class SlotMachine
 
         if (expanding)
         {
-            float seconds = SingleLineSeconds * (winCount + 1);
+            float seconds = Scaled(SingleLineSeconds) * (winCount + 1);
             for (int l = 0; l < lanes; l++)
                 for (int r = 0; r < ReelRules.ReelCount; r++)
                 {
@@ -103,11 +103,11 @@ public sealed partial class SlotMachine
         {
             isHighlight = true;
             if (expanding)
-                StartCoroutine(RepeatAction(SingleLineSeconds, winCount + 1, nextLineAction, null, clearLinesAction, -1));
+                StartCoroutine(RepeatAction(Scaled(SingleLineSeconds), winCount + 1, nextLineAction, null, clearLinesAction, -1));
             else
-                StartCoroutine(DelayAction(AfterEvaluationSeconds, drawAllAction!));
+                StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), drawAllAction!));
         }
-        StartCoroutine(DelayAction(AfterEvaluationSeconds, openInputAction!));
+        StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), openInputAction!));
 
         if (settled.scatterRefund > 0)
         {
@@ -118,7 +118,7 @@ public sealed partial class SlotMachine
         {
             AwardFreeSpins();
             StopRoutine(ref scatterChoiseCorotine);
-            scatterChoiseCorotine = StartCoroutine(ScatterChoice(AfterEvaluationSeconds));
+            scatterChoiseCorotine = StartCoroutine(ScatterChoice(Scaled(AfterEvaluationSeconds)));
         }
 
         // The series symbol as the round left it: none after the last free spin, a new one for a new series.
@@ -138,7 +138,7 @@ public sealed partial class SlotMachine
 
         lastBonusCount = e.bonuses;
         CancelBonusStep();
-        showChoiseCorotine = StartCoroutine(BonusChoice(AfterEvaluationSeconds, e.bonuses));
+        showChoiseCorotine = StartCoroutine(BonusChoice(Scaled(AfterEvaluationSeconds), e.bonuses));
 
         var mode = settled.bigWin;
         if (mode != BigWinMode.None)
@@ -152,7 +152,7 @@ public sealed partial class SlotMachine
 
         StopRoutine(ref autoSpinCorotine);
         autoSpinCorotine = StartCoroutine(FollowUp(round.FreeSpinsAwarded > 0, mode != BigWinMode.None,
-            WinRules.AutoSpinDelay(e.fiveWild, winCount, lastWin), e.bonuses));
+            Scaled(WinRules.AutoSpinDelay(e.fiveWild, winCount, lastWin)), e.bonuses));
         RoundPaid?.Invoke(round);
     }
 
@@ -241,7 +241,7 @@ public sealed partial class SlotMachine
                     PlayAtCamera(SoundBonus(TyleStyle.Wild));
                     wasHearWild = true;
                 }
-                tile.ShowChoice(PayData.timeShowChoise);
+                tile.ShowChoice(Scaled(PayData.timeShowChoise));
             }
         }
         highlightCounter++;
@@ -309,7 +309,7 @@ public sealed partial class SlotMachine
     /// </summary>
     private IEnumerator BigWinPanel(BigWinMode mode)
     {
-        yield return new WaitForSeconds(AfterEvaluationSeconds);
+        yield return new WaitForSeconds(Scaled(AfterEvaluationSeconds));
         double x = lastWin + totalFreeWin;
         int clip = WinRules.BigWinClip(x);
         if (clip < bigWinClips.Length && bigWinAnim != null && bigWinAnim.transform.childCount > 2)
@@ -337,8 +337,8 @@ public sealed partial class SlotMachine
                 bigWinValue = v;
                 if (bigWinLabel != null)
                     bigWinLabel.text = FormatCoins(v);
-            }, x, BigWinCountSeconds)
-            .SetDelay(BigWinDelaySeconds)
+            }, x, Scaled(BigWinCountSeconds))
+            .SetDelay(Scaled(BigWinDelaySeconds))
             .OnComplete(() => counted = true);
         while (!counted && !bigWinSkipped)
             yield return null;
@@ -354,7 +354,7 @@ public sealed partial class SlotMachine
         showTotalWin = false;
 
         bigWinSkipped = false;
-        double until = world.Clock.time + BigWinHoldSeconds;
+        double until = world.Clock.time + Scaled(BigWinHoldSeconds);
         while (world.Clock.time < until && !bigWinSkipped)
             yield return null;
         bigWinAnim?.SetTrigger("Close");
@@ -408,7 +408,12 @@ public sealed partial class SlotMachine
             return;
         nextLineAction = () => DisplayHighlight(0, 2, true);
         clearLinesAction = () => ClearHighlight(true);
-        openInputAction = () => isInput = true;
+        openInputAction = () =>
+        {
+            isInput = true;
+            if (readyAt < 0)
+                readyAt = world.Clock.time;
+        };
         drawAllAction = DrawAllLines;
         clearAllAction = () => ClearHighlight(false);
     }
@@ -418,6 +423,6 @@ public sealed partial class SlotMachine
         for (int i = 0; i < bingoList.Count; i++)
             DisplayHighlight(0, 2, false);
         cashSound?.Play();
-        StartCoroutine(DelayAction(PayData.timeShowChoise, clearAllAction!));
+        StartCoroutine(DelayAction(Scaled(PayData.timeShowChoise), clearAllAction!));
     }
 }

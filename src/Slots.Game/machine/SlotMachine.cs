@@ -83,6 +83,9 @@ public sealed partial class SlotMachine : Component
     public Animator[] specialOffer = [];
 
     public GameObject? butSpin, butAutoSpin;
+
+    /// <summary>The spin button's faces (editor-set): SPIN, and STOP while the reels roll.</summary>
+    public Sprite? spinSprite, stopSprite;
     public Button? butRisk;
     public List<GameObject> disableWhenSpin = new();
     public GameObject? butFreeSpin;
@@ -221,7 +224,14 @@ public sealed partial class SlotMachine : Component
     public override void LateUpdate()
     {
         if (spinButton != null)
-            spinButton.interactable = isInput && !isAuto && !spinInFlight && !PanelOpen;
+        {
+            // During a spin the spin button is the stop button, until the last reel has stopped.
+            bool stop = reelsRolling && !isAuto;
+            spinButton.interactable = stop || (isInput && !isAuto && !spinInFlight && !PanelOpen);
+            var face = stop ? stopSprite : spinSprite;
+            if (face != null && spinButton.targetGraphic is Image image && image.sprite != face)
+                image.sprite = face;
+        }
         if (butRisk != null)
             butRisk.interactable = RiskAllowed;
     }

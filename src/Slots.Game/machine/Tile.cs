@@ -154,14 +154,14 @@ public sealed class Tile : Component
     /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="to"/> in one roll step, linearly.</summary>
     public TileMotion TweenMove(Vector3 from, Vector3 to, Transform tf)
     {
-        moving.Start(tf, from, to, to, false, RollMoveSeconds, world.Clock.time);
+        moving.Start(tf, from, to, to, false, slotMachine?.reelStepSeconds ?? RollMoveSeconds, world.Clock.time);
         return moving;
     }
 
-    /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="over"/> and back to <paramref name="to"/>, 0.1 s each, linearly.</summary>
+    /// <summary>Sets <paramref name="tf"/> to <paramref name="from"/>, then moves it to <paramref name="over"/> and back to <paramref name="to"/>, 0.1 s each (less with turbo or a quick stop), linearly.</summary>
     public TileMotion TweenMove2Back(Vector3 from, Vector3 over, Vector3 to, Transform tf)
     {
-        moving.Start(tf, from, over, to, true, MoveSeconds, world.Clock.time);
+        moving.Start(tf, from, over, to, true, slotMachine?.reelStopMoveSeconds ?? MoveSeconds, world.Clock.time);
         return moving;
     }
 

@@ -103,15 +103,25 @@ public static class GameScene
 
         var lines = Stepper(world, bar, "Lines", "LINES", new Vector2(140, -6), out var lineLabel, out var minusLine, out var plusLine);
         var bets = Stepper(world, bar, "Bet", "LINE BET", new Vector2(400, -6), out var lineBetLabel, out var minusBet, out var plusBet);
-        SceneKit.Label(world, "TotalBetCaption", bar, "TOTAL BET", left, new Vector2(640, 26), new Vector2(200, 26), 18, SceneKit.Gold);
-        var betLabel = SceneKit.Label(world, "TotalBet", bar, "0", left, new Vector2(640, -12), new Vector2(200, 40), 28);
-        SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(850, 26), new Vector2(200, 26), 18, SceneKit.Gold);
-        var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(850, -12), new Vector2(200, 40), 28);
+        SceneKit.Label(world, "TotalBetCaption", bar, "TOTAL BET", left, new Vector2(640, 44), new Vector2(200, 26), 18, SceneKit.Gold);
+        var betLabel = SceneKit.Label(world, "TotalBet", bar, "0", left, new Vector2(640, 12), new Vector2(200, 40), 28);
+        // Beside the bet steps: the highest stake the balance covers, in one press.
+        var maxBet = SceneKit.Button(world, "MaxBet", bar, SceneKit.Ui("buttons/maxbet.png"), left, new Vector2(640, -36), new Vector2(150, 52), null);
+        SceneKit.Label(world, "WinCaption", bar, "WIN", left, new Vector2(825, 26), new Vector2(190, 26), 18, SceneKit.Gold);
+        var winLabel = SceneKit.Label(world, "Win", bar, "0", left, new Vector2(825, -12), new Vector2(190, 40), 28);
 
-        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(1020, -28), new Vector2(120, 45), null);
-        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(1020, 26), new Vector2(120, 45), null);
+        var auto = SceneKit.Button(world, "Auto", bar, SceneKit.Ui("buttons/auto.png"), left, new Vector2(990, -28), new Vector2(120, 45), null);
+        var risk = SceneKit.Button(world, "Risk", bar, SceneKit.Ui("buttons/risk.png"), left, new Vector2(990, 26), new Vector2(120, 45), null);
+        // Beside the spin button: the autoplay panel (a count and limits), apart from plain auto mode.
+        var autoplayOpen = SceneKit.Button(world, "Autoplay", bar, SceneKit.Ui("buttons/autoplay.png"), left, new Vector2(1080, 0), new Vector2(58, 58), null);
         var spin = SceneKit.Button(world, "Spin", bar, SceneKit.Ui("buttons/spin.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
         var stopAuto = SceneKit.Button(world, "StopAuto", bar, SceneKit.Ui("buttons/stop.png"), left, new Vector2(1175, 0), new Vector2(128, 128), null);
+        // Autoplay's spins left, on the stop button while it runs.
+        var autoplayBadge = SceneKit.Picture(world, "Left", stopAuto.transform, SceneKit.Ui("panels/field.png"), Centre,
+            new Vector2(44, 52), new Vector2(76, 36));
+        autoplayBadge.raycastTarget = false;
+        var autoplayLeft = SceneKit.Label(world, "Count", autoplayBadge.transform, "", Centre, Vector2.Zero, new Vector2(72, 32), 20, SceneKit.Gold);
+        autoplayBadge.gameObject.SetActive(false);
 
         // ---------------------------------------------------------------- over the reels
         var reelArea = SceneKit.Node(world, "ReelArea", ui, new Vector2(0, 0), new Vector2(640, WindowCanvasY), new Vector2(800, 420));
@@ -276,9 +286,14 @@ public static class GameScene
             m.bigWinAnim = bigWinAnim;
             m.specialOffer = [offer1, offer2];
             m.butSpin = spin.gameObject;
+            m.spinSprite = SceneKit.Ui("buttons/spin.png");
+            m.stopSprite = SceneKit.Ui("buttons/stop.png");
+            m.autoplayBadge = autoplayBadge.gameObject;
+            m.autoplayLeftLabel = autoplayLeft;
             m.butRisk = risk;
             m.butAutoSpin = stopAuto.gameObject;
-            m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, exit.gameObject];
+            m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, maxBet.gameObject,
+                autoplayOpen.gameObject, exit.gameObject];
             m.butFreeSpin = freeSpin.gameObject;
             m.freeSpinsObject = freeSpinsPanel;
             m.moneyLabel = moneyLabel;
@@ -328,13 +343,17 @@ public static class GameScene
         back.onClick.AddListener(machine.ExitGame);
         spin.onClick.AddListener(machine.DoSpin);
         bigWinSkip.onClick.AddListener(machine.SkipBigWin);
+        var autoplay = AutoplayScene.Build(world, panels, machine);
         auto.onClick.AddListener(machine.ToggleAuto);
+        autoplayOpen.onClick.AddListener(autoplay.Open);
+        maxBet.onClick.AddListener(machine.MaxBet);
         stopAuto.onClick.AddListener(machine.ToggleAuto);
         minusLine.onClick.AddListener(machine.MinusLine);
         plusLine.onClick.AddListener(machine.PlusLine);
         minusBet.onClick.AddListener(machine.MinusBet);
         plusBet.onClick.AddListener(machine.PlusBet);
         GamePanels.SpinHold(spin, machine);
+        MachineKeys.Build(world, machine, autoplay, experience, rankingPanel, [offer1, offer2, shop], themeError);
         _ = experience;
         _ = lines;
         _ = bets;

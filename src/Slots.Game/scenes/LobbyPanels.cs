@@ -57,6 +57,13 @@ public static class LobbyPanels
             l.panels = panels;
             l.snapScroll = snap;
         });
+        // Tab and Enter over the open panel, with the focus ring; the lobby's own back key closes it.
+        world.Create("PanelKeys").AddComponent<Presentation.PanelKeys>(k =>
+        {
+            k.ring = SceneKit.FocusRing(world);
+            k.handleEscape = false;
+            k.more = () => lobby.TopOpen() is { } top ? new Presentation.PanelKeys.Entry(top.Name, top.IsOpen, () => top.Root, null) : null;
+        });
         bar.Quick[0].onClick.AddListener(lobby.LoadGame1);
         bar.Quick[1].onClick.AddListener(lobby.LoadGame2);
         bar.Quick[2].onClick.AddListener(lobby.LoadGame3);
@@ -157,7 +164,7 @@ public static class LobbyPanels
         {
             if (!a.gameObject.activeSelf) a.SetTrigger("Show");
         });
-        panels.Add(new LobbyManager.Panel("Wheel", () => LobbyKit.IsOpen(animator) && animator.enabled || wheel.isSpinning, wheel.CloseUnspun));
+        panels.Add(new LobbyManager.Panel("Wheel", () => LobbyKit.IsOpen(animator) && animator.enabled || wheel.isSpinning, wheel.CloseUnspun, animator.transform));
         return wheel;
     }
 
@@ -201,7 +208,7 @@ public static class LobbyPanels
             controller.Collect();
             if (due) shower.ShowMotion();
         });
-        panels.Add(new LobbyManager.Panel("Daily", () => LobbyKit.IsOpen(animator), controller.ClosePanel));
+        panels.Add(new LobbyManager.Panel("Daily", () => LobbyKit.IsOpen(animator), controller.ClosePanel, animator.transform));
         return controller;
     }
 
@@ -243,7 +250,7 @@ public static class LobbyPanels
         bar.Scratch.onClick.AddListener(gifts.GetScrathReward);
         // The card's collect listener is set by each opening; the shower follows any collect that paid.
         collect.onClick.AddListener(() => { if (!gifts.isCardOpen) shower.ShowMotion(); });
-        panels.Add(new LobbyManager.Panel("ScratchCard", () => LobbyKit.IsOpen(animator), gifts.CloseCard));
+        panels.Add(new LobbyManager.Panel("ScratchCard", () => LobbyKit.IsOpen(animator), gifts.CloseCard, animator.transform));
         return gifts;
     }
 
@@ -294,7 +301,7 @@ public static class LobbyPanels
         start.onClick.AddListener(egg.StartEGG);
         eggButton.onClick.AddListener(egg.EggClick);
         // Eggs are paid for: the back key never closes the game while one is left or in play.
-        panels.Add(new LobbyManager.Panel("GoldEgg", () => egg.isOpen, () => { }));
+        panels.Add(new LobbyManager.Panel("GoldEgg", () => egg.isOpen, () => { }, board));
         return egg;
     }
 
@@ -326,7 +333,7 @@ public static class LobbyPanels
         {
             animator.SetTrigger("Close");
             menu.ChangeSound(0);
-        }));
+        }, animator.transform));
         return animator;
     }
 
@@ -340,7 +347,7 @@ public static class LobbyPanels
         LobbyKit.Title(world, "Once", board, "ONE TIME ONLY!", Centre, new Vector2(0, -138), new Vector2(640, 36), 24, SceneKit.Cream);
         LobbyKit.Button(world, "Buy", board, "buttons/green.png", new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(260, 84), null, "BUY", 34);
         LobbyKit.Close(world, board, () => animator.SetTrigger("Close"));
-        panels.Add(new LobbyManager.Panel(animator.name, () => LobbyKit.IsOpen(animator), () => animator.SetTrigger("Close")));
+        panels.Add(new LobbyManager.Panel(animator.name, () => LobbyKit.IsOpen(animator), () => animator.SetTrigger("Close"), animator.transform));
         return animator;
     }
 
@@ -364,6 +371,6 @@ public static class LobbyPanels
         LobbyKit.Button(world, "Quit", board, "buttons/red.png", Centre, new Vector2(0, -120), new Vector2(360, 84), menu.ExitGame, "QUIT GAME", 28);
         LobbyKit.Close(world, board, () => animator.SetTrigger("Close"));
         header.Settings.onClick.AddListener(() => animator.SetTrigger("Open"));
-        panels.Add(new LobbyManager.Panel("Settings", () => LobbyKit.IsOpen(animator), () => animator.SetTrigger("Close")));
+        panels.Add(new LobbyManager.Panel("Settings", () => LobbyKit.IsOpen(animator), () => animator.SetTrigger("Close"), animator.transform));
     }
 }

@@ -88,6 +88,20 @@ internal static class SceneKit
         return button;
     }
 
+    /// <summary>The canvas order of the keyboard's focus ring: above the scenes' panels and popups.</summary>
+    public const int FocusRingOrder = 40;
+
+    /// <summary>The keyboard's focus ring on a canvas of its own above the panels; hidden until the keyboard moves it.</summary>
+    public static RectTransform FocusRing(World world)
+    {
+        var canvas = Canvas(world, "KeyFocus", FocusRingOrder);
+        var layer = Stretch(world, "Layer", canvas.transform);
+        var ring = Node(world, "Ring", layer.transform, Vector2.Zero, Vector2.Zero, new Vector2(100, 60));
+        UiImage(ring, "frames/focus.png").raycastTarget = false;
+        ring.SetActive(false);
+        return ring.rectTransform;
+    }
+
     /// <summary>A panel opened and closed by the usual triggers, hidden at first.</summary>
     public static Animator Panel(GameObject g)
     {

@@ -91,7 +91,7 @@ public static class ShopPanels
             if (world.Find("LobbyManager")?.GetComponent<Lobby.LobbyManager>() is { } lobby)
             {
                 // The shop lies on the scene's canvas, under every pop-up; the store's confirmation lies over them all.
-                lobby.panels.Insert(0, new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close")));
+                lobby.panels.Insert(0, new Lobby.LobbyManager.Panel("Shop", () => panel.activeSelf, () => animator.SetTrigger("Close"), panel.transform));
                 // While a video is asked for, the back key waits with the overlay (it closes by itself).
                 lobby.panels.Insert(1, new Lobby.LobbyManager.Panel("LoadingAds", () => loading.activeSelf, static () => { }));
                 lobby.panels.Add(new Lobby.LobbyManager.Panel("Confirm", () => Store(world)?.pendingProduct != null, () => Store(world)?.Cancel()));

@@ -157,6 +157,32 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
     }
 
     [Fact]
+    public void Tab_moves_a_ring_over_the_open_panel_s_buttons_and_Enter_presses_the_one_it_frames()
+    {
+        var game = Lobby(s => { s.SetInt("soffer", 3); s.SetString("lastDate", "2099-01-01"); s.SetInt("lastDay", 1); s.SetInt("Day", 1); });
+        var test = new TestWorld(game.World);
+        var keys = game.World.GetSingleton<Slots.Game.Presentation.PanelKeys>()!;
+        test.Click("Canvas/Header/SuperDeal");
+        game.Advance(0.5);
+        Assert.Equal("SuperDeal", keys.topPanel);
+        Assert.False(test.Find("KeyFocus/Layer/Ring").activeSelf);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 6 && keys.focused?.name != "Close"; i++)
+        {
+            test.PressKey(Key.Tab);
+            seen.Add(keys.focused!.name);
+        }
+        Assert.Contains("Buy", seen);
+        Assert.Equal("Close", keys.focused?.name);
+        Assert.True(test.Find("KeyFocus/Layer/Ring").activeSelf);
+        test.PressKey(Key.Enter);
+        game.Advance(0.5);
+        Assert.False(test.Find("Popups/SuperDeal").activeSelf);
+        Assert.False(game.World.QuitRequested);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_daily_panel_first_and_collect_still_pays_on_the_next_visit()
     {
         var game = Lobby();

@@ -181,7 +181,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     }
 
     [Fact]
-    public void Auto_mode_spins_again_after_each_evaluation_until_it_is_stopped_by_the_key()
+    public void Auto_mode_spins_again_after_each_evaluation_until_it_is_stopped_by_the_key_between_spins()
     {
         var s = new SpinScene(server);
         var m = s.Machine;
@@ -192,6 +192,11 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         // The second spin starts 1.35 + 1.25 + 1 s after the first.
         s.AdvanceUntil(() => m.totalSpin == 3, 3.65);
 
+        // While the reels roll the key stops them and auto mode goes on; once they stand it leaves auto mode.
+        s.Test.PressKey(Key.Space);
+        Assert.True(m.isAuto);
+        Assert.True(m.quickStopUsed);
+        s.AdvanceUntil(() => !m.reelsRolling, 1);
         s.Test.PressKey(Key.Space);
         Assert.False(m.isAuto);
         Assert.True(m.butSpin!.activeSelf);
@@ -200,8 +205,9 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
 
         s.Test.PressKey(Key.Enter);
         Assert.Equal(4, m.totalSpin);
-        s.Test.PressKey(Key.Space); // while the reels run a key does nothing
+        s.Test.PressKey(Key.Space); // while the reels run a key stops them, and starts nothing
         Assert.Equal(4, m.totalSpin);
+        Assert.True(m.quickStopUsed);
     }
 
     [Fact]

@@ -43,6 +43,20 @@ public static class BetRules
         return betIndex;
     }
 
+    /// <summary>
+    /// MAX BET: the highest step whose stake (level factor included) the balance covers on the active
+    /// lanes; step 0 when none does. Locked in free spins.
+    /// </summary>
+    public static int MaxBet(int betIndex, int lanes, double money, int level, int totalFreeSpins)
+    {
+        if (totalFreeSpins > 0)
+            return betIndex;
+        for (int i = StepCount - 1; i > 0; i--)
+            if (TotalBet(i, level, lanes) <= money)
+                return i;
+        return 0;
+    }
+
     /// <summary>One more payline, 1 after 9. Locked in free spins.</summary>
     public static int PlusLine(int lanes, int totalFreeSpins)
     {
