@@ -114,53 +114,34 @@ public sealed class SettingsStore
     {
         if (FilePath == null || Folder == null || !dirty) return true;
         byte[] bytes = Serialize();
-        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stageReached?.Invoke(SaveStage.TemporaryCreated);
-                int half = bytes.Length / 2;
-                fs.Write(bytes, 0, half);
-                fs.Flush();
-                stageReached?.Invoke(SaveStage.HalfWritten);
-                fs.Write(bytes, half, bytes.Length - half);
-                fs.Flush(flushToDisk: true);
-            }
-            stageReached?.Invoke(SaveStage.Flushed);
-            Replace(temp, FilePath);
-            stageReached?.Invoke(SaveStage.Renamed);
+            AtomicFile.Write(FilePath, bytes, stageReached, Temporary());
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warn($"settings not saved to {FilePath}: {e.Message}");
-            TryDelete(temp);
             return false;
         }
         WriteLastGood(bytes);
         return true;
     }
 
+    // Temporaries of both files carry the main file's name, so opening finds those of a crashed save.
+    private string Temporary() => Path.Combine(Folder!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+
     // The same bytes under the last-good name, written as safely: if the main file is damaged later
     // (a careless disk, a program that truncates it), this copy still holds the last save.
     private void WriteLastGood(byte[] bytes)
     {
-        string temp = Path.Combine(Folder!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            Replace(temp, LastGoodPath);
+            AtomicFile.Write(LastGoodPath, bytes, null, Temporary());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warn($"last good copy of the settings not written: {e.Message}");
-            TryDelete(temp);
         }
     }
 
@@ -194,24 +175,6 @@ public sealed class SettingsStore
             return aside;
         }
         return null;
-    }
-
-    private static void Replace(string temp, string path)
-    {
-        // A rename over the old file is atomic; on Windows another process renaming at the same
-        // instant can refuse it briefly, so try a few times before giving up.
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                File.Move(temp, path, overwrite: true);
-                return;
-            }
-            catch (Exception e) when (attempt < 4 && e is IOException or UnauthorizedAccessException)
-            {
-                Thread.Sleep(5);
-            }
-        }
     }
 
     private byte[] Serialize()

@@ -123,6 +123,9 @@ public sealed partial class SlotMachine
 
     public void PlusMoney(double val)
     {
+        // What the bonus games and the risk game pay (or take) counts into the session's net.
+        if (pickOpen || inRisk)
+            GameServices.Of(world).Session.AddWin(val);
         if (pickOpen)
             roundBonusWin += val;
         SetMoney(money + val);
@@ -137,7 +140,7 @@ public sealed partial class SlotMachine
     /// <summary>Counts the balance label up by <paramref name="val"/> over 3 s after 1 s, with flying coins.</summary>
     public void TweenMoney(double val)
     {
-        if (fxCoin.IsAlive())
+        if (fxCoin.IsAlive() && !quietMoney)
             fxCoin!.RunAnim(MoneyCountSeconds);
         showTweenMoney ??= v =>
         {

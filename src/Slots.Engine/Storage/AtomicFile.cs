@@ -1,0 +1,72 @@
+namespace Slots.Engine;
+
+/// <summary>
+/// Replaces a file as a whole: the new bytes go to a temporary file of their own beside it (unique per
+/// write, so two processes never write into one), are flushed to disk and renamed over the old file.
+/// A crash at any moment leaves the old file or the new one, never a mix.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Writes <paramref name="bytes"/> as <paramref name="path"/>; throws the disk's refusal
+    /// (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>), the old file untouched.</summary>
+    public static void Write(string path, byte[] bytes) => Write(path, bytes, null, TemporaryFor(path));
+
+    /// <summary>The temporary name a write of <paramref name="path"/> by this process uses.</summary>
+    public static string TemporaryFor(string path) =>
+        $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+
+    internal static void Write(string path, byte[] bytes, Action<SaveStage>? stageReached, string temp)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stageReached?.Invoke(SaveStage.TemporaryCreated);
+                int half = bytes.Length / 2;
+                fs.Write(bytes, 0, half);
+                fs.Flush();
+                stageReached?.Invoke(SaveStage.HalfWritten);
+                fs.Write(bytes, half, bytes.Length - half);
+                fs.Flush(flushToDisk: true);
+            }
+            stageReached?.Invoke(SaveStage.Flushed);
+            Replace(temp, path);
+            stageReached?.Invoke(SaveStage.Renamed);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void Replace(string temp, string path)
+    {
+        // A rename over the old file is atomic; on Windows another process renaming at the same
+        // instant can refuse it briefly, so try a few times before giving up.
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                File.Move(temp, path, overwrite: true);
+                return;
+            }
+            catch (Exception e) when (attempt < 4 && e is IOException or UnauthorizedAccessException)
+            {
+                Thread.Sleep(5);
+            }
+        }
+    }
+
+    internal static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
