@@ -35,10 +35,10 @@ public sealed class GameServices
     /// <summary>This run of the game, started when the game's scenes were registered.</summary>
     public Player.PlaySession Session { get; set; } = new(0);
 
-    /// <summary>Raised after the player changed a setting of theirs (volumes, turbo, motion, reminder).</summary>
-    public event Action? SettingsChanged;
+    /// <summary>Raised with its key after the player changed a setting of theirs (volumes, turbo, motion, reminder).</summary>
+    public event Action<string>? SettingsChanged;
 
-    internal void RaiseSettingsChanged() => SettingsChanged?.Invoke();
+    internal void RaiseSettingsChanged(string key) => SettingsChanged?.Invoke(key);
 
     public static GameServices Of(World world) => All.GetValue(world, static _ => new GameServices());
 }

@@ -316,7 +316,10 @@ public sealed partial class SlotMachine
     public int GetColumn(int index) => symbols == null ? 3 : ReelRules.GetColumn(symbols, index);
 
     /// <summary>Something covers the machine or is about to: a bonus game (or its glow), the risk game, the big-win panel.</summary>
-    public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp;
+    public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp || coveredBy?.Invoke() == true;
+
+    /// <summary>Whether one of the player's own panels (history, session, settings, the reminder) covers the machine (editor-set).</summary>
+    public Func<bool>? coveredBy;
 
     // Space or Enter spins, as the spin button does, leaves auto mode, or skips the big-win count;
     // Escape goes back to the lobby as the exit button does, only while nothing is running or open.

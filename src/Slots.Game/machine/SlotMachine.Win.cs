@@ -395,7 +395,7 @@ public sealed partial class SlotMachine
         var burst = effectWin.Length > 0 && effectWin[0].IsAlive() ? effectWin[0].GetComponent<Animator3D>() : null;
         if (burst != null)
         {
-            burst.Duration = 2 * PayData.timeShowChoise;
+            burst.Duration = Player.PlayerSettings.ReducedMotion(world) ? 1f : 2 * PayData.timeShowChoise;
             burst.Count = (int)(burst.Duration * 25);
             burst.Run();
         }

@@ -39,7 +39,7 @@ public static class PlayerSettings
         w.Settings.SetInt(key, value);
         w.Settings.Save();
         Apply(w);
-        GameServices.Of(w).RaiseSettingsChanged();
+        GameServices.Of(w).RaiseSettingsChanged(key);
     }
 
     /// <summary>Hands the sound settings to the world's audio.</summary>
