@@ -59,6 +59,45 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporaries of writes of <paramref name="path"/> that died with their process. They are
+    /// named FILE.PID.GUID.tmp: one whose process has ended (or was written before that process started)
+    /// belongs to a write that crashed; one of a live process may be a write in progress and is left alone,
+    /// unless it is older than <paramref name="stale"/>. Files of other naming are not ours to remove.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path, TimeSpan stale)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!, name = Path.GetFileName(path);
+        if (!Directory.Exists(folder)) return;
+        foreach (var f in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+        {
+            string middle = Path.GetFileName(f)[(name.Length + 1)..^4];
+            int dot = middle.IndexOf('.');
+            int pid = 0;
+            bool ours = dot > 0 && int.TryParse(middle.AsSpan(0, dot), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out pid);
+            if (!ours) continue;
+            var written = File.GetLastWriteTimeUtc(f);
+            if (!IsWriting(pid, written) || DateTime.UtcNow - written > stale) TryDelete(f);
+        }
+    }
+
+    // Whether process pid may still be writing a file last written at writtenUtc: it runs and it was
+    // already running then. A process that started later only reuses the number of the one that died
+    // (this process too, when an earlier one had its number).
+    private static bool IsWriting(int pid, DateTime writtenUtc)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited && process.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     internal static void TryDelete(string path)
     {
         try

@@ -204,7 +204,7 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Folder!);
-            RemoveStaleTemporaries();
+            AtomicFile.RemoveStaleTemporaries(FilePath!, StaleTemporary);
             if (!File.Exists(FilePath))
             {
                 // No main file but a last good copy: the main one was lost, the copy still holds the last save.
@@ -310,41 +310,6 @@ public sealed class SettingsStore
             return;
         }
         log?.Warn($"settings file {FilePath} is damaged ({problem})");
-    }
-
-    // Temporary files are named settings.json.PID.GUID.tmp. One whose process has ended (or was written
-    // before that process started) belongs to a save that died with it; one of a live process may be a
-    // save in progress and is left alone, unless it is older than any save takes. Files of other
-    // naming are not ours to remove.
-    private void RemoveStaleTemporaries()
-    {
-        foreach (var f in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
-        {
-            string middle = Path.GetFileName(f)[(FileName.Length + 1)..^4];
-            int dot = middle.IndexOf('.');
-            int pid = 0;
-            bool ours = dot > 0 && int.TryParse(middle.AsSpan(0, dot), System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out pid);
-            if (!ours) continue;
-            var written = File.GetLastWriteTimeUtc(f);
-            if (!IsWriting(pid, written) || DateTime.UtcNow - written > StaleTemporary) TryDelete(f);
-        }
-    }
-
-    // Whether process pid may still be writing a file last written at writtenUtc: it runs and it was
-    // already running then. A process that started later only reuses the number of the one that died
-    // (this process too, when an earlier one had its number).
-    private static bool IsWriting(int pid, DateTime writtenUtc)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited && process.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     private static void TryDelete(string path)

@@ -83,7 +83,17 @@ public sealed class RoundHistory
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath))
+        if (FilePath == null)
+            return;
+        try
+        {
+            // Saves that died with their process leave their temporary files; they never hold the list.
+            AtomicFile.RemoveStaleTemporaries(FilePath, TimeSpan.FromHours(1));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        if (!File.Exists(FilePath))
             return;
         string text;
         try
