@@ -15,19 +15,30 @@ public static class AtomicFile
     public static string TemporaryFor(string path) =>
         $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
 
-    internal static void Write(string path, byte[] bytes, Action<SaveStage>? stageReached, string temp)
+    /// <summary>Writes what <paramref name="write"/> puts into the stream as <paramref name="path"/>, the same way:
+    /// a file made of parts the caller keeps needs no copy of them in one array.</summary>
+    public static void Write(string path, Action<Stream> write) => Write(path, TemporaryFor(path), write, null);
+
+    internal static void Write(string path, byte[] bytes, Action<SaveStage>? stageReached, string temp) =>
+        Write(path, temp, fs =>
+        {
+            int half = bytes.Length / 2;
+            fs.Write(bytes, 0, half);
+            fs.Flush();
+            stageReached?.Invoke(SaveStage.HalfWritten);
+            fs.Write(bytes, half, bytes.Length - half);
+        }, stageReached);
+
+    private static void Write(string path, string temp, Action<Stream> write, Action<SaveStage>? stageReached)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the parts go to the file as they are written.
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 stageReached?.Invoke(SaveStage.TemporaryCreated);
-                int half = bytes.Length / 2;
-                fs.Write(bytes, 0, half);
-                fs.Flush();
-                stageReached?.Invoke(SaveStage.HalfWritten);
-                fs.Write(bytes, half, bytes.Length - half);
+                write(fs);
                 fs.Flush(flushToDisk: true);
             }
             stageReached?.Invoke(SaveStage.Flushed);

@@ -15,6 +15,12 @@ public sealed class RoundHistory
     public const int Capacity = 50;
 
     private readonly List<HistoryEntry> entries = new();
+
+    // Each entry's JSON, made once: a save writes these parts between the list's head and tail.
+    private readonly List<byte[]> encoded = new();
+    private static readonly byte[] Head = Encoding.UTF8.GetBytes("{\n  \"format\": 1,\n  \"rounds\": [\n");
+    private static readonly byte[] Comma = Encoding.UTF8.GetBytes(",\n");
+    private static readonly byte[] Tail = Encoding.UTF8.GetBytes("\n  ]\n}\n");
     private readonly Log? log;
 
     private RoundHistory(string? path, Log? log)
@@ -43,17 +49,42 @@ public sealed class RoundHistory
     public void Add(HistoryEntry entry)
     {
         entries.Add(entry);
+        encoded.Add(Encode(entry));
         if (entries.Count > Capacity)
+        {
             entries.RemoveRange(0, entries.Count - Capacity);
+            encoded.RemoveRange(0, encoded.Count - Capacity);
+        }
         Save();
     }
 
     /// <summary>Saves after the newest entry was completed (its bonus paid).</summary>
-    public void Update() => Save();
+    public void Update()
+    {
+        if (entries.Count > 0)
+            encoded[^1] = Encode(entries[^1]);
+        Save();
+    }
+
+    private static byte[] Encode(HistoryEntry e) => System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(e, Json.Options);
+
+    private void WriteParts(Stream s)
+    {
+        s.Write(Head);
+        for (int i = 0; i < encoded.Count; i++)
+        {
+            if (i > 0) s.Write(Comma);
+            s.Write(encoded[i]);
+        }
+        s.Write(Tail);
+    }
 
     /// <summary>The text the file holds for <paramref name="list"/>.</summary>
-    public static string Serialize(IReadOnlyList<HistoryEntry> list) =>
-        Json.Serialize(new HistoryFile { format = 1, rounds = [.. list] }, true);
+    public static string Serialize(IReadOnlyList<HistoryEntry> list) => Encoding.UTF8.GetString(Bytes(list));
+
+    // Written straight to bytes: a save per round makes no text copy of the list.
+    private static byte[] Bytes(IReadOnlyList<HistoryEntry> list) =>
+        System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new HistoryFile { format = 1, rounds = [.. list] }, Json.IndentedOptions);
 
     /// <summary>The rounds of a history file's text; null when it is none.</summary>
     public static HistoryEntry[]? Parse(string text)
@@ -66,6 +97,8 @@ public sealed class RoundHistory
         return file.rounds;
     }
 
+    private Action<Stream>? writeParts;
+
     private void Save()
     {
         Changed?.Invoke();
@@ -73,7 +106,8 @@ public sealed class RoundHistory
             return;
         try
         {
-            AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(Serialize(entries)));
+            writeParts ??= WriteParts;
+            AtomicFile.Write(FilePath, writeParts);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -122,7 +156,10 @@ public sealed class RoundHistory
         }
         int skip = Math.Max(0, rounds.Length - Capacity);
         for (int i = skip; i < rounds.Length; i++)
+        {
             entries.Add(rounds[i]);
+            encoded.Add(Encode(rounds[i]));
+        }
     }
 
     /// <summary>The file's shape.</summary>

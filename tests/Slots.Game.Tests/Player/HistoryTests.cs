@@ -82,7 +82,7 @@ public class HistoryTests : IClassFixture<ContentServer>
         var history = RoundHistory.Open(folder);
         history.Add(Entry(1));
         history.Add(Entry(2));
-        string saved = System.IO.File.ReadAllText(File(RoundHistory.FileName));
+        string saved = RoundHistory.Serialize(history.Entries);
 
         // A save killed before its rename leaves a half-written temporary file beside the list.
         var longer = new List<HistoryEntry>(history.Entries) { Entry(3) };
