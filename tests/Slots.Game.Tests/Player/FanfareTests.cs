@@ -62,4 +62,31 @@ public class FanfareTests : IClassFixture<ContentServer>
         Assert.False(m.celebrateWin);
         Assert.Equal(coins, m.fxCoin.Launched);
     }
+
+    [Fact]
+    public void Reduced_motion_shortens_the_coins_and_holds_the_highlight_frames_still()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        s.PlayRound(WithMiddleRow(2, 2, 2, 4, 5), Wilds);
+        s.Advance(4);
+        int full = m.fxCoin!.Launched;
+
+        s.Test.Click("Canvas/MainGame/PlayerButtons/Settings");
+        s.Advance(0.5);
+        s.Test.Click("Canvas/Panels/Settings/Board/reducedMotion/Switch");
+        s.Test.Click("Canvas/Panels/Settings/Board/Close");
+        s.Advance(0.5);
+        s.PlayRound(WithMiddleRow(2, 2, 2, 4, 5), Wilds);
+        s.Advance(1.1);
+        var overlay = m.lineList[0].items[3].GetComponentInChildren<Slots.Game.Lobby.GifImage>(true)!;
+        var first = overlay.lstSprite.Count > 0 ? overlay.lstSprite[0] : null;
+        s.Advance(3);
+        int reduced = m.fxCoin.Launched - full;
+
+        Assert.True(full >= 50, $"{full} coins at full motion");
+        Assert.InRange(reduced, 1, (int)(Slots.Game.Lobby.CoinFly.ReducedSeconds / Slots.Game.Lobby.CoinFly.SpawnSeconds) + 1);
+        Assert.True(overlay.flashing && overlay.lstSprite.Count > 1 && overlay.isActiveAndEnabled);
+        Assert.Same(first, overlay.GetComponent<SpriteRenderer>()!.sprite);
+    }
 }
