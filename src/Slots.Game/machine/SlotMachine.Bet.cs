@@ -247,6 +247,9 @@ public sealed partial class SlotMachine
     private IEnumerator AutoSpinAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
+        // The player's own panels hold automatic play until they close.
+        while (Covered)
+            yield return null;
         pendingAutoSpin = null;
         // A spin already under way, a panel or the free-spin card: their own follow-up calls again.
         if (spinInFlight || PanelOpen || fxRunning || !(isAuto || totalFreeSpins > 0))

@@ -77,7 +77,7 @@ public sealed partial class SlotMachine
     /// </summary>
     public void Spin()
     {
-        if (!isInput || spinInFlight || symbols == null || PanelOpen)
+        if (!isInput || spinInFlight || symbols == null || PanelOpen || Covered)
             return;
         StopRoutine(ref scatterChoiseCorotine);
         CancelBonusStep();
@@ -316,10 +316,13 @@ public sealed partial class SlotMachine
     public int GetColumn(int index) => symbols == null ? 3 : ReelRules.GetColumn(symbols, index);
 
     /// <summary>Something covers the machine or is about to: a bonus game (or its glow), the risk game, the big-win panel.</summary>
-    public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp || coveredBy?.Invoke() == true;
+    public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp;
 
     /// <summary>Whether one of the player's own panels (history, session, settings, the reminder) covers the machine (editor-set).</summary>
     public Func<bool>? coveredBy;
+
+    /// <summary>One of the player's own panels is open: no spin starts, an automatic one waits until it closes.</summary>
+    public bool Covered => coveredBy?.Invoke() == true;
 
     // Space or Enter spins, as the spin button does, leaves auto mode, or skips the big-win count;
     // Escape goes back to the lobby as the exit button does, only while nothing is running or open.
@@ -328,7 +331,7 @@ public sealed partial class SlotMachine
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
+            if (isInput && !spinInFlight && !PanelOpen && !Covered && !isAuto && totalFreeSpins == 0 && !fxRunning)
                 ExitGame();
             return;
         }

@@ -48,10 +48,35 @@ public class SessionTests : IClassFixture<ContentServer>
         s.Advance(61);
         Assert.True(reminder.activeSelf);
         Assert.Equal("YOU HAVE PLAYED 1 H 15 MIN.\nNET THIS SESSION: -65,000 COINS.", s.Test.Label(Panels + "SessionReminder/Board/Text"));
-        // While it is up the machine does not spin.
-        Assert.True(s.Machine.PanelOpen);
+        // While it is up Space does not spin; after OK it does.
+        int spins = s.Spins;
+        s.Test.PressKey(Slots.Engine.Key.Space);
+        s.Advance(0.2);
+        Assert.Equal(spins, s.Spins);
         s.Test.Click(Panels + "SessionReminder/Board/Ok");
         s.Advance(0.5);
-        Assert.False(s.Machine.PanelOpen);
+        s.Test.PressKey(Slots.Engine.Key.Space);
+        s.Advance(0.2);
+        Assert.Equal(spins + 1, s.Spins);
+    }
+
+    [Fact]
+    public void Auto_mode_waits_while_a_panel_of_the_player_is_open_and_goes_on_when_it_closes()
+    {
+        var s = new SpinScene(server);
+        s.Test.Click(Bar + "Auto");
+        s.AdvanceUntil(() => s.Spins >= 2, 30);
+
+        s.Test.Click("Canvas/MainGame/PlayerButtons/History");
+        s.Advance(0.5);
+        int spins = s.Spins;
+        s.Advance(20);
+        // The round under way is paid; no other starts.
+        Assert.InRange(s.Spins, spins, spins + 1);
+        spins = s.Spins;
+        Assert.True(s.Machine.isAuto);
+
+        s.Test.Click(Panels + "History/Board/Close");
+        s.AdvanceUntil(() => s.Spins >= spins + 2, 30);
     }
 }
