@@ -77,6 +77,7 @@ public static class UiBundle
         }
         list.AddRange(PresentationArt.Plan(Root));
         list.AddRange(LobbyAssets.Plan(Root));
+        list.AddRange(PlayerPainter.Plan(Root));
         return list;
     }
 

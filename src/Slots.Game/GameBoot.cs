@@ -14,6 +14,8 @@ public static class GameBoot
         var services = GameServices.Of(world);
         services.Context = context;
         services.Outcome = new RandomSource(context.OutcomeSeed);
+        services.Session = new Player.PlaySession(world.Clock.unscaledTime);
+        Player.PlayerSettings.Apply(world);
         services.Builtin = context.BuiltinDir != null ? new BuiltinResources(context.BuiltinDir) : null;
         services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"), context.DownloadLimits);
 

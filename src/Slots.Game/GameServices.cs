@@ -26,5 +26,19 @@ public sealed class GameServices
     /// <summary>The versioned cache the theme and interface bundles are kept in.</summary>
     public BundleCache? Bundles { get; set; }
 
+    /// <summary>The rounds kept on this device; opened on the data folder at first use.</summary>
+    public Player.RoundHistory History(World world) =>
+        history ??= Player.RoundHistory.Open(Context.DataDir, world.Log);
+
+    private Player.RoundHistory? history;
+
+    /// <summary>This run of the game, started when the game's scenes were registered.</summary>
+    public Player.PlaySession Session { get; set; } = new(0);
+
+    /// <summary>Raised with its key after the player changed a setting of theirs (volumes, turbo, motion, reminder).</summary>
+    public event Action<string>? SettingsChanged;
+
+    internal void RaiseSettingsChanged(string key) => SettingsChanged?.Invoke(key);
+
     public static GameServices Of(World world) => All.GetValue(world, static _ => new GameServices());
 }

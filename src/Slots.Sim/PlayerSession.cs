@@ -78,9 +78,10 @@ public sealed class PlayerSession
     /// Decides every round of a trace again from its recorded state and stream position, and returns the
     /// first line that differs (its number and both texts), or null when all agree.
     /// </summary>
-    public static (long line, string recorded, string decided)? Replay(MachineSymbols symbols, int seed, IEnumerable<string> lines)
+    public static (long line, string recorded, string decided)? Replay(MachineSymbols symbols, int seed, IEnumerable<string> lines,
+        RoundOutcome? round = null)
     {
-        var round = new RoundOutcome();
+        round ??= new RoundOutcome();
         var random = new Xoshiro128(seed);
         long n = 0;
         foreach (var line in lines)

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
+using Slots.Game.Player;
 
 namespace Slots.Sim;
 
@@ -42,12 +43,16 @@ public static class Program
             Description = "play one player from a fresh start, round after round as the machine's auto mode does (odds move from newcomer to regular)",
         };
         var trace = new Option<FileInfo?>("--trace") { Description = "with --new-player: write one JSON line per round, as the game's --trace does" };
-        var replay = new Option<FileInfo?>("--replay") { Description = "decide every round of a trace again (same --seed) and report the first that differs" };
+        var replay = new Option<FileInfo?>("--replay")
+        {
+            Description = "decide every round of a trace again (same --seed) and report the first that differs; or every round of the game's history.json (each with its own theme and seed), printing what each decides",
+        };
         var balance = new Option<double>("--balance")
         {
             Description = "with --new-player: the starting balance",
             DefaultValueFactory = _ => 10_000_000,
         };
+        var historyRound = new Option<int?>("--round") { Description = "with --replay of a history file: only that round (1 = the newest)" };
         var plot = new Option<FileInfo?>("--plot") { Description = "write an SVG chart of RTP convergence and win sizes" };
 
         spins.Validators.Add(r => { if (r.GetValueOrDefault<long>() < 1) r.AddError("--spins must be at least 1"); });
@@ -70,10 +75,15 @@ public static class Program
 
         var root = new RootCommand("Plays a theme's spins through the machine's rules and reports return to player and volatility.")
         {
-            theme, data, playerClass, spins, seed, threads, betStep, lines, jackpotPool, tall, json, plot, newPlayer, trace, replay, balance,
+            theme, data, playerClass, spins, seed, threads, betStep, lines, jackpotPool, tall, json, plot, newPlayer, trace, replay, balance, historyRound,
         };
         root.SetAction(parse =>
         {
+            // A game's history file names its themes and seeds round by round.
+            if (parse.GetValue(replay) is { Exists: true } historyFile
+                && RoundHistory.Parse(File.ReadAllText(historyFile.FullName)) is { } rounds)
+                return HistoryReplay.Run(rounds, parse.GetValue(historyRound), HistoryReplay.Catalogue, Console.Out) == 0 ? 0 : 1;
+
             string? themeName = parse.GetValue(theme);
             var dataFile = parse.GetValue(data);
             string? text;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slots.Engine;
+using Slots.Game.Player;
 using Slots.Server;
 using Xunit.Abstractions;
 
@@ -10,7 +11,8 @@ namespace Slots.Desktop.Tests;
 /// The game, headless and spinning, killed with SIGKILL at random moments, again and again on one data
 /// folder: after every kill the settings open as they are (nothing restored, nothing put aside), the
 /// balance reads as a number, and the saved spin count never goes back. Most kills land a random moment
-/// after the run's first save, so they hit spins and their saves whatever the machine's speed. SLOTS_KILLS sets the number of
+/// after the run's first save, so they hit spins and their saves whatever the machine's speed. The round
+/// history (written as each round is paid) reads after every kill and never loses a round it had. SLOTS_KILLS sets the number of
 /// kills (50 by default; docs/RELIABILITY.md gives the long run).
 /// </summary>
 public sealed class DurabilityTests(ITestOutputHelper output)
@@ -55,7 +57,7 @@ public sealed class DurabilityTests(ITestOutputHelper output)
         var data = Path.Combine(dir.Path, "data");
         var settingsFile = Path.Combine(data, SettingsStore.FileName);
         var random = new Random(17);
-        int lastSpins = 0, killedDuringPlay = 0;
+        int lastSpins = 0, killedDuringPlay = 0, lastRounds = 0;
         var failures = new List<string>();
 
         for (int kill = 0; kill < Kills; kill++)
@@ -108,6 +110,19 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             if (spins < lastSpins)
                 failures.Add($"kill {kill}: spin count went back from {lastSpins} to {spins}");
             lastSpins = Math.Max(lastSpins, spins);
+
+            // The history file holds the old list or the new one: it reads, and it never shrinks.
+            string historyFile = Path.Combine(data, RoundHistory.FileName);
+            if (File.Exists(historyFile))
+            {
+                var rounds = RoundHistory.Parse(File.ReadAllText(historyFile));
+                if (rounds == null)
+                    failures.Add($"kill {kill}: history unreadable");
+                else if (rounds.Length < lastRounds || rounds.Length > RoundHistory.Capacity)
+                    failures.Add($"kill {kill}: history went from {lastRounds} to {rounds.Length} rounds");
+                else
+                    lastRounds = rounds.Length;
+            }
         }
 
         output.WriteLine($"{Kills} runs, {killedDuringPlay} killed while playing, {lastSpins} spins saved, {failures.Count} failures");
@@ -115,6 +130,8 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             output.WriteLine(f);
         Assert.Empty(failures);
         Assert.Empty(Directory.GetFiles(data, "settings.json.damaged-*"));
+        Assert.False(File.Exists(Path.Combine(data, RoundHistory.FileName + ".damaged")));
+        Assert.True(lastRounds > 0, "no round reached the history");
         Assert.True(lastSpins > 0, "the game never got to spin before the kills");
         Assert.True(killedDuringPlay > Kills / 2, "most runs were killed while playing");
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Slots.Game.Player;
 
 namespace Slots.Desktop.Tests;
 
@@ -68,6 +69,22 @@ public class TraceEqualityTests
         // And the simulator decides every round of the game's trace again from its line alone.
         var replay = Run("Slots.Sim.dll", "--theme", theme, "--seed", seed.ToString(), "--replay", game);
         Assert.True(replay.code == 0, replay.output);
+
+        // The game kept its last fifty rounds; the simulator decides each again from the history file
+        // alone (its theme, seed and stream position) and prints the same screen, lines and win.
+        var history = RoundHistory.Parse(File.ReadAllText(Path.Combine(dir.File("data"), RoundHistory.FileName)))!;
+        Assert.Equal(RoundHistory.Capacity, history.Length);
+        // Its rounds are the trace's last fifty, line for line (the history numbers none of them).
+        Assert.Equal(a[^RoundHistory.Capacity..].Select(Unnumbered), history.Select(h => h.trace));
+        var decided = Run("Slots.Sim.dll", "--replay", Path.Combine(dir.File("data"), RoundHistory.FileName));
+        Assert.True(decided.code == 0, decided.output);
+        Assert.Equal(RoundHistory.Capacity, decided.output.Split("decided the same again").Length - 1);
+        var newest = history[^1];
+        var block = decided.output[decided.output.IndexOf("round 1 (", StringComparison.Ordinal)..];
+        block = block[..block.IndexOf("round 2 (", StringComparison.Ordinal)];
+        Assert.Contains("win " + (newest.win).ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), block);
+        foreach (var line in newest.lines)
+            Assert.Contains($"line {line.line + 1}: {line.count} x ", block);
     }
 
     private static string StoredBalance(string dataDir)
@@ -75,6 +92,9 @@ public class TraceEqualityTests
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
         return json.RootElement.GetProperty("texts").GetProperty("mm").GetString()!;
     }
+
+    private static string Unnumbered(string line) =>
+        System.Text.RegularExpressions.Regex.Replace(line, "^\\{\"spin\":[0-9]+,", "{\"spin\":0,");
 
     private static (int code, string output) Run(string dll, params string[] args)
     {

@@ -121,14 +121,14 @@ public sealed unsafe class RaylibAudio : IDisposable
             p = new Playing { Clip = clip, Seen = frame };
             if (clip.Streamed)
             {
-                Raylib.SetMusicVolume(clip.Music, audio.Scale(v.volume));
+                Raylib.SetMusicVolume(clip.Music, audio.Scale(v.volume, v.isMusic));
                 Raylib.PlayMusicStream(clip.Music);
             }
             else
             {
                 p.Alias = Raylib.LoadSoundAlias(clip.Sound);
                 p.HasAlias = true;
-                Raylib.SetSoundVolume(p.Alias, audio.Scale(v.volume));
+                Raylib.SetSoundVolume(p.Alias, audio.Scale(v.volume, v.isMusic));
                 Raylib.PlaySound(p.Alias);
             }
             voices[v.Id] = p;

@@ -26,6 +26,9 @@ public sealed class AudioSource : Component
     public bool playOnAwake { get; set; } = true;
     public bool mute { get; set; }
 
+    /// <summary>The source plays music: the music volume applies to it, not the effects volume.</summary>
+    public bool music { get; set; }
+
     /// <summary>Playback speed; the clip lasts its length divided by this.</summary>
     public float pitch
     {
@@ -84,7 +87,7 @@ public sealed class AudioSource : Component
     public bool isPaused => playing && paused;
 
     /// <summary>Loudness the host plays at: own volume, mute and the master settings.</summary>
-    public float effectiveVolume => mute || gameObject == null ? 0 : world.Audio.Scale(volumeValue);
+    public float effectiveVolume => mute || gameObject == null ? 0 : world.Audio.Scale(volumeValue, music);
 
     public void Play()
     {

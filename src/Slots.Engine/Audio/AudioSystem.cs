@@ -21,13 +21,34 @@ public sealed class AudioSystem : IFrameSystem
     public float masterVolume
     {
         get => master;
-        set => master = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0;
+        set => master = Clamp(value);
     }
 
     public bool muted { get; set; }
 
-    /// <summary>A volume after the master settings.</summary>
-    public float Scale(float volume) => muted ? 0 : volume * master;
+    /// <summary>Loudness of the sources marked as music (<see cref="AudioSource.music"/>), 0 to 1.</summary>
+    public float musicVolume
+    {
+        get => music;
+        set => music = Clamp(value);
+    }
+
+    /// <summary>Loudness of every other sound (effects, one-shots), 0 to 1.</summary>
+    public float effectsVolume
+    {
+        get => effects;
+        set => effects = Clamp(value);
+    }
+
+    private float music = 1f, effects = 1f;
+
+    private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0, 1) : 0;
+
+    /// <summary>A volume after the master settings (an effect's).</summary>
+    public float Scale(float volume) => Scale(volume, false);
+
+    /// <summary>A volume after the master settings and the music or effects volume.</summary>
+    public float Scale(float volume, bool isMusic) => muted ? 0 : volume * master * (isMusic ? music : effects);
 
     /// <summary>Plays a clip once at a world position with no source.</summary>
     public OneShotVoice? PlayClipAtPoint(SoundClip? clip, Vector3 position, float volume = 1f)

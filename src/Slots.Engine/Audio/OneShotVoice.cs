@@ -34,5 +34,8 @@ public sealed class OneShotVoice
     /// <summary>Seconds into the clip at game time <paramref name="now"/>.</summary>
     public double Elapsed(double now) => now - startedAt;
 
+    /// <summary>Whether the music volume applies (a one-shot on a music source) rather than the effects volume.</summary>
+    public bool isMusic => source?.music == true;
+
     public bool IsFinished(double now) => now - startedAt >= clip.Length;
 }

@@ -114,53 +114,34 @@ public sealed class SettingsStore
     {
         if (FilePath == null || Folder == null || !dirty) return true;
         byte[] bytes = Serialize();
-        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stageReached?.Invoke(SaveStage.TemporaryCreated);
-                int half = bytes.Length / 2;
-                fs.Write(bytes, 0, half);
-                fs.Flush();
-                stageReached?.Invoke(SaveStage.HalfWritten);
-                fs.Write(bytes, half, bytes.Length - half);
-                fs.Flush(flushToDisk: true);
-            }
-            stageReached?.Invoke(SaveStage.Flushed);
-            Replace(temp, FilePath);
-            stageReached?.Invoke(SaveStage.Renamed);
+            AtomicFile.Write(FilePath, bytes, stageReached, Temporary());
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warn($"settings not saved to {FilePath}: {e.Message}");
-            TryDelete(temp);
             return false;
         }
         WriteLastGood(bytes);
         return true;
     }
 
+    // Temporaries of both files carry the main file's name, so opening finds those of a crashed save.
+    private string Temporary() => Path.Combine(Folder!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+
     // The same bytes under the last-good name, written as safely: if the main file is damaged later
     // (a careless disk, a program that truncates it), this copy still holds the last save.
     private void WriteLastGood(byte[] bytes)
     {
-        string temp = Path.Combine(Folder!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            Replace(temp, LastGoodPath);
+            AtomicFile.Write(LastGoodPath, bytes, null, Temporary());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warn($"last good copy of the settings not written: {e.Message}");
-            TryDelete(temp);
         }
     }
 
@@ -196,24 +177,6 @@ public sealed class SettingsStore
         return null;
     }
 
-    private static void Replace(string temp, string path)
-    {
-        // A rename over the old file is atomic; on Windows another process renaming at the same
-        // instant can refuse it briefly, so try a few times before giving up.
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                File.Move(temp, path, overwrite: true);
-                return;
-            }
-            catch (Exception e) when (attempt < 4 && e is IOException or UnauthorizedAccessException)
-            {
-                Thread.Sleep(5);
-            }
-        }
-    }
-
     private byte[] Serialize()
     {
         var keys = new List<string>(values.Keys);
@@ -241,7 +204,7 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Folder!);
-            RemoveStaleTemporaries();
+            AtomicFile.RemoveStaleTemporaries(FilePath!, StaleTemporary);
             if (!File.Exists(FilePath))
             {
                 // No main file but a last good copy: the main one was lost, the copy still holds the last save.
@@ -347,41 +310,6 @@ public sealed class SettingsStore
             return;
         }
         log?.Warn($"settings file {FilePath} is damaged ({problem})");
-    }
-
-    // Temporary files are named settings.json.PID.GUID.tmp. One whose process has ended (or was written
-    // before that process started) belongs to a save that died with it; one of a live process may be a
-    // save in progress and is left alone, unless it is older than any save takes. Files of other
-    // naming are not ours to remove.
-    private void RemoveStaleTemporaries()
-    {
-        foreach (var f in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
-        {
-            string middle = Path.GetFileName(f)[(FileName.Length + 1)..^4];
-            int dot = middle.IndexOf('.');
-            int pid = 0;
-            bool ours = dot > 0 && int.TryParse(middle.AsSpan(0, dot), System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out pid);
-            if (!ours) continue;
-            var written = File.GetLastWriteTimeUtc(f);
-            if (!IsWriting(pid, written) || DateTime.UtcNow - written > StaleTemporary) TryDelete(f);
-        }
-    }
-
-    // Whether process pid may still be writing a file last written at writtenUtc: it runs and it was
-    // already running then. A process that started later only reuses the number of the one that died
-    // (this process too, when an earlier one had its number).
-    private static bool IsWriting(int pid, DateTime writtenUtc)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited && process.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     private static void TryDelete(string path)

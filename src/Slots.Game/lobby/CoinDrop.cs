@@ -10,6 +10,9 @@ namespace Slots.Game.Lobby;
 public sealed class CoinDrop : Component
 {
     public float delayTime = 1;
+
+    /// <summary>The longest shower with reduced motion.</summary>
+    public const float ReducedSeconds = 0.8f;
     private Graphic? sr;
     private Animator? animator;
     public GameObject? fxTitleObject;
@@ -43,7 +46,7 @@ public sealed class CoinDrop : Component
 
     private System.Collections.IEnumerator StopLater()
     {
-        yield return new WaitForSeconds(delayTime);
+        yield return new WaitForSeconds(Player.PlayerSettings.ReducedMotion(world) ? Math.Min(delayTime, ReducedSeconds) : delayTime);
         pendingStop = null;
         StopMotion();
         DisplayFxTitle(false);

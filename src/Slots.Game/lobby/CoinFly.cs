@@ -16,6 +16,9 @@ public sealed class CoinFly : Component
     /// <summary>How far from the start point a coin may appear, on x and on y.</summary>
     public const float Scatter = 10f;
 
+    /// <summary>The longest run with reduced motion.</summary>
+    public const float ReducedSeconds = 0.5f;
+
     public float inTime = 5;
     public GameObject? objFly;
     public Transform? startPos;
@@ -39,7 +42,7 @@ public sealed class CoinFly : Component
     /// <summary>Starts a run lasting <paramref name="intime"/> seconds; a second run during one shares its clock.</summary>
     public void RunAnim(float intime)
     {
-        inTime = intime;
+        inTime = Player.PlayerSettings.ReducedMotion(world) ? Math.Min(intime, ReducedSeconds) : intime;
         counttime = 0;
         SpawObj();
         if (sound != null)

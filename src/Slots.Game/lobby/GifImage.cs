@@ -35,6 +35,9 @@ public sealed class GifImage : Component
     /// <summary>Take the frames from the interface bundle.</summary>
     public bool fromUI;
 
+    /// <summary>The animation blinks (lights, highlight frames): with reduced motion it holds its first frame (editor-set).</summary>
+    public bool flashing;
+
     private double lastLoop;
     private Coroutine? running;
     private WaitForSeconds? frameWait;
@@ -139,7 +142,9 @@ public sealed class GifImage : Component
                 yield return null;
             }
 
-            if (!(delayLoop > 0 && world.Clock.time - lastLoop <= delayLoop))
+            if (flashing && Player.PlayerSettings.ReducedMotion(world))
+                i = 0;
+            else if (!(delayLoop > 0 && world.Clock.time - lastLoop <= delayLoop))
                 i++;
 
             if (blurHide)

@@ -13,6 +13,8 @@ public sealed class Pulser : Component
         if (world.Clock.time < next)
             return;
         next = world.Clock.time + every;
+        if (Player.PlayerSettings.ReducedMotion(world))
+            return;
         GetComponent<Animator>()?.SetTrigger("Pulse");
     }
 }

@@ -132,6 +132,9 @@ public sealed partial class SlotMachine
 
     public void PlusMoney(double val)
     {
+        // What the bonus games and the risk game pay (or take) counts into the session's net.
+        if (pickOpen || inRisk)
+            GameServices.Of(world).Session.AddWin(val);
         if (pickOpen)
             roundBonusWin += val;
         SetMoney(money + val);
@@ -146,7 +149,7 @@ public sealed partial class SlotMachine
     /// <summary>Counts the balance label up by <paramref name="val"/> over 3 s after 1 s, with flying coins.</summary>
     public void TweenMoney(double val)
     {
-        if (fxCoin.IsAlive())
+        if (fxCoin.IsAlive() && !quietMoney)
             fxCoin!.RunAnim(Scaled(MoneyCountSeconds));
         showTweenMoney ??= v =>
         {
@@ -255,6 +258,9 @@ public sealed partial class SlotMachine
     private IEnumerator AutoSpinAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
+        // The player's own panels hold automatic play until they close.
+        while (Covered)
+            yield return null;
         pendingAutoSpin = null;
         // A spin already under way, a panel or the free-spin card: their own follow-up calls again.
         if (spinInFlight || PanelOpen || fxRunning || !(isAuto || totalFreeSpins > 0))

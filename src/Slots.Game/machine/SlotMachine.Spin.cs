@@ -86,7 +86,7 @@ public sealed partial class SlotMachine
     /// </summary>
     public void Spin()
     {
-        if (!isInput || spinInFlight || symbols == null || PanelOpen)
+        if (!isInput || spinInFlight || symbols == null || PanelOpen || Covered)
             return;
         StopRoutine(ref scatterChoiseCorotine);
         CancelBonusStep();
@@ -340,6 +340,12 @@ public sealed partial class SlotMachine
     /// <summary>Something covers the machine or is about to: a bonus game (or its glow), the risk game, the big-win panel.</summary>
     public bool PanelOpen => inBonus || pickOpen || inRisk || bigWinUp;
 
+    /// <summary>Whether one of the player's own panels (history, session, settings, the reminder) covers the machine (editor-set).</summary>
+    public Func<bool>? coveredBy;
+
+    /// <summary>One of the player's own panels is open: no spin starts, an automatic one waits until it closes.</summary>
+    public bool Covered => coveredBy?.Invoke() == true;
+
     // Space or Enter spins as the spin button does, stops rolling reels, leaves auto mode, or skips the
     // big-win count; Up, Right or + raise the stake, Down, Left or - lower it, as the bet buttons do;
     // Escape goes back to the lobby as the exit button does, only while nothing is running or open.
@@ -358,7 +364,7 @@ public sealed partial class SlotMachine
                 ads.CloseAd();
             else if (world.GetSingleton<IAdNetwork>() is Monetisation.LocalAdNetwork { alive: true, showingFullScreen: true } network)
                 network.Back();
-            else if (isInput && !spinInFlight && !PanelOpen && !isAuto && totalFreeSpins == 0 && !fxRunning)
+            else if (isInput && !spinInFlight && !PanelOpen && !Covered && !isAuto && totalFreeSpins == 0 && !fxRunning)
                 ExitGame();
             return;
         }

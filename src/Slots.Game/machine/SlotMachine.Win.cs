@@ -24,6 +24,12 @@ public sealed partial class SlotMachine
     private Action? nextLineAction, clearLinesAction, openInputAction, drawAllAction, clearAllAction;
     private int lastBonusCount;
 
+    /// <summary>The last evaluated spin won more than its stake: its win comes with the cash sound and the coins.</summary>
+    public bool celebrateWin { get; private set; }
+
+    // Set while the evaluation books a win that is shown plainly: the balance moves without flying coins.
+    private bool quietMoney;
+
     /// <summary>
     /// Evaluates the settled spin: takes the stake or a free spin, pays lines and scatters, hands on
     /// specials. What it books is the round's, decided at the press of Spin; the tiles show the same.
@@ -81,6 +87,9 @@ public sealed partial class SlotMachine
         // The labels and the balance follow in the order the player sees them: stake (or free spin),
         // line wins, then the scatters.
         var settled = round.settlement;
+        // A win that gives back no more than the spin's stake comes without the cash sound and the coins.
+        celebrateWin = FanfareRules.Celebrates(settled.Paid, round.state.totalBet);
+        quietMoney = !celebrateWin;
         if (settled.usedFreeSpin)
         {
             totalFreeSpins--;
@@ -120,6 +129,7 @@ public sealed partial class SlotMachine
             StopRoutine(ref scatterChoiseCorotine);
             scatterChoiseCorotine = StartCoroutine(ScatterChoice(Scaled(AfterEvaluationSeconds)));
         }
+        quietMoney = false;
 
         // The series symbol as the round left it: none after the last free spin, a new one for a new series.
         indexRandom = round.indexRandomAfter;
@@ -215,12 +225,12 @@ public sealed partial class SlotMachine
             Array.Copy(linePoints, highlightLine.path, Math.Min(linePoints.Length, highlightLine.path.Length));
             highlightLine.DrawLines();
             var clip = payTable.IsAlive() && s < payTable!.settingPays.Count ? payTable.settingPays[s].soundCash : null;
-            if (clip != null)
+            if (celebrateWin && clip != null)
             {
                 if (i == 0 || clip.Length <= 2)
                     PlayAtCamera(clip);
             }
-            else
+            else if (celebrateWin)
             {
                 cashSound?.Play();
             }
@@ -385,7 +395,7 @@ public sealed partial class SlotMachine
         var burst = effectWin.Length > 0 && effectWin[0].IsAlive() ? effectWin[0].GetComponent<Animator3D>() : null;
         if (burst != null)
         {
-            burst.Duration = 2 * PayData.timeShowChoise;
+            burst.Duration = Player.PlayerSettings.ReducedMotion(world) ? 1f : 2 * PayData.timeShowChoise;
             burst.Count = (int)(burst.Duration * 25);
             burst.Run();
         }
@@ -422,7 +432,8 @@ public sealed partial class SlotMachine
     {
         for (int i = 0; i < bingoList.Count; i++)
             DisplayHighlight(0, 2, false);
-        cashSound?.Play();
+        if (celebrateWin)
+            cashSound?.Play();
         StartCoroutine(DelayAction(Scaled(PayData.timeShowChoise), clearAllAction!));
     }
 }

@@ -222,6 +222,7 @@ public static class GameScene
                 a.playOnAwake = false;
                 a.clip = clip;
                 a.loop = loop;
+                a.music = name == "Music";
             });
         }
         var spinSound = Source("Spin", SceneKit.UiSound("spin"), loop: true);
@@ -336,6 +337,15 @@ public static class GameScene
             m.themeErrorLabel = errorLabel;
         });
 
+        machineObject.AddComponent<Slots.Game.Player.HistoryRecorder>(r => r.machine = machine);
+        var historyPanel = PlayerPanels.History(world, panels, out _);
+        var sessionPanel = PlayerPanels.Session(world, panels, panels, out _);
+        var settingsPanel = PlayerPanels.Settings(world, panels, historyPanel, sessionPanel, out _);
+        settingsPanel.transform.SetSiblingIndex(historyPanel.transform.GetSiblingIndex());
+        PlayerPanels.MachineButtons(world, ui, historyPanel, sessionPanel, settingsPanel);
+        var reminder = panels.Find("SessionReminder")!.gameObject.GetComponent<Animator>()!;
+        machine.coveredBy = () => LobbyKit.IsOpen(settingsPanel) || LobbyKit.IsOpen(historyPanel) || LobbyKit.IsOpen(sessionPanel)
+            || LobbyKit.IsOpen(reminder);
         FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
         ShopPanels.BuildGame(world, machine);
         RankingPanel.Build(world, rankingPanel, jackpot);
@@ -431,7 +441,7 @@ public static class GameScene
         var choice = world.Create("Choice", tile.transform);
         // The highlight frames cover the cell; the size undoes the default tile scale of (1.4, 1.0).
         choice.AddComponent<SpriteRenderer>(r => { r.size = new Vector2(1.5f / 1.4f, 1.38f); r.sortingOrder = 0; });
-        choice.AddComponent<GifImage>(g => { g.loadResource = false; g.gifPath = ""; });
+        choice.AddComponent<GifImage>(g => { g.loadResource = false; g.gifPath = ""; g.flashing = true; });
         return tile;
     }
 

@@ -124,7 +124,7 @@ public static class LobbyPanels
         SceneKit.UiImage(disc, "lobby/wheel.png").raycastTarget = false;
         // The bulbs sit on the rim and stay put while the wheel turns under them.
         var lights = LobbyKit.Pic(world, "Lights", t, "lobby/wheel-lights-0.png", Centre, at, new Vector2(size - 30, size - 30));
-        lights.gameObject.AddComponent<GifImage>(g => { g.gifPath = "lobby/wheel-lights-"; g.fromUI = true; g.loadResource = false; g.timeWait = 0.35f; });
+        lights.gameObject.AddComponent<GifImage>(g => { g.gifPath = "lobby/wheel-lights-"; g.fromUI = true; g.flashing = true; g.loadResource = false; g.timeWait = 0.35f; });
         var labels = SceneKit.Node(world, "Labels", disc.transform, Centre, Vector2.Zero, new Vector2(10, 10));
         var item = SceneKit.Node(world, "Reward", labels.transform, Centre, Vector2.Zero, new Vector2(150, 40));
         LobbyKit.Title(world, "Text", item.transform, "", Centre, Vector2.Zero, new Vector2(150, 40), 24, Color.white);
@@ -132,7 +132,7 @@ public static class LobbyPanels
         LobbyKit.Pic(world, "Pointer", t, "lobby/wheel-pointer.png", Centre, at + new Vector2(0, size / 2 - 22), new Vector2(72, 96));
         var spin = LobbyKit.Button(world, "Spin", t, "lobby/wheel-hub.png", Centre, at, new Vector2(150, 150), null);
 
-        var musicSource = world.Create("WheelMusic", audio).AddComponent<AudioSource>(a => { a.loop = true; a.playOnAwake = false; });
+        var musicSource = world.Create("WheelMusic", audio).AddComponent<AudioSource>(a => { a.loop = true; a.playOnAwake = false; a.music = true; });
         var fx = world.Create("WheelSpin", audio).AddComponent<AudioSource>(a => a.playOnAwake = false);
         var animator = root.AddComponent<Animator>();
         AnimatorPresets.Panel(animator);
@@ -353,24 +353,27 @@ public static class LobbyPanels
 
     private static void Settings(World world, Transform popups, MenuManager menu, LobbyHeader header, AudioSource music, List<LobbyManager.Panel> panels)
     {
-        var animator = LobbyKit.Popup(world, popups, "Settings", "SETTINGS", new Vector2(640, 500), out var board, "lobby/ribbon-purple.png");
-        Text? musicLabel = null;
-        var musicButton = LobbyKit.Button(world, "Music", board, "buttons/blue.png", Centre, new Vector2(0, 80), new Vector2(360, 84), null, "MUSIC: ON", 28);
-        musicLabel = musicButton.GetComponentInChildren<Text>();
-        musicButton.onClick.AddListener(() =>
-        {
-            music.mute = !music.mute;
-            if (musicLabel != null) musicLabel.text = music.mute ? "MUSIC: OFF" : "MUSIC: ON";
-        });
+        // The history and session panels open from the settings panel and lie over it.
+        var history = PlayerPanels.History(world, popups, out _);
+        var session = PlayerPanels.Session(world, popups, popups, out _);
         int track = 0;
-        LobbyKit.Button(world, "Track", board, "buttons/purple.png", Centre, new Vector2(0, -20), new Vector2(360, 84), () =>
-        {
-            track = 1 - track;
-            menu.ChangeSound(track);
-        }, "NEXT SONG", 28);
-        LobbyKit.Button(world, "Quit", board, "buttons/red.png", Centre, new Vector2(0, -120), new Vector2(360, 84), menu.ExitGame, "QUIT GAME", 28);
-        LobbyKit.Close(world, board, () => animator.SetTrigger("Close"));
+        var animator = PlayerPanels.Settings(world, popups, history, session, out _,
+            ("NEXT SONG", "buttons/orange.png", () =>
+            {
+                track = 1 - track;
+                menu.ChangeSound(track);
+            }),
+            ("QUIT GAME", "buttons/red.png", menu.ExitGame));
+        // Drawn under the panels it opens.
+        animator.transform.SetSiblingIndex(history.transform.GetSiblingIndex());
         header.Settings.onClick.AddListener(() => animator.SetTrigger("Open"));
+        // The back key closes the top panel first.
+        panels.Add(new LobbyManager.Panel("SessionReminder", () => LobbyKit.IsOpen(ReminderOf(popups)), () => ReminderOf(popups).SetTrigger("Close")));
+        panels.Add(new LobbyManager.Panel("History", () => LobbyKit.IsOpen(history), () => history.SetTrigger("Close"), history.transform));
+        panels.Add(new LobbyManager.Panel("Session", () => LobbyKit.IsOpen(session), () => session.SetTrigger("Close"), session.transform));
         panels.Add(new LobbyManager.Panel("Settings", () => LobbyKit.IsOpen(animator), () => animator.SetTrigger("Close"), animator.transform));
+        _ = music;
     }
+
+    private static Animator ReminderOf(Transform popups) => popups.Find("SessionReminder")!.gameObject.GetComponent<Animator>()!;
 }

@@ -36,7 +36,7 @@ public static class MenuScene
         cam.backgroundColor = new Color(0.07f, 0.04f, 0.14f);
 
         var audio = world.Create("Audio");
-        var music = world.Create("Music", audio.transform).AddComponent<AudioSource>(a => { a.loop = true; a.volume = 0.6f; });
+        var music = world.Create("Music", audio.transform).AddComponent<AudioSource>(a => { a.loop = true; a.volume = 0.6f; a.music = true; });
 
         var canvas = SceneKit.Canvas(world, "Canvas");
         var ui = canvas.transform;
