@@ -22,6 +22,8 @@ public sealed class EventSystem : IFrameSystem
     private GameObject? pressTarget;
     private GameObject? clickTarget;
     private GameObject? dragTarget;
+    private GameObject? hoverTarget;
+    private Vector2 hoverAt = new(float.NaN, float.NaN);
 
     private readonly Comparison<Canvas> compareCanvas;
 
@@ -77,7 +79,25 @@ public sealed class EventSystem : IFrameSystem
         }
         if (input.pointerHeld) Move(pos);
         if (input.scrollDelta != 0) Scroll(pos, input.scrollDelta);
+        // Hover only follows a pointer that moved or pressed: a resting pointer costs no hit test.
+        if (pos != hoverAt || queue.Count > 0) Hover(pos);
+        else if (hoverTarget != null && (!hoverTarget.alive || !hoverTarget.activeInHierarchy)) Hover(pos);
         if (selectedObject != null && (!selectedObject.alive || !selectedObject.activeInHierarchy)) SetSelectedGameObject(null);
+    }
+
+    /// <summary>The object the pointer rests over (the nearest that handles it), or null.</summary>
+    public GameObject? hovered => hoverTarget;
+
+    private void Hover(Vector2 pos)
+    {
+        hoverAt = pos;
+        var hit = Raycast(pos);
+        var target = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
+        if (target == hoverTarget) return;
+        var old = hoverTarget;
+        hoverTarget = target;
+        if (old != null && old.alive) Send<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
+        if (target != null) Send<IPointerEnterHandler>(target, static (h, e) => h.OnPointerEnter(e));
     }
 
     private void Press(Vector2 pos)

@@ -351,6 +351,7 @@ public static class GameScene
         minusBet.onClick.AddListener(machine.MinusBet);
         plusBet.onClick.AddListener(machine.PlusBet);
         GamePanels.SpinHold(spin, machine);
+        SceneKit.FadeIn(world);
         _ = experience;
         _ = lines;
         _ = bets;

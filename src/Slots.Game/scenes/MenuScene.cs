@@ -74,6 +74,10 @@ public static class MenuScene
         header.SuperDeal.onClick.AddListener(menu.SuperDeal);
         LobbyPanels.Build(world, popups, menu, header, bar, coinDrop, music, snap, rank);
         ShopPanels.BuildLobby(world);
+        // Every button and tile of the lobby answers the pointer; tiles made later are copies of the template.
+        SceneKit.PressFeedback(ui, popups);
+        template.AddComponent<Lobby.HoverLift>();
+        SceneKit.FadeIn(world);
     }
 
     private static GameObject BuildList(World world, Transform ui, out GameObject template, out SnapScroll snap)
