@@ -15,6 +15,9 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
+    /// <summary>Frames between two checks of what a resting pointer is over.</summary>
+    public const int HoverRecheckFrames = 6;
+
     private readonly World world;
     private readonly PointerEventData data = new();
     private readonly List<Canvas> order = new();
@@ -79,9 +82,9 @@ public sealed class EventSystem : IFrameSystem
         }
         if (input.pointerHeld) Move(pos);
         if (input.scrollDelta != 0) Scroll(pos, input.scrollDelta);
-        // Hover only follows a pointer that moved or pressed: a resting pointer costs no hit test.
-        if (pos != hoverAt || queue.Count > 0) Hover(pos);
-        else if (hoverTarget != null && (!hoverTarget.alive || !hoverTarget.activeInHierarchy)) Hover(pos);
+        // Hover follows a pointer that moved or pressed at once; under a resting pointer it is checked
+        // every few frames, for a panel that opens over a control or goes away from one.
+        if (pos != hoverAt || queue.Count > 0 || w.Clock.frameCount % HoverRecheckFrames == 0) Hover(pos);
         if (selectedObject != null && (!selectedObject.alive || !selectedObject.activeInHierarchy)) SetSelectedGameObject(null);
     }
 

@@ -10,7 +10,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>Scale under the pointer and while pressed, when <see cref="scaleFeedback"/> is on.</summary>
-    public const float HoverScale = 1.06f, PressedScale = 0.94f;
+    public const float HoverScale = 1.08f, PressedScale = 0.93f;
 
     /// <summary>How fast the feedback scale follows the state, in scale units a second.</summary>
     public const float FeedbackRate = 1.2f;

@@ -76,7 +76,10 @@ public static class MenuScene
         ShopPanels.BuildLobby(world);
         // Every button and tile of the lobby answers the pointer; tiles made later are copies of the template.
         SceneKit.PressFeedback(ui, popups);
-        template.AddComponent<Lobby.HoverLift>();
+        var rim = SceneKit.Node(world, "HoverGlow", template.transform, Centre, Vector2.Zero, TileSize + new Vector2(36, 36));
+        SceneKit.UiImage(rim, "lobby/day-glow.png").raycastTarget = false;
+        rim.SetActive(false);
+        template.AddComponent<Lobby.HoverGlow>(h => h.glow = rim);
         SceneKit.FadeIn(world);
     }
 
