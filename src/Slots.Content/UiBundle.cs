@@ -76,6 +76,7 @@ public static class UiBundle
             list.Add(Pic($"intro/{f:00}.png", 960, 540, c => UiPainter.IntroFrame(c, 960, 540, phase)));
         }
         list.AddRange(PresentationArt.Plan(Root));
+        list.AddRange(WinPainter.Plan(Root));
         list.AddRange(LobbyAssets.Plan(Root));
         list.AddRange(PlayerPainter.Plan(Root));
         return list;

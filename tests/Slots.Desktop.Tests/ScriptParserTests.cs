@@ -17,6 +17,7 @@ public class ScriptParserTests
 
             press Canvas/Hold
             release Canvas/Hold
+            hover Canvas/Tile
             key escape
             type PLAYER #1
             screenshot out/a.png
@@ -32,11 +33,12 @@ public class ScriptParserTests
                 new ScriptCommand(5, ScriptOp.Click, "Canvas/Panel/Spin Button"),
                 new ScriptCommand(7, ScriptOp.Press, "Canvas/Hold"),
                 new ScriptCommand(8, ScriptOp.Release, "Canvas/Hold"),
-                new ScriptCommand(9, ScriptOp.Key, "escape", Key: Key.Escape),
-                new ScriptCommand(10, ScriptOp.Type, "PLAYER #1"),
-                new ScriptCommand(11, ScriptOp.Screenshot, "out/a.png"),
-                new ScriptCommand(12, ScriptOp.Dump, "out/a.json"),
-                new ScriptCommand(13, ScriptOp.Quit),
+                new ScriptCommand(9, ScriptOp.Hover, "Canvas/Tile"),
+                new ScriptCommand(10, ScriptOp.Key, "escape", Key: Key.Escape),
+                new ScriptCommand(11, ScriptOp.Type, "PLAYER #1"),
+                new ScriptCommand(12, ScriptOp.Screenshot, "out/a.png"),
+                new ScriptCommand(13, ScriptOp.Dump, "out/a.json"),
+                new ScriptCommand(14, ScriptOp.Quit),
             ],
             script);
     }
@@ -49,6 +51,7 @@ public class ScriptParserTests
     [InlineData("key Hyper", 1, "unknown key 'Hyper'")]
     [InlineData("key 3", 1, "unknown key '3'")]
     [InlineData("wait-for", 1, "wait-for needs an object path")]
+    [InlineData("hover", 1, "hover needs an object path")]
     [InlineData("quit now", 1, "quit takes no argument")]
     public void Bad_lines_are_reported_with_their_number(string text, int line, string reason)
     {

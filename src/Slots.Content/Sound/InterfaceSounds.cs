@@ -25,9 +25,18 @@ public static class InterfaceSounds
             ("scatter3", () => Tone(1100, 1500, 0.5)),
             ("draw", () => Tone(1000, 1000, 0.08, 0.4)),
             ("expand", () => Tone(500, 1000, 0.25, 0.4)),
-            ("big1", () => Tone(523, 784, 1.2)),
-            ("big2", () => Tone(659, 1047, 1.4)),
-            ("big3", () => Tone(784, 1568, 1.6)),
+            // The big-win tiers: each a longer, higher fanfare than the one below it.
+            ("big1", () => Render([(67, 0.0, 0.2), (72, 0.16, 0.2), (76, 0.32, 0.2), (79, 0.48, 0.9), (84, 0.48, 0.9)], Timbre.Brass)),
+            ("big2", () => Render([(69, 0.0, 0.18), (74, 0.14, 0.18), (77, 0.28, 0.18), (81, 0.42, 0.18), (86, 0.56, 1.1),
+                (81, 0.56, 1.1), (77, 0.56, 1.1)], Timbre.Brass)),
+            ("big3", () => Render([(72, 0.0, 0.16), (76, 0.12, 0.16), (79, 0.24, 0.16), (84, 0.36, 0.16), (88, 0.48, 0.16),
+                (91, 0.6, 0.16), (96, 0.72, 1.4), (91, 0.72, 1.4), (88, 0.72, 1.4), (84, 0.72, 1.4)], Timbre.Brass)),
+            // Line-win jingles by the win's size against the stake: a chime, a run, a short fanfare.
+            ("win1", () => Render([(79, 0.0, 0.12), (84, 0.08, 0.3)], Timbre.Bell)),
+            ("win2", () => Render([(72, 0.0, 0.12), (76, 0.08, 0.12), (79, 0.16, 0.12), (84, 0.24, 0.45)], Timbre.Bell)),
+            ("win3", () => Render([(72, 0.0, 0.14), (76, 0.11, 0.14), (79, 0.22, 0.14), (84, 0.33, 0.6), (88, 0.33, 0.6)], Timbre.Brass)),
+            // The bank counting up: a short bright tick.
+            ("tick", () => Render([(96, 0.0, 0.04)], Timbre.Bell)),
             ("offer", () => Tone(700, 1400, 0.5)),
             ("levelup", () => Tone(523, 1568, 0.9, 0.45)),
             ("fairy-cheer", () => Tone(880, 1760, 0.3, 0.4)),
@@ -93,6 +102,11 @@ public static class InterfaceSounds
                 mix[from + i] += (float)(v * env * 0.25);
             }
         }
+        // Chords add up: the loudest sample is brought under full scale so nothing clips.
+        float peak = 0;
+        foreach (var v in mix) peak = Math.Max(peak, Math.Abs(v));
+        if (peak > 0.9f)
+            for (int i = 0; i < mix.Length; i++) mix[i] *= 0.9f / peak;
         return mix;
     }
 

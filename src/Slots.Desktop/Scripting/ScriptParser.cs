@@ -57,6 +57,7 @@ public static class ScriptParser
             case "click": return Path(ScriptOp.Click);
             case "press": return Path(ScriptOp.Press);
             case "release": return Path(ScriptOp.Release);
+            case "hover": return Path(ScriptOp.Hover);
             case "key":
                 if (!TryKey(rest, out var key)) throw new ScriptError(line, $"unknown key '{rest}'");
                 return new ScriptCommand(line, ScriptOp.Key, rest, Key: key);

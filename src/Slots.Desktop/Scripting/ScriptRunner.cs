@@ -101,6 +101,11 @@ public sealed class ScriptRunner
                     world.Input.SetPointer(pointerAt, true);
                     next++;
                     return;
+                case ScriptOp.Hover:
+                    pointerAt = PointOf(c);
+                    world.Input.MovePointer(pointerAt);
+                    next++;
+                    return;
                 case ScriptOp.Release:
                     pointerAt = PointOf(c);
                     world.Input.SetPointer(pointerAt, false);

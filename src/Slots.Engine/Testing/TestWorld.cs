@@ -95,6 +95,13 @@ public sealed class TestWorld
         Release();
     }
 
+    /// <summary>Moves the pointer, not pressed, to the object's centre and runs the frame.</summary>
+    public void Hover(string path)
+    {
+        world.Input.MovePointer(HitPoint(path));
+        Step();
+    }
+
     /// <summary>Presses the pointer at a canvas point (for spots that are not one object).</summary>
     public void ClickAt(Vector2 canvasPoint)
     {

@@ -7,6 +7,12 @@ public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
 
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 
+/// <summary>The pointer came over the object (or a child that takes the pointer), with nothing on top of it.</summary>
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+
+/// <summary>The pointer left the object, or something now covers it.</summary>
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+
 /// <summary>Released over the same object that took the press, with no drag in between.</summary>
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
 

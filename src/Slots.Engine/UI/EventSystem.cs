@@ -15,6 +15,9 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
+    /// <summary>Frames between two checks of what a resting pointer is over.</summary>
+    public const int HoverRecheckFrames = 6;
+
     private readonly World world;
     private readonly PointerEventData data = new();
     private readonly List<Canvas> order = new();
@@ -22,6 +25,8 @@ public sealed class EventSystem : IFrameSystem
     private GameObject? pressTarget;
     private GameObject? clickTarget;
     private GameObject? dragTarget;
+    private GameObject? hoverTarget;
+    private Vector2 hoverAt = new(float.NaN, float.NaN);
 
     private readonly Comparison<Canvas> compareCanvas;
 
@@ -77,7 +82,25 @@ public sealed class EventSystem : IFrameSystem
         }
         if (input.pointerHeld) Move(pos);
         if (input.scrollDelta != 0) Scroll(pos, input.scrollDelta);
+        // Hover follows a pointer that moved or pressed at once; under a resting pointer it is checked
+        // every few frames, for a panel that opens over a control or goes away from one.
+        if (pos != hoverAt || queue.Count > 0 || w.Clock.frameCount % HoverRecheckFrames == 0) Hover(pos);
         if (selectedObject != null && (!selectedObject.alive || !selectedObject.activeInHierarchy)) SetSelectedGameObject(null);
+    }
+
+    /// <summary>The object the pointer rests over (the nearest that handles it), or null.</summary>
+    public GameObject? hovered => hoverTarget;
+
+    private void Hover(Vector2 pos)
+    {
+        hoverAt = pos;
+        var hit = Raycast(pos);
+        var target = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
+        if (target == hoverTarget) return;
+        var old = hoverTarget;
+        hoverTarget = target;
+        if (old != null && old.alive) Send<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
+        if (target != null) Send<IPointerEnterHandler>(target, static (h, e) => h.OnPointerEnter(e));
     }
 
     private void Press(Vector2 pos)

@@ -97,14 +97,14 @@ public sealed partial class SlotMachine
             yield break;
         }
 
-        Trigger(card, "Close");
+        // The card stays while the symbol is drawn in its middle: it closes as the symbol leaves for its badge.
         var symbol = CardChild(1);
         var bobbing = symbol?.gameObject.GetComponent<Floating>();
         if (bobbing != null)
             bobbing.enabled = false;
         if (symbol != null)
         {
-            symbol.localPosition = Vector3.Zero;
+            symbol.localPosition = CardSymbolAt;
             Trigger(symbol, "Open");
         }
 
@@ -121,9 +121,13 @@ public sealed partial class SlotMachine
             yield return new WaitForSeconds(Scaled(DrawStepSeconds));
         }
 
+        Trigger(card, "Close");
         var target = CardChild(2);
         if (symbol != null && target != null)
+        {
             symbol.DOMove(target.position, Scaled(2f)).SetEase(Ease.InSine);
+            symbol.DOScale(SeriesSymbolRestScale, Scaled(2f)).SetEase(Ease.InSine);
+        }
         yield return new WaitForSeconds(Scaled(1f));
         card?.gameObject.SetActive(false);
         yield return new WaitForSeconds(Scaled(2f));
@@ -380,6 +384,12 @@ public sealed partial class SlotMachine
                 return bonuses[i].bonusObj;
         return null;
     }
+
+    /// <summary>The drawn symbol's scale in its badge while the series runs: inside the frame, clear of the screen's edge.</summary>
+    public const float SeriesSymbolRestScale = 0.62f;
+
+    /// <summary>Where the drawn symbol sits on the card: the middle of its light, under the title.</summary>
+    private static readonly Vector3 CardSymbolAt = new(0, -10, 0);
 
     private Transform? CardChild(int index) =>
         cardRandom != null && index < cardRandom.transform.childCount ? cardRandom.transform.GetChild(index) : null;

@@ -112,7 +112,11 @@ public sealed partial class SlotMachine
         {
             isHighlight = true;
             if (expanding)
+            {
+                if (celebrateWin)
+                    PlayWinJingle(settled.lineWin);
                 StartCoroutine(RepeatAction(Scaled(SingleLineSeconds), winCount + 1, nextLineAction, null, clearLinesAction, -1));
+            }
             else
                 StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), drawAllAction!));
         }
@@ -224,6 +228,7 @@ public sealed partial class SlotMachine
             highlightLine.gameObject.SetActive(true);
             Array.Copy(linePoints, highlightLine.path, Math.Min(linePoints.Length, highlightLine.path.Length));
             highlightLine.DrawLines();
+            ShowLineCaption(i);
             var clip = payTable.IsAlive() && s < payTable!.settingPays.Count ? payTable.settingPays[s].soundCash : null;
             if (celebrateWin && clip != null)
             {
@@ -263,6 +268,7 @@ public sealed partial class SlotMachine
         isHighlight = false;
         highlightCounter = 0;
         highlightLine?.SetVisible(false);
+        HideLineCaption();
         if (hightlines == null)
             return;
         for (int i = 0; i < hightlines.Count; i++)
@@ -321,32 +327,26 @@ public sealed partial class SlotMachine
     {
         yield return new WaitForSeconds(Scaled(AfterEvaluationSeconds));
         double x = lastWin + totalFreeWin;
-        int clip = WinRules.BigWinClip(x);
-        if (clip < bigWinClips.Length && bigWinAnim != null && bigWinAnim.transform.childCount > 2)
-        {
-            var source = BigWinSource();
-            if (source != null)
-                source.clip = bigWinClips[clip];
-        }
-        if (bigWinTitle != null)
-        {
-            if (bigWinTitleSize == 0)
-                bigWinTitleSize = bigWinTitle.fontSize;
-            bool series = mode == BigWinMode.SeriesTotal;
-            bigWinTitle.text = series ? SeriesTotalTitle : BigWinTitle;
-            // The longer title keeps to one line inside the box.
-            bigWinTitle.fontSize = series ? bigWinTitleSize * 2 / 3 : bigWinTitleSize;
-        }
+        bool series = mode == BigWinMode.SeriesTotal;
+        var finalTier = WinMoments.Tier(x);
+        // The count climbs through the tiers it passes: it opens as a big win and grows to its own tier.
+        shownTier = series ? finalTier : WinTier.Big;
+        if (bigWinTitle != null && bigWinTitleSize == 0)
+            bigWinTitleSize = bigWinTitle.fontSize;
+        ShowBigWinTitle(series, shownTier, pop: false);
         bigWinValue = 0;
         bigWinSkipped = false;
         butFreeSpin?.SetActive(false);
         bigWinAnim?.SetTrigger("Open");
+        PlayBigWinSound(series ? finalTier : shownTier);
         bool counted = false;
         bigWinTween = world.Tweens.To(() => bigWinValue, v =>
             {
                 bigWinValue = v;
                 if (bigWinLabel != null)
                     bigWinLabel.text = FormatCoins(v);
+                if (!series)
+                    ClimbTier(v, finalTier);
             }, x, Scaled(BigWinCountSeconds))
             .SetDelay(Scaled(BigWinDelaySeconds))
             .OnComplete(() => counted = true);
@@ -358,6 +358,8 @@ public sealed partial class SlotMachine
             bigWinValue = x;
             if (bigWinLabel != null)
                 bigWinLabel.text = FormatCoins(x);
+            if (!series)
+                ClimbTier(x, finalTier);
         }
         bigWinTween = null;
         totalFreeWin = 0;
@@ -371,6 +373,56 @@ public sealed partial class SlotMachine
         if (totalFreeSpins > 0)
             butFreeSpin?.SetActive(true);
         bigWinUp = false;
+    }
+
+    private WinTier shownTier;
+
+    /// <summary>The tier the panel shows: the one the counted amount has reached, never past the win's own.</summary>
+    public WinTier bigWinTier => shownTier;
+
+    private void ClimbTier(double counted, WinTier finalTier)
+    {
+        var reached = counted >= WinRules.BigWinThreshold ? WinMoments.Tier(counted) : WinTier.Big;
+        if (reached > finalTier)
+            reached = finalTier;
+        if (reached <= shownTier)
+            return;
+        shownTier = reached;
+        ShowBigWinTitle(false, reached, pop: true);
+        PlayBigWinSound(reached);
+    }
+
+    private void ShowBigWinTitle(bool series, WinTier tier, bool pop)
+    {
+        if (bigWinTitle != null)
+        {
+            bigWinTitle.text = series ? SeriesTotalTitle : WinMoments.Title(tier);
+            // The longer title keeps to one line inside the box.
+            bigWinTitle.fontSize = series ? bigWinTitleSize * 2 / 3 : bigWinTitleSize;
+        }
+        if (bigWinTitleArt == null)
+            return;
+        int index = series ? 3 : (int)tier;
+        if (index < bigWinTitles.Length && bigWinTitles[index] != null)
+            bigWinTitleArt.sprite = bigWinTitles[index];
+        var t = bigWinTitleArt.transform;
+        t.DOKill();
+        t.localScale = pop ? new Vector3(1.45f, 1.45f, 1) : new Vector3(0.3f, 0.3f, 1);
+        t.DOScale(1f, pop ? 0.35f : 0.5f).SetEase(pop ? Ease.OutCubic : Ease.OutBounce);
+    }
+
+    // The panel's third child carries its sound: the clip of the tier shown, played as the tier arrives.
+    private void PlayBigWinSound(WinTier tier)
+    {
+        int clip = (int)tier;
+        if (clip >= bigWinClips.Length || bigWinAnim == null || bigWinAnim.transform.childCount <= 2)
+            return;
+        var source = BigWinSource();
+        if (source == null)
+            return;
+        source.clip = bigWinClips[clip];
+        if (source.clip != null)
+            source.Play();
     }
 
     /// <summary>A click on the big-win panel, Space or Enter: the count jumps to its end, or the panel closes.</summary>
@@ -433,7 +485,80 @@ public sealed partial class SlotMachine
         for (int i = 0; i < bingoList.Count; i++)
             DisplayHighlight(0, 2, false);
         if (celebrateWin)
+        {
             cashSound?.Play();
+            PlayWinJingle(round.settlement.lineWin);
+        }
+        StopRoutine(ref captionCycle);
+        captionCycle = StartCoroutine(CycleLineCaptions());
         StartCoroutine(DelayAction(Scaled(PayData.timeShowChoise), clearAllAction!));
+    }
+
+    /// <summary>Seconds each winning line is named and drawn brighter than the others.</summary>
+    public const float LineCaptionSeconds = 1.6f;
+
+    private Coroutine? captionCycle;
+
+    /// <summary>The caption of a winning line: which line and what it paid ("LINE 3 PAYS 45,000").</summary>
+    public static string LineCaptionText(int line, double amount) =>
+        "LINE " + (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " PAYS " + FormatCoins(amount);
+
+    // One line after another, each named and drawn over the dimmer others, until the drawings clear.
+    private IEnumerator CycleLineCaptions()
+    {
+        var wait = new WaitForSeconds(Scaled(LineCaptionSeconds));
+        for (int step = 0; ; step++)
+        {
+            int n = hightlines?.Count ?? 0;
+            if (n == 0 || bingoList.Count == 0)
+                yield break;
+            int i = step % n;
+            for (int k = 0; k < n; k++)
+                if (hightlines![k].IsAlive())
+                    EmphasiseLine(hightlines[k].GetComponent<HighlightLine>(), k == i);
+            ShowLineCaption(i);
+            yield return wait;
+        }
+    }
+
+    private static readonly Color DimLine = new(1f, 0.84f, 0.35f, 0.45f);
+    private static readonly Color BrightLine = new(1f, 0.97f, 0.8f);
+
+    private static void EmphasiseLine(HighlightLine? drawing, bool on)
+    {
+        if (drawing == null)
+            return;
+        foreach (var segment in drawing.lineRenderers)
+        {
+            segment.startWidth = segment.endWidth = on ? HighlightLine.Width * 2 : HighlightLine.Width;
+            segment.startColor = segment.endColor = on ? BrightLine : DimLine;
+            segment.sortingOrder = on ? 6 : 5;
+        }
+    }
+
+    private void ShowLineCaption(int win)
+    {
+        if (lineCaption == null || win >= bingoList.Count)
+            return;
+        double amount = win < round.wins.Length ? round.wins[win].pay * bet : 0;
+        lineCaption.text = LineCaptionText(bingoList[win], amount);
+        lineCaptionPlate?.SetActive(true);
+    }
+
+    private void HideLineCaption()
+    {
+        StopRoutine(ref captionCycle);
+        lineCaptionPlate?.SetActive(false);
+        if (lineCaption != null)
+            lineCaption.text = "";
+    }
+
+    /// <summary>The jingle a line win gets, by how it compares with the stake; none when it gets no fanfare.</summary>
+    private void PlayWinJingle(double win)
+    {
+        var fanfare = WinMoments.Fanfare(win, totalBet);
+        int i = (int)fanfare - 1;
+        if (i >= 0 && i < winJingles.Length)
+            PlayAtCamera(winJingles[i]);
     }
 }

@@ -125,6 +125,17 @@ public sealed partial class SlotMachine : Component
     /// <summary>The big-win panel's title (editor-set): a big win or a series total.</summary>
     public Text? bigWinTitle;
 
+    /// <summary>The big-win panel's painted title and its pictures: big, mega, epic, then the series total (editor-set).</summary>
+    public Image? bigWinTitleArt;
+    public Sprite?[] bigWinTitles = [];
+
+    /// <summary>The line-win jingles, small to large, chosen by <see cref="WinMoments.Fanfare"/> (editor-set).</summary>
+    public SoundClip?[] winJingles = [];
+
+    /// <summary>The caption that names the winning line being shown ("LINE 3 PAYS 45,000") and its plate (editor-set).</summary>
+    public Text? lineCaption;
+    public GameObject? lineCaptionPlate;
+
     /// <summary>The notice shown instead of the reels when the theme cannot be played (editor-set).</summary>
     public GameObject? themeErrorPanel;
     public Text? themeErrorLabel;

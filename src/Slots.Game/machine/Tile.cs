@@ -37,6 +37,16 @@ public sealed class Tile : Component
     // Made per tile when it awakes: a clone must not share its template's motion.
     private TileMotion moving = new();
     private Action? hideOverlay;
+    private GameObject? glow;
+    private SpriteRenderer? glowRenderer;
+    // Game time until which the symbol pulses in its light; 0 when it rests.
+    private double pulseUntil;
+
+    /// <summary>How much a highlighted symbol swells at the top of its pulse, and pulses a second.</summary>
+    public const float PulseAmount = 0.08f, PulsesPerSecond = 1.6f;
+
+    /// <summary>Whether the symbol is pulsing in its light (a win, a paying scatter, a triggering bonus).</summary>
+    public bool isPulsing => pulseUntil > 0;
 
     private static readonly Vector3 Forward = Vector3.UnitY;
 
@@ -53,6 +63,9 @@ public sealed class Tile : Component
             overlayRenderer = choideRenderer.GetComponent<SpriteRenderer>();
             choideRenderer.SetActive(false);
         }
+        glow = tf.Find("Glow")?.gameObject;
+        glowRenderer = glow?.GetComponent<SpriteRenderer>();
+        glow?.SetActive(false);
         hideOverlay = UnSetChoice;
         moving = new TileMotion();
     }
@@ -120,6 +133,25 @@ public sealed class Tile : Component
     {
         choideRenderer?.SetActive(false);
         shapeRenderer?.gameObject.SetActive(true);
+        StopPulse();
+    }
+
+    private void StopPulse()
+    {
+        if (pulseUntil == 0)
+            return;
+        pulseUntil = 0;
+        glow?.SetActive(false);
+        SetPulseScale(1f);
+    }
+
+    private void SetPulseScale(float k)
+    {
+        var scale = new Vector3(k, k, 1);
+        if (shapeRenderer != null)
+            shapeRenderer.transform.localScale = scale;
+        if (choideRenderer != null)
+            choideRenderer.transform.localScale = scale;
     }
 
     /// <summary>Shows the overlay for <paramref name="dTime"/> seconds; a later call replaces the deadline.</summary>
@@ -131,7 +163,14 @@ public sealed class Tile : Component
         unsetchoise = StartCoroutine(DelayAction(dTime, hideOverlay ?? UnSetChoice));
         if (shapeRenderer != null)
             shapeRenderer.transform.localScale = Vector3.One;
+        // The symbol swells and glows for as long as its overlay shows.
+        if (pulseUntil == 0)
+            pulseStart = world.Clock.time;
+        pulseUntil = world.Clock.time + dTime;
+        glow?.SetActive(true);
     }
+
+    private double pulseStart;
 
     /// <summary>Places the tile at slot <paramref name="index"/> at once.</summary>
     public void MoveTo(int index)
@@ -170,6 +209,19 @@ public sealed class Tile : Component
     {
         if (moving.IsActive)
             moving.Apply(world.Clock.time);
+        if (pulseUntil > 0)
+        {
+            double now = world.Clock.time;
+            if (now >= pulseUntil)
+            {
+                StopPulse();
+                return;
+            }
+            float wave = 0.5f - 0.5f * MathF.Cos((float)((now - pulseStart) * PulsesPerSecond * 2 * Math.PI));
+            SetPulseScale(1f + PulseAmount * wave);
+            if (glowRenderer != null)
+                glowRenderer.color = new Color(1f, 1f, 1f, 0.55f + 0.45f * wave);
+        }
     }
 
     public IEnumerator DelayAction(float dTime, Action callback)

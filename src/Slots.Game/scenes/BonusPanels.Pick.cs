@@ -6,12 +6,17 @@ namespace Slots.Game.Scenes;
 
 public static partial class BonusPanels
 {
-    public const int PickChests = 5;
+    /// <summary>Chests on the board: more than there are picks, so every pick is a choice.</summary>
+    public const int PickChests = 12;
+
+    /// <summary>Chests in one row of the board.</summary>
+    public const int ChestsPerRow = 6;
 
     /// <summary>
     /// The pick bonus panel "PickBonus" under <paramref name="canvas"/>, closed: a board with the title,
-    /// the two prizes and their amounts, a row of chests (five, or more when asked), the picks-left counter and the result panel with
-    /// its collect button. The machine opens it with <see cref="BonusController.UpdateData"/>.
+    /// the two prizes and their amounts, two rows of chests (twelve, or as many as asked, at least five), the
+    /// picks-left counter, the result panel with its collect button and the "no prize" panel. The machine
+    /// opens it with <see cref="BonusController.UpdateData"/>.
     /// </summary>
     public static BonusController BuildPick(Transform canvas, BonusPanelsOptions? options = null, int chests = PickChests)
     {
@@ -31,21 +36,28 @@ public static partial class BonusPanels
 
         var board = Picture("Board", c, Vector2.Zero, new Vector2(1160, 640), PanelSprite(o, "panels/dialog.png", 1160, 640, "pick-board"));
         board.preserveAspect = false;
-        Label("Title", c, new Vector2(0, 262), new Vector2(900, 70), "TREASURE BONUS", 56, Gold);
-        Label("Hint", c, new Vector2(0, 212), new Vector2(1000, 40), "Open up to 5 chests. Find 3 matching tokens to win!", 26, Color.white, bold: false);
+        Label("Title", c, new Vector2(0, 272), new Vector2(900, 70), "TREASURE BONUS", 56, Gold);
+        Label("Hint", c, new Vector2(0, 224), new Vector2(1000, 40), "Pick 5 chests. Find 3 matching tokens to win!", 26, Color.white, bold: false);
 
-        Picture("MinorIcon", c, new Vector2(-400, 148), new Vector2(70, 70), tokens[0]);
-        var minorLabel = Label("MinorPrize", c, new Vector2(-190, 148), new Vector2(340, 50), "", 30, Color.white, TextAnchor.MiddleLeft);
-        Picture("MajorIcon", c, new Vector2(110, 148), new Vector2(70, 70), tokens[1]);
-        var majorLabel = Label("MajorPrize", c, new Vector2(320, 148), new Vector2(340, 50), "", 30, Color.white, TextAnchor.MiddleLeft);
+        Picture("MinorIcon", c, new Vector2(-400, 170), new Vector2(64, 64), tokens[0]);
+        var minorLabel = Label("MinorPrize", c, new Vector2(-190, 170), new Vector2(340, 50), "", 30, Color.white, TextAnchor.MiddleLeft);
+        Picture("MajorIcon", c, new Vector2(110, 170), new Vector2(64, 64), tokens[1]);
+        var majorLabel = Label("MajorPrize", c, new Vector2(320, 170), new Vector2(340, 50), "", 30, Color.white, TextAnchor.MiddleLeft);
 
-        chests = Math.Max(PickChests, chests);
-        float spacing = Math.Min(220f, 1080f / chests);
-        float scale = spacing / 220f;
+        chests = Math.Max(BonusController.Picks, chests);
+        int rows = (chests + ChestsPerRow - 1) / ChestsPerRow;
+        int perRow = Math.Min(chests, ChestsPerRow);
+        float spacing = Math.Min(220f, 1040f / perRow);
+        // Two rows share the height one row had.
+        float scale = Math.Min(spacing / 220f, rows > 1 ? 0.68f : 1f);
+        const float rowGap = 160f;
         var items = new GameObject[chests];
         for (int i = 0; i < chests; i++)
         {
-            var item = Ui("Chest" + (i + 1), c, new Vector2((i - (chests - 1) / 2f) * spacing, -40), new Vector2(200, 280));
+            int row = i / ChestsPerRow, column = i % ChestsPerRow;
+            int inRow = Math.Min(ChestsPerRow, chests - row * ChestsPerRow);
+            var at = new Vector2((column - (inRow - 1) / 2f) * spacing, rows > 1 ? 45 - row * rowGap : -40);
+            var item = Ui("Chest" + (i + 1), c, at, new Vector2(200, 280));
             item.transform.localScale = new Vector3(scale, scale, 1);
             var hit = item.AddComponent<Image>();
             hit.color = Color.clear;
@@ -75,8 +87,8 @@ public static partial class BonusPanels
             items[i] = item;
         }
 
-        Label("PicksCaption", c, new Vector2(-50, -232), new Vector2(300, 50), "PICKS LEFT:", 32, Color.white, TextAnchor.MiddleRight);
-        var counter = Label("Counter", c, new Vector2(162, -232), new Vector2(100, 50), "5", 40, Gold, TextAnchor.MiddleLeft);
+        Label("PicksCaption", c, new Vector2(-50, -258), new Vector2(300, 50), "PICKS LEFT:", 32, Color.white, TextAnchor.MiddleRight);
+        var counter = Label("Counter", c, new Vector2(162, -258), new Vector2(100, 50), "5", 40, Gold, TextAnchor.MiddleLeft);
 
         // The result panel sits above the chests and blocks them while it is open.
         var result = Ui("Result", c, Vector2.Zero, new Vector2(1280, 720));
@@ -93,6 +105,25 @@ public static partial class BonusPanels
         var collect = CollectButton(o, result.transform, new Vector2(0, -150));
         result.SetActive(false);
 
+        // The end of a game without a set: the board shows what the chests held under a plain verdict.
+        var none = Ui("NoPrize", c, Vector2.Zero, new Vector2(1280, 720));
+        none.rectTransform.Stretch();
+        none.AddComponent<CanvasGroup>();
+        var noneDim = none.AddComponent<Image>();
+        noneDim.color = new Color(0, 0, 0, 0.45f);
+        var noneTap = none.AddComponent<Button>();
+        noneTap.targetGraphic = noneDim;
+        var noneAnimator = AnimatorPresets.Panel(none.AddComponent<Animator>());
+        var verdict = Picture("Plate", none.transform, new Vector2(0, 10), new Vector2(640, 250), PanelSprite(o, "panels/panel.png", 640, 250, "no-prize"));
+        verdict.preserveAspect = false;
+        var noneArt = PanelSprite(o, "wins/title-no-prize.png", 1000, 220, "no-prize-title");
+        if (noneArt != null)
+            Picture("Title", none.transform, new Vector2(0, 40), new Vector2(560, 123), noneArt);
+        else
+            Label("Title", none.transform, new Vector2(0, 40), new Vector2(560, 90), "NO PRIZE", 64, Color.white);
+        Label("Text", none.transform, new Vector2(0, -58), new Vector2(600, 44), "BETTER LUCK NEXT TIME!", 30, Gold);
+        none.SetActive(false);
+
         var controller = root.AddComponent<BonusController>();
         controller.bonus = tokens;
         controller.itemBonus = items;
@@ -105,6 +136,8 @@ public static partial class BonusPanels
         controller.minorLabel = minorLabel;
         controller.majorLabel = majorLabel;
         controller.host = o.host;
+        controller.noPrize = noneAnimator;
+        noneTap.onClick.AddListener(controller.SkipNoPrize);
         return controller;
     }
 

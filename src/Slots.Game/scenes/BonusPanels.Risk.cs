@@ -88,6 +88,21 @@ public static partial class BonusPanels
         controller.audioClips = [Sound(o, "right"), Sound(o, "wrong")];
         controller.stakeLabel = stake;
         controller.host = o.host;
+        controller.countClip = Sound(o, "tick");
+
+        // The verdict after a card, over the table's centre; it lets the guesses through while it shows.
+        var verdict = Ui("Verdict", c, new Vector2(0, 40), new Vector2(700, 260));
+        verdict.AddComponent<CanvasGroup>();
+        var plate = verdict.AddComponent<Image>();
+        plate.sprite = PanelSprite(o, "panels/panel.png", 700, 260, "risk-verdict");
+        plate.raycastTarget = false;
+        var title = Picture("Title", verdict.transform, new Vector2(0, 38), new Vector2(620, 136), PanelSprite(o, "wins/title-you-win.png", 1000, 220, "you-win"));
+        var said = Label("Text", verdict.transform, new Vector2(0, -66), new Vector2(640, 48), "", 32, Color.white);
+        controller.verdict = AnimatorPresets.Pop(verdict.AddComponent<Animator>());
+        controller.verdictTitle = title;
+        controller.verdictText = said;
+        controller.verdictTitles = [title.sprite, PanelSprite(o, "wins/title-you-lose.png", 1000, 220, "you-lose")];
+        verdict.SetActive(false);
         return controller;
     }
 }

@@ -12,7 +12,8 @@ namespace Slots.Game.Scenes;
 public static class FreePanels
 {
     /// <summary>Where the drawn expanding symbol rests while the series runs: left of the reels, under the top bar.</summary>
-    public static readonly Vector2 SymbolRest = new(-545, 150);
+    public static readonly Vector2 SymbolRest = new(-528, 150);
+
 
     /// <summary>Where the booster's symbol lands: the left end of the timer on the reel frame's lower rim.</summary>
     // Not the upper rim: that carries the free-spin counter, which a series during the booster would hide.
@@ -29,18 +30,27 @@ public static class FreePanels
 
     public static GameObject BuildCard(World world, Transform panels)
     {
-        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, CardLift, new Vector2(340, 400));
+        var card = SceneKit.Node(world, "FreeSpinCard", panels, Centre, CardLift, new Vector2(600, 440));
         var face = SceneKit.Picture(world, "Card", card.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero,
-            new Vector2(340, 400));
+            new Vector2(600, 440));
         face.preserveAspect = false;
-        SceneKit.Label(world, "Title", face.transform, "FREE SPINS", new Vector2(0.5f, 1f), new Vector2(0, -50),
-            new Vector2(320, 60), 40, SceneKit.Gold);
-        SceneKit.Label(world, "Hint", face.transform, "EXPANDING SYMBOL", new Vector2(0.5f, 0f), new Vector2(0, 48),
-            new Vector2(320, 40), 22);
+        // Light turning behind the symbol, the title above it, the count and what the symbol will do below.
+        var rays = SceneKit.Picture(world, "Rays", face.transform, SceneKit.Ui("wins/rays.png"), Centre, new Vector2(0, -10), new Vector2(420, 420));
+        rays.raycastTarget = false;
+        rays.gameObject.AddComponent<Presentation.SpellGlow>(r => { r.degreesPerSecond = 25f; r.pulse = 0.05f; });
+        var title = SceneKit.Label(world, "Title", face.transform, "FREE SPINS", new Vector2(0.5f, 1f), new Vector2(0, -52),
+            new Vector2(560, 70), 54, SceneKit.Gold);
+        title.outlineWidth = 3;
+        title.outlineColor = new Color(0.4f, 0.12f, 0.02f);
+        title.shadow = true;
+        SceneKit.Label(world, "Count", face.transform, Paytable.PayData.totalFreeSpins + " SPINS", new Vector2(0.5f, 1f), new Vector2(0, -104),
+            new Vector2(560, 40), 30);
+        SceneKit.Label(world, "Hint", face.transform, "EXPANDING SYMBOL", new Vector2(0.5f, 0f), new Vector2(0, 40),
+            new Vector2(560, 40), 28, SceneKit.Gold);
         AnimatorPresets.Pop(face.gameObject.AddComponent<Animator>());
         face.gameObject.SetActive(false);
 
-        var symbol = SceneKit.Picture(world, "Symbol", card.transform, null, Centre, Vector2.Zero, new Vector2(200, 200));
+        var symbol = SceneKit.Picture(world, "Symbol", card.transform, null, Centre, new Vector2(0, -10), new Vector2(240, 240));
         symbol.preserveAspect = true;
         var bobbing = symbol.gameObject.AddComponent<Floating>(f =>
         {
@@ -61,7 +71,7 @@ public static class FreePanels
     /// <summary>The frame around the resting expanding symbol while the series runs ("Open"/"Close").</summary>
     public static Animator BuildFreeSpinsPanel(World world, Transform panels)
     {
-        var badge = SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, SymbolRest + new Vector2(0, -8), new Vector2(170, 210));
+        var badge = SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, SymbolRest + new Vector2(0, -8), new Vector2(180, 220));
         var frame = SceneKit.Picture(badge, SceneKit.Ui("panels/field.png"), new Color(1f, 1f, 1f, 0.85f));
         frame.preserveAspect = false;
         frame.raycastTarget = false;

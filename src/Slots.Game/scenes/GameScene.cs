@@ -135,6 +135,15 @@ public static class GameScene
         var freeSpinsLabel = SceneKit.Label(world, "Count", freeSpin.transform, "0", Centre, new Vector2(80, 0), new Vector2(60, 40), 24);
         freeSpin.gameObject.SetActive(false);
 
+        // The winning line being shown, named with what it pays, over the reel window's lower edge.
+        var captionPlate = SceneKit.Picture(world, "LineCaption", reelArea.transform, SceneKit.Ui("panels/field.png"), Centre,
+            new Vector2(0, -182), new Vector2(560, 54));
+        captionPlate.raycastTarget = false;
+        var lineCaption = SceneKit.Label(world, "Text", captionPlate.transform, "", Centre, Vector2.Zero, new Vector2(540, 46), 30, SceneKit.Gold);
+        lineCaption.outlineWidth = 2;
+        lineCaption.outlineColor = new Color(0.2f, 0.08f, 0.02f);
+        captionPlate.gameObject.SetActive(false);
+
         var listPoint = SceneKit.Node(world, "Points", reelArea.transform, Centre, Vector2.Zero, new Vector2(800, 420));
         for (int k = 0; k < 15; k++)
         {
@@ -170,9 +179,10 @@ public static class GameScene
         // ---------------------------------------------------------------- panels
         var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
         // Children: the box, the counter, the sound source (the third child is where the clip goes).
-        var bigWin = BigWinPanel(world, panels, out var bigWinLabel, out var bigWinTitle, out var bigWinSkip);
+        var bigWin = BigWinPanel(world, panels, out var bigWinLabel, out var bigWinTitle, out var bigWinTitleArt, out var bigWinSkip);
         var bigWinSound = SceneKit.Node(world, "Sound", bigWin.transform, Centre, Vector2.Zero, Vector2.One);
         bigWinSound.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        CoinRain(world, bigWin);
         var bigWinAnim = SceneKit.Panel(bigWin);
 
         var offer1 = SceneKit.Panel(Dialog(world, panels, "SpecialOffer1", "SPECIAL OFFER", out _));
@@ -306,6 +316,12 @@ public static class GameScene
             m.freeSpinsLabel = freeSpinsLabel;
             m.bigWinLabel = bigWinLabel;
             m.bigWinTitle = bigWinTitle;
+            m.bigWinTitleArt = bigWinTitleArt;
+            m.bigWinTitles = [SceneKit.Ui(WinMoments.TitlePicture(WinTier.Big)), SceneKit.Ui(WinMoments.TitlePicture(WinTier.Mega)),
+                SceneKit.Ui(WinMoments.TitlePicture(WinTier.Epic)), SceneKit.Ui(WinMoments.SeriesTitlePicture)];
+            m.lineCaption = lineCaption;
+            m.lineCaptionPlate = captionPlate.gameObject;
+            m.winJingles = [SceneKit.UiSound("win1"), SceneKit.UiSound("win2"), SceneKit.UiSound("win3")];
             m.noCoinsPanel = noCoins;
             m.noCoinsLabel = noCoinsLabel;
             m.noCoinsHint = noCoinsHint;
@@ -364,6 +380,7 @@ public static class GameScene
         plusBet.onClick.AddListener(machine.PlusBet);
         GamePanels.SpinHold(spin, machine);
         MachineKeys.Build(world, machine, autoplay, experience, rankingPanel, [offer1, offer2, shop], themeError);
+        SceneKit.FadeIn(world);
         _ = experience;
         _ = lines;
         _ = bets;
@@ -395,29 +412,51 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The big-win panel: a lighter shade so the machine still shows, a gold title and the counting
-    /// amount between two coins. Children: Box, Value, then the sound the machine plays (third).
+    /// The big-win panel over the dimmed machine: turning light rays, the tier's painted title, the
+    /// counting amount on a gold plaque between two coins, and coins raining over all of it.
+    /// Children: Box, Value, then the sound the machine plays (third), then the shower.
     /// </summary>
-    private static GameObject BigWinPanel(World world, Transform parent, out Text value, out Text titleLabel, out Button skip)
+    private static GameObject BigWinPanel(World world, Transform parent, out Text value, out Text titleLabel, out Image titleArt, out Button skip)
     {
         var g = SceneKit.Stretch(world, "BigWin", parent);
-        SceneKit.Picture(g, null, new Color(0.04f, 0.02f, 0.08f, 0.6f));
+        SceneKit.Picture(g, null, new Color(0.04f, 0.02f, 0.08f, 0.72f));
         // A click anywhere on the panel skips the count, and then the hold.
         skip = g.AddComponent<Button>();
-        var box = SceneKit.Picture(world, "Box", g.transform, SceneKit.Ui("panels/dialog.png"), Centre, new Vector2(0, 10), new Vector2(820, 400));
+        var box = SceneKit.Node(world, "Box", g.transform, Centre, new Vector2(0, 10), new Vector2(820, 400));
+        var rays = SceneKit.Picture(world, "Rays", box.transform, SceneKit.Ui("wins/rays.png"), Centre, new Vector2(0, 40), new Vector2(860, 860));
+        rays.raycastTarget = false;
+        rays.gameObject.AddComponent<Presentation.SpellGlow>(r => { r.degreesPerSecond = 18f; r.pulse = 0.04f; });
+        titleArt = SceneKit.Picture(world, "TitleArt", box.transform, SceneKit.Ui(WinMoments.TitlePicture(WinTier.Big)), Centre,
+            new Vector2(0, 110), new Vector2(900, 198));
+        titleArt.preserveAspect = true;
+        titleArt.raycastTarget = false;
         var title = SceneKit.Label(world, "Title", box.transform, "BIG WIN", Top, new Vector2(0, -95), new Vector2(780, 110), 88, SceneKit.Gold);
         titleLabel = title;
         title.outlineWidth = 4;
         title.outlineColor = new Color(0.4f, 0.12f, 0.02f);
         title.shadow = true;
         title.shadowOffset = new Vector2(0, -5);
+        // The painted title says it; the label keeps the words for those who read the scene.
+        if (titleArt.sprite != null)
+            title.color = Color.clear;
+        var plaque = SceneKit.Picture(world, "Plaque", box.transform, SceneKit.Ui("panels/field.png"), Centre, new Vector2(0, -70), new Vector2(640, 132));
+        plaque.raycastTarget = false;
         var coin = SceneKit.Ui("coins/00.png");
-        SceneKit.Picture(world, "CoinLeft", box.transform, coin, Centre, new Vector2(-330, -60), new Vector2(110, 110));
-        SceneKit.Picture(world, "CoinRight", box.transform, coin, Centre, new Vector2(330, -60), new Vector2(110, 110));
-        value = SceneKit.Label(world, "Value", g.transform, "0", Centre, new Vector2(0, -50), new Vector2(560, 100), 76, Color.white);
+        SceneKit.Picture(world, "CoinLeft", box.transform, coin, Centre, new Vector2(-350, -70), new Vector2(120, 120)).raycastTarget = false;
+        SceneKit.Picture(world, "CoinRight", box.transform, coin, Centre, new Vector2(350, -70), new Vector2(120, 120)).raycastTarget = false;
+        value = SceneKit.Label(world, "Value", g.transform, "0", Centre, new Vector2(0, -60), new Vector2(580, 110), 80, Color.white);
         value.outlineWidth = 3;
         value.outlineColor = new Color(0.55f, 0.3f, 0.02f);
         return g;
+    }
+
+    /// <summary>Coins raining over the whole panel while it is open: the interface bundle's shower frames.</summary>
+    private static void CoinRain(World world, GameObject panel)
+    {
+        var shower = SceneKit.Stretch(world, "Shower", panel.transform);
+        var image = shower.AddComponent<Image>();
+        image.raycastTarget = false;
+        shower.AddComponent<GifImage>(f => { f.gifPath = "lobby/coinshower/"; f.fromUI = true; f.loadResource = false; f.timeWait = 0.06f; });
     }
 
     /// <summary>The notice above the bottom bar when the balance cannot cover the smallest stake.</summary>
@@ -442,18 +481,31 @@ public static class GameScene
         // The highlight frames cover the cell; the size undoes the default tile scale of (1.4, 1.0).
         choice.AddComponent<SpriteRenderer>(r => { r.size = new Vector2(1.5f / 1.4f, 1.38f); r.sortingOrder = 0; });
         choice.AddComponent<GifImage>(g => { g.loadResource = false; g.gifPath = ""; g.flashing = true; });
+        // The light behind a winning, paying or triggering symbol while its overlay shows.
+        var glow = world.Create("Glow", tile.transform);
+        glow.AddComponent<SpriteRenderer>(r =>
+        {
+            r.sprite = SceneKit.Ui("wins/glow.png");
+            r.size = new Vector2(1.45f / 1.4f, 1.45f);
+            r.sortingOrder = -1;
+        });
+        glow.SetActive(false);
         return tile;
     }
 
-    /// <summary>The glow over a reel while it runs longer for a possible third scatter.</summary>
+    /// <summary>
+    /// The light around a reel while it runs longer for a possible third scatter: a breathing gold rim
+    /// with twinkles rising along it, clear in the middle so the rolling symbols stay in full light.
+    /// </summary>
     private static GameObject AnticipationTemplate(World world, Transform parent)
     {
         var effect = world.Create("Anticipation", parent);
         var glow = effect.AddComponent<SpriteRenderer>();
-        glow.sprite = SceneKit.Ui("frames/cell.png");
-        glow.color = new Color(1f, 0.8f, 0.2f, 0.9f);
+        glow.sprite = SceneKit.Ui("wins/anticipation/00.png");
+        // One reel wide and three rows tall, with the rim just outside the cells.
+        glow.size = new Vector2(1.72f, 4.45f);
         glow.sortingOrder = 3;
-        effect.transform.localScale = new Vector3(1.25f * 1.6f / 1.28f, 3f * 1.4f / 1.28f, 1f);
+        effect.AddComponent<GifImage>(g => { g.gifPath = "wins/anticipation/"; g.fromUI = true; g.loadResource = false; g.timeWait = 0.07f; });
         return effect;
     }
 

@@ -78,6 +78,13 @@ public static class MenuScene
         if (world.Find("LobbyManager")?.GetComponent<LobbyManager>() is { } lobby)
             lobby.panels.Add(new LobbyManager.Panel("HouseAd", () => Online.AdCustomized.Instance is { } ads && ads.IsAlive() && ads.IsShowing,
                 () => Online.AdCustomized.Instance?.CloseAd()));
+        // Every button and tile of the lobby answers the pointer; tiles made later are copies of the template.
+        SceneKit.PressFeedback(ui, popups);
+        var rim = SceneKit.Node(world, "HoverGlow", template.transform, Centre, Vector2.Zero, TileSize + new Vector2(36, 36));
+        SceneKit.UiImage(rim, "lobby/day-glow.png").raycastTarget = false;
+        rim.SetActive(false);
+        template.AddComponent<Lobby.HoverGlow>(h => h.glow = rim);
+        SceneKit.FadeIn(world);
     }
 
     private static GameObject BuildList(World world, Transform ui, out GameObject template, out SnapScroll snap)

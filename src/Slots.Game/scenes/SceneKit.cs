@@ -111,6 +111,29 @@ internal static class SceneKit
         return animator;
     }
 
+    /// <summary>Seconds a scene takes to come out of black after it is built.</summary>
+    public const float FadeInSeconds = 0.4f;
+
+    /// <summary>
+    /// A soft way in: the new scene shows through a black cover that fades away and then goes. The
+    /// cover takes no presses, so the scene can be used from its first frame.
+    /// </summary>
+    public static void FadeIn(World world)
+    {
+        var g = Canvas(world, "FadeIn", 100);
+        var cover = Picture(Stretch(world, "Cover", g.transform), null, Color.black);
+        cover.raycastTarget = false;
+        cover.DOFade(0f, FadeInSeconds).SetEase(Ease.InSine).OnComplete(() => g.SetActive(false));
+    }
+
+    /// <summary>Swell under the pointer and give under a press: every control under <paramref name="roots"/>, hidden ones too.</summary>
+    public static void PressFeedback(params Transform[] roots)
+    {
+        foreach (var root in roots)
+            foreach (var control in root.gameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+                control.scaleFeedback = true;
+    }
+
     /// <summary>The interface bundle's sound "sounds/<paramref name="name"/>.wav" (under "assets/ui/"), or none.</summary>
     public static SoundClip? UiSound(string name)
     {

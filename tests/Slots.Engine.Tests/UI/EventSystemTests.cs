@@ -220,3 +220,64 @@ public class EventSystemTests
         Assert.Equal(Color.white, image.color);
     }
 }
+
+/// <summary>The pointer resting on a control: enter and exit as it moves or is covered, and the scale feedback.</summary>
+public class HoverTests
+{
+    private static (TestWorld t, Button button, GameObject overlay) Scene()
+    {
+        var t = new TestWorld();
+        Button button = null!;
+        GameObject overlay = null!;
+        t.Build(() =>
+        {
+            var canvas = t.CreateCanvas();
+            button = UiFixture.Button(t.world, "Play", canvas.transform, Vector2.Zero, new List<string>());
+            button.scaleFeedback = true;
+            UiFixture.Panel(t.world, "Elsewhere", canvas.transform, new Vector2(400, 0), new Vector2(100, 100));
+            overlay = UiFixture.Panel(t.world, "Overlay", canvas.transform, Vector2.Zero, new Vector2(1280, 720));
+            overlay.SetActive(false);
+        });
+        return (t, button, overlay);
+    }
+
+    [Fact]
+    public void The_control_swells_under_the_pointer_gives_under_a_press_and_rests_when_the_pointer_leaves()
+    {
+        var (t, button, _) = Scene();
+        t.Hover("Canvas/Play");
+        Assert.True(button.isHovered);
+        t.Advance(0.3);
+        Assert.Equal(Selectable.HoverScale, button.transform.localScale.X, 3);
+
+        t.Press("Canvas/Play");
+        t.Advance(0.3);
+        Assert.Equal(Selectable.PressedScale, button.transform.localScale.X, 3);
+        t.Release();
+        t.Hover("Canvas/Elsewhere");
+        Assert.False(button.isHovered);
+        t.Advance(0.3);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+    }
+
+    [Fact]
+    public void A_panel_opening_over_the_control_ends_its_hover()
+    {
+        var (t, button, overlay) = Scene();
+        t.Hover("Canvas/Play");
+        t.Advance(0.3);
+        // The pointer does not move: the panel comes to it.
+        overlay.SetActive(true);
+        t.Advance(0.3);
+        Assert.False(button.isHovered);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+
+        // A control without the feedback keeps its scale whatever the pointer does.
+        button.scaleFeedback = false;
+        overlay.SetActive(false);
+        t.Hover("Canvas/Play");
+        t.Advance(0.3);
+        Assert.True(button.isHovered);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+    }
+}

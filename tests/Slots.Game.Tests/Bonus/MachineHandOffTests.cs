@@ -45,6 +45,8 @@ public class MachineHandOffTests
             test.Click("Canvas/PickBonus/Content/Chest" + i);
             test.Advance(0.6);
         }
+        // The rest of the board opens, then the prize.
+        test.Advance(Slots.Game.BonusGames.Pick.BonusController.RevealDelay + pick.itemBonus.Length * Slots.Game.BonusGames.Pick.BonusController.RevealStep + Slots.Game.BonusGames.Pick.BonusController.ResultDelay + 0.4);
         test.Click("Canvas/PickBonus/Content/Result/Collect");
         test.Advance(0.5);
 

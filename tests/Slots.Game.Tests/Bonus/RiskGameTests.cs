@@ -73,7 +73,8 @@ public class RiskGameTests : IDisposable
         Open(win);
         foreach (var (bet, card) in guesses) Guess(bet, card);
         if (collect) Click("Collect");
-        Advance(0.5);
+        // A wrong card shows its verdict before the table closes.
+        Advance(0.5 + (collect ? 0 : PokerController.LoseSeconds));
 
         Assert.Equal(Balance + change, machine.money);
         Assert.Equal(machineWin, machine.lastWin);
@@ -96,7 +97,7 @@ public class RiskGameTests : IDisposable
         Click("Collect");
         Assert.Equal(2, risk.riskTimes);
         Assert.Empty(machine.closed);
-        Advance(1.6);
+        Advance(1.6 + PokerController.LoseSeconds);
 
         // The second card was a wrong guess: the machine's win is taken back, once.
         Assert.Equal(Balance - 1000, machine.money);
@@ -128,6 +129,37 @@ public class RiskGameTests : IDisposable
         Assert.False(firstFive[0].gameObject.alive);
         for (int i = 0; i < 5; i++)
             AssertAt(risk.points[i], risk.cards[i]);
+    }
+
+    [Fact]
+    public void EachCardEndsWithItsVerdictAndTheBankCountsToTheNewAmount()
+    {
+        Open(1000);
+        Guess("red", Hearts);
+        var verdict = world.Find("Canvas/RiskGame/Content/Verdict")!;
+        Assert.True(verdict.activeSelf);
+        Assert.Equal("BANK x2 = 2,000", risk.verdictText!.text);
+        Assert.Same(risk.verdictTitles[0], risk.verdictTitle!.sprite);
+        // Counting up: not there at once, there after the count.
+        Assert.NotEqual("BANK: 2,000", risk.stakeLabel!.text);
+        Advance(PokerController.CountSeconds + 0.1);
+        Assert.Equal("BANK: 2,000", risk.stakeLabel.text);
+        Advance(PokerController.WinSeconds);
+        Assert.False(verdict.activeSelf);
+
+        // A wrong card: the loss is shown, the guesses wait, then the table settles and closes.
+        random.Ints(Clubs);
+        Click("Guesses/Bet-red");
+        Advance(2.1);
+        Assert.True(verdict.activeSelf);
+        Assert.Same(risk.verdictTitles[1], risk.verdictTitle.sprite);
+        Assert.Equal("THE WIN OF 1,000 IS LOST", risk.verdictText.text);
+        Assert.Empty(machine.closed);
+        Click("Guesses/Bet-black");
+        Assert.Equal(2, risk.riskTimes);
+        Advance(PokerController.LoseSeconds);
+        Assert.Equal(new[] { TyleStyle.Wild }, machine.closed);
+        Assert.Equal(Balance - 1000, machine.money);
     }
 
     private static void AssertAt(Transform slot, Transform card)

@@ -183,6 +183,7 @@ public class BoosterAndBonusTests : IClassFixture<ContentServer>
             s.Test.Click(PickPanel + "/Chest" + i);
             s.Advance(0.6);
         }
+        s.AdvanceUntil(() => s.Test.Find(PickPanel + "/Result").activeSelf, 5);
         s.Test.Click(PickPanel + "/Result/Collect");
         s.Advance(0.5);
         Assert.True(m.mainGame!.gameObject.activeSelf);

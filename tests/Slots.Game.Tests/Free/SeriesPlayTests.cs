@@ -80,15 +80,15 @@ public class SeriesPlayTests : IClassFixture<ContentServer>
         Assert.Equal(spins, s.Spins);
         Assert.Equal(9, m.totalFreeSpins);
 
-        // Five picks that find no set close the game with nothing paid.
+        // Five picks that find no set close the game with nothing paid, after the board shows the rest.
         s.Outcome.Reals(0.5f, 0.5f, 0.5f, 0.5f, 0.5f);
         for (int i = 1; i <= 5; i++)
         {
             s.Test.Click(PickPanel + "/Chest" + i);
             s.Advance(0.6);
         }
-        s.Advance(0.5);
-        Assert.False(s.Test.Find(PickPanel).activeSelf);
+        Assert.Equal(spins, s.Spins);
+        s.AdvanceUntil(() => !s.Test.Find(PickPanel).activeSelf, 8);
         s.AdvanceUntil(() => s.Spins == spins + 1, 2);
         s.AdvanceUntil(() => s.Paid == 11, 200);
         Assert.Equal(0, m.totalFreeSpins);

@@ -86,4 +86,36 @@ public class BigWinPanelTests : IClassFixture<ContentServer>
         Assert.False(m.bigWinAnim!.gameObject.activeSelf);
         Assert.True(s.SpinInteractable);
     }
+
+    [Fact]
+    public void The_title_climbs_with_the_count_to_the_tier_of_the_win_with_its_own_picture_and_sound()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        m.SetMoney(10_000_000_000);
+        for (int i = 0; i < 7; i++)
+            s.Test.Click(Bar + "Bet/Plus");
+        // The ordinary symbol that pays most for five: at the top line bet a win well past a big one.
+        var pays = m.payTable!.settingPays;
+        int best = -1;
+        for (int k = 0; k < pays.Count; k++)
+            if (pays[k].tyleStyle == Slots.Game.Paytable.TyleStyle.Normal && (best < 0 || pays[k].tylePay![4] > pays[best].tylePay![4]))
+                best = k;
+        s.PlayRound(WithMiddleRow(best, best, best, best, best), Wilds);
+        double x = m.lastWin;
+        var tier = WinMoments.Tier(x);
+        Assert.NotEqual(WinTier.Big, tier);
+
+        s.Advance(1.05);
+        Assert.Equal("BIG WIN", s.Test.Label(Panel + "/Box/Title"));
+        Assert.Same(m.bigWinTitles[0], m.bigWinTitleArt!.sprite);
+        Assert.Same(m.bigWinClips[0], m.bigWinAnim!.transform.GetChild(2).gameObject.GetComponent<AudioSource>()!.clip);
+
+        s.Advance(SlotMachine.BigWinDelaySeconds + SlotMachine.BigWinCountSeconds + 0.1);
+        Assert.Equal(WinMoments.Title(tier), s.Test.Label(Panel + "/Box/Title"));
+        Assert.Equal(tier, m.bigWinTier);
+        Assert.Same(m.bigWinTitles[(int)tier], m.bigWinTitleArt.sprite);
+        Assert.Same(m.bigWinClips[(int)tier], m.bigWinAnim.transform.GetChild(2).gameObject.GetComponent<AudioSource>()!.clip);
+        Assert.NotNull(m.bigWinTitleArt.sprite);
+    }
 }

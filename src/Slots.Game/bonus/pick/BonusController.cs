@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
@@ -5,9 +7,11 @@ using Slots.Game.Paytable;
 namespace Slots.Game.BonusGames.Pick;
 
 /// <summary>
-/// The pick bonus: a row of closed chests, five picks at most. A pick finds a minor token (25 %), a major
+/// The pick bonus: a board of closed chests, five picks at most. A pick finds a minor token (25 %), a major
 /// token (15 %) or nothing; three minor tokens win 10 × the total bet, three major ones 25 ×, collected
-/// with the result panel's button. Five picks without a set end the game with nothing paid.
+/// with the result panel's button. Five picks without a set end the game with nothing paid, after a
+/// "no prize" moment. When the game is decided the chests left shut open too, showing what they held:
+/// those come from the presentation's draws, so they never touch what the player wins.
 /// </summary>
 public sealed class BonusController : Component
 {
@@ -54,11 +58,38 @@ public sealed class BonusController : Component
 
     private IBonusHost? Machine => host ?? SlotMachineHost.Current;
 
+    /// <summary>The "no prize" panel that ends a game without a set (editor-set, optional); it closes by itself or on a tap.</summary>
+    public Animator? noPrize;
+
+    /// <summary>Seconds from the deciding pick to the shut chests opening, between two of them, and from the last to the result.</summary>
+    public const float RevealDelay = 0.8f, RevealStep = 0.06f, ResultDelay = 0.9f;
+
+    /// <summary>Seconds the "no prize" panel stays before the game closes by itself.</summary>
+    public const float NoPrizeSeconds = 2.5f;
+
+    /// <summary>How visible a chest's content is when it was revealed rather than picked.</summary>
+    public const float RevealedAlpha = 0.55f;
+
+    private bool[] opened = [];
+    // What each chest's pick found: 0 nothing (or not picked), 1 minor, 2 major.
+    private int[] finds = [];
+    private Coroutine? ending;
+    private bool noPrizeShown;
+    // A set is complete: the chests left can no longer be picked.
+    private bool decided;
+
     public override void Awake() => world.SetSingleton(this);
 
     /// <summary>Starts a new game; the argument is not used (the machine passes 0).</summary>
     public void UpdateData(int type)
     {
+        if (ending != null)
+            StopCoroutine(ending);
+        ending = null;
+        noPrizeShown = false;
+        decided = false;
+        opened = new bool[itemBonus.Length];
+        finds = new int[itemBonus.Length];
         SetCounter(Picks);
         GetComponent<Animator>()?.SetTrigger("Open");
         totalOpen = 0;
@@ -73,7 +104,14 @@ public sealed class BonusController : Component
             var item = itemBonus[i];
             if (item == null) continue;
             var t = item.transform;
-            if (t.childCount > 1) t.GetChild(1).localScale = System.Numerics.Vector3.Zero;
+            if (t.childCount > 1)
+            {
+                var prize = t.GetChild(1);
+                prize.DOKill();
+                prize.localScale = Vector3.Zero;
+                if (prize.gameObject.GetComponent<Image>() is { } picture)
+                    picture.color = Color.white;
+            }
             ChestAnimator(item)?.SetTrigger("Close");
             var button = item.GetComponent<Button>();
             if (button == null) continue;
@@ -90,14 +128,18 @@ public sealed class BonusController : Component
         var item = itemBonus[index];
         var button = item.GetComponent<Button>();
         if (button != null) button.interactable = false;
-        if (totalOpen >= Picks) return;
+        if (totalOpen >= Picks || decided) return;
 
         ChestAnimator(item)?.SetTrigger("Open");
+        if (index < opened.Length)
+            opened[index] = true;
         totalOpen += 1;
         SetCounter(Picks - totalOpen);
 
         // What a pick finds is part of the player's winnings: it comes from the outcome stream.
         int found = PickBonusRules.Pick(GameServices.Of(world).Outcome);
+        if (index < finds.Length)
+            finds[index] = found;
         if (found == 0)
         {
             BonusSound.Play(world, clipTreasure, 1);
@@ -118,7 +160,7 @@ public sealed class BonusController : Component
             }
             if (prize != null)
             {
-                prize.localScale = System.Numerics.Vector3.Zero;
+                prize.localScale = Vector3.Zero;
                 prize.DOScale(1f, 0.5f);
             }
         }
@@ -136,19 +178,98 @@ public sealed class BonusController : Component
         double amount = multiplier * (Machine?.totalBet ?? 0);
         if (picture >= 0 && amount > 0)
         {
-            if (jackpot != null) jackpot.sprite = picture < bonus.Length ? bonus[picture] : null;
-            BonusSound.Play(world, clipTreasure, 2);
-            if (reward != null) reward.text = BonusFormat.Coins(amount);
-            animator?.SetTrigger("Open");
-            butCollect.onClick.RemoveAllListeners();
-            butCollect.onClick.AddListener(() => Collect(amount));
+            // The set is complete: no more picks, the matching tokens celebrate, the rest is shown, then the prize.
+            decided = true;
+            CelebrateSet(picture);
+            ending = StartCoroutine(PrizeMoment(picture, amount));
         }
         else if (totalOpen == Picks)
         {
             BonusSound.Play(world, clipTreasure, 1);
-            GetComponent<Animator>()?.SetTrigger("Close");
-            var machine = Machine;
-            if (machine != null && machine.alive) machine.CloseBonus(TyleStyle.Bonus);
+            ending = StartCoroutine(NoPrizeMoment());
+        }
+    }
+
+    private IEnumerator PrizeMoment(int picture, double amount)
+    {
+        yield return RevealRest();
+        yield return new WaitForSeconds(ResultDelay);
+        if (jackpot != null) jackpot.sprite = picture < bonus.Length ? bonus[picture] : null;
+        BonusSound.Play(world, clipTreasure, 2);
+        if (reward != null) reward.text = BonusFormat.Coins(amount);
+        animator?.SetTrigger("Open");
+        butCollect.onClick.RemoveAllListeners();
+        butCollect.onClick.AddListener(() => Collect(amount));
+        ending = null;
+    }
+
+    private IEnumerator NoPrizeMoment()
+    {
+        yield return RevealRest();
+        yield return new WaitForSeconds(ResultDelay);
+        if (noPrize != null)
+        {
+            noPrizeShown = true;
+            noPrize.SetTrigger("Open");
+            double until = world.Clock.time + NoPrizeSeconds;
+            while (noPrizeShown && world.Clock.time < until)
+                yield return null;
+            noPrizeShown = false;
+            noPrize.SetTrigger("Close");
+        }
+        ending = null;
+        GetComponent<Animator>()?.SetTrigger("Close");
+        var machine = Machine;
+        if (machine != null && machine.alive) machine.CloseBonus(TyleStyle.Bonus);
+    }
+
+    /// <summary>A tap on the "no prize" panel ends the game at once.</summary>
+    public void SkipNoPrize() => noPrizeShown = false;
+
+    // The chests left shut open one after another, each showing what a pick would have found there.
+    // The draws are the presentation's: what was already won is settled, and the outcome stream stays untouched.
+    private IEnumerator RevealRest()
+    {
+        yield return new WaitForSeconds(RevealDelay);
+        var look = world.Random;
+        var step = new WaitForSeconds(RevealStep);
+        for (int i = 0; i < itemBonus.Length; i++)
+        {
+            if (i < opened.Length && opened[i])
+                continue;
+            var item = itemBonus[i];
+            if (item == null)
+                continue;
+            if (i < opened.Length)
+                opened[i] = true;
+            if (item.GetComponent<Button>() is { } button)
+                button.interactable = false;
+            ChestAnimator(item)?.SetTrigger("Open");
+            int found = PickBonusRules.Pick(look);
+            var prize = item.transform.childCount > 1 ? item.transform.GetChild(1) : null;
+            if (found > 0 && prize != null)
+            {
+                ShowPrize(prize, found - 1);
+                if (prize.gameObject.GetComponent<Image>() is { } image)
+                    image.color = new Color(1f, 1f, 1f, RevealedAlpha);
+                prize.localScale = Vector3.Zero;
+                prize.DOScale(0.8f, 0.3f);
+            }
+            yield return step;
+        }
+    }
+
+    // The tokens that made the set swell and settle, over and over, until the result opens.
+    private void CelebrateSet(int kind)
+    {
+        for (int i = 0; i < itemBonus.Length && i < finds.Length; i++)
+        {
+            if (finds[i] != kind + 1 || itemBonus[i] == null || itemBonus[i].transform.childCount < 2)
+                continue;
+            var prize = itemBonus[i].transform.GetChild(1);
+            prize.DOKill();
+            prize.localScale = Vector3.One;
+            prize.DOScale(1.25f, 0.3f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
     }
 

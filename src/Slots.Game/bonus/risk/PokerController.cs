@@ -41,7 +41,27 @@ public sealed class PokerController : Component
     /// <summary>Optional label with the amount at stake; refreshed when it changes.</summary>
     public Text? stakeLabel;
 
+    /// <summary>The verdict shown over the table after each card: "Open" with a win or a loss (editor-set, optional).</summary>
+    public Animator? verdict;
+    public Image? verdictTitle;
+    public Text? verdictText;
+
+    /// <summary>The verdict's two title pictures: 0 a right guess, 1 a wrong one (editor-set).</summary>
+    public Sprite?[] verdictTitles = [];
+
+    /// <summary>The tick the bank makes as it counts (editor-set, optional).</summary>
+    public SoundClip? countClip;
+
+    /// <summary>Seconds a right guess's verdict stays; seconds a wrong guess shows before the table closes.</summary>
+    public const float WinSeconds = 1.4f, LoseSeconds = 1.8f;
+
+    /// <summary>Seconds the bank takes to count to a new amount.</summary>
+    public const float CountSeconds = 0.6f;
+
     private double shownStake = double.NaN;
+    private double countedStake;
+    private DoubleTween? counting;
+    private Coroutine? verdictRoutine;
     private readonly WaitForSeconds step = new(StepSeconds);
 
     private const float StepSeconds = 0.5f;
@@ -78,10 +98,55 @@ public sealed class PokerController : Component
         if (stakeLabel == null) return;
         // Until the first card is judged the stake is still the machine's win.
         bool firstCard = riskTimes == 0 || (riskTimes == 1 && !allowBet);
-        double stake = firstCard ? Machine?.lastWin ?? 0 : lastWin;
+        double stake = Math.Max(0, firstCard ? Machine?.lastWin ?? 0 : lastWin);
         if (stake == shownStake) return;
+        // A new game shows its stake at once; within a game the bank counts up (or down) to it.
+        bool count = !double.IsNaN(shownStake) && riskTimes > 0;
         shownStake = stake;
-        stakeLabel.text = "BANK: " + BonusFormat.Coins(stake);
+        counting?.Kill();
+        counting = null;
+        if (!count)
+        {
+            countedStake = stake;
+            stakeLabel.text = "BANK: " + BonusFormat.Coins(stake);
+            return;
+        }
+        int ticks = 0;
+        counting = world.Tweens.To(() => countedStake, v =>
+            {
+                countedStake = v;
+                if (stakeLabel != null) stakeLabel.text = "BANK: " + BonusFormat.Coins(Math.Round(v));
+                if (countClip != null && ++ticks % 4 == 0) world.Audio.PlayClipAtPoint(countClip, Vector3.Zero, 0.6f);
+            }, stake, CountSeconds)
+            .OnComplete(() => { if (stakeLabel != null) stakeLabel.text = "BANK: " + BonusFormat.Coins(stake); });
+    }
+
+    // The moment after a card: the verdict pops up over the table with what it did to the bank.
+    private void ShowVerdict(bool right, string text)
+    {
+        if (verdict == null) return;
+        if (verdictTitle != null && verdictTitles.Length > (right ? 0 : 1))
+            verdictTitle.sprite = verdictTitles[right ? 0 : 1];
+        if (verdictText != null) verdictText.text = text;
+        verdict.gameObject.SetActive(false);
+        verdict.SetTrigger("Open");
+        if (verdictRoutine != null) StopCoroutine(verdictRoutine);
+        verdictRoutine = right ? StartCoroutine(HideVerdict(WinSeconds)) : null;
+    }
+
+    private IEnumerator HideVerdict(float after)
+    {
+        yield return new WaitForSeconds(after);
+        verdict?.SetTrigger("Close");
+        verdictRoutine = null;
+    }
+
+    private IEnumerator LoseMoment()
+    {
+        yield return new WaitForSeconds(LoseSeconds);
+        verdict?.SetTrigger("Close");
+        Settle();
+        allowBet = true;
     }
 
     /// <summary>The suit a card picture's name stands for; a later suit name in the list overrides an earlier one.</summary>
@@ -141,28 +206,36 @@ public sealed class PokerController : Component
         card.DOScale(endPos.localScale, StepSeconds).SetEase(Ease.InSine);
         yield return step;
 
-        Evaluate(drawn.pokerType);
-        allowBet = true;
+        // A wrong card keeps the table shut while its verdict shows; the lose moment reopens it.
+        if (!Evaluate(drawn.pokerType))
+            allowBet = true;
     }
 
-    private void Evaluate(PokerType suit)
+    /// <summary>Judges the guess against the card; true when it was wrong and the lose moment has begun.</summary>
+    private bool Evaluate(PokerType suit)
     {
         bool red = suit is PokerType.Diamonds or PokerType.Hearts;
-        switch (typeBet)
+        return typeBet switch
         {
-            case "red": Judge(red, 2); break;
-            case "black": Judge(!red, 2); break;
-            case "diamonds": Judge(suit == PokerType.Diamonds, 4); break;
-            case "hearts": Judge(suit == PokerType.Hearts, 4); break;
-            case "spade": Judge(suit == PokerType.Spade, 4); break;
-            case "clubs": Judge(suit == PokerType.Clubs, 4); break;
-        }
+            "red" => Judge(red, 2),
+            "black" => Judge(!red, 2),
+            "diamonds" => Judge(suit == PokerType.Diamonds, 4),
+            "hearts" => Judge(suit == PokerType.Hearts, 4),
+            "spade" => Judge(suit == PokerType.Spade, 4),
+            "clubs" => Judge(suit == PokerType.Clubs, 4),
+            _ => false,
+        };
     }
 
-    private void Judge(bool right, int multiplier)
+    private bool Judge(bool right, int multiplier)
     {
-        if (right) Win(multiplier);
-        else Lose();
+        if (right)
+        {
+            Win(multiplier);
+            return false;
+        }
+        Lose();
+        return true;
     }
 
     /// <summary>Puts the dealt card at the end of the row; the oldest of six leaves after a second.</summary>
@@ -188,6 +261,7 @@ public sealed class PokerController : Component
     {
         if (riskTimes == 1) lastWin = Machine?.lastWin ?? 0;
         lastWin *= multiplier;
+        ShowVerdict(true, "BANK x" + multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) + " = " + BonusFormat.Coins(lastWin));
         if (riskTimes >= MaxCards)
         {
             Settle();
@@ -196,11 +270,19 @@ public sealed class PokerController : Component
         BonusSound.Play(world, audioClips, 0);
     }
 
+    /// <summary>A wrong card: the machine's win is lost; the verdict shows, then the table settles and closes.</summary>
     public void Lose()
     {
-        lastWin = -(Machine?.lastWin ?? 0);
+        double lost = Machine?.lastWin ?? 0;
+        lastWin = -lost;
         BonusSound.Play(world, audioClips, 1);
-        Settle();
+        if (verdict == null)
+        {
+            Settle();
+            return;
+        }
+        ShowVerdict(false, lost > 0 ? "THE WIN OF " + BonusFormat.Coins(lost) + " IS LOST" : "BETTER LUCK NEXT TIME");
+        verdictRoutine = StartCoroutine(LoseMoment());
     }
 
     /// <summary>
