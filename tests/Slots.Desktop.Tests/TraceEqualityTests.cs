@@ -72,11 +72,11 @@ public class TraceEqualityTests
 
         // The game kept its last fifty rounds; the simulator decides each again from the history file
         // alone (its theme, seed and stream position) and prints the same screen, lines and win.
-        var history = RoundHistory.Parse(File.ReadAllText(Path.Combine(dir.File("data"), RoundHistory.FileName)))!;
+        var history = RoundHistory.Parse(File.ReadAllText(Path.Combine(dir.File("data0"), RoundHistory.FileName)))!;
         Assert.Equal(RoundHistory.Capacity, history.Length);
         // Its rounds are the trace's last fifty, line for line (the history numbers none of them).
         Assert.Equal(a[^RoundHistory.Capacity..].Select(Unnumbered), history.Select(h => h.trace));
-        var decided = Run("Slots.Sim.dll", "--replay", Path.Combine(dir.File("data"), RoundHistory.FileName));
+        var decided = Run("Slots.Sim.dll", "--replay", Path.Combine(dir.File("data0"), RoundHistory.FileName));
         Assert.True(decided.code == 0, decided.output);
         Assert.Equal(RoundHistory.Capacity, decided.output.Split("decided the same again").Length - 1);
         var newest = history[^1];
