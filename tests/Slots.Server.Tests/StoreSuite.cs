@@ -259,6 +259,41 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         }
     }
 
+    /// <summary>
+    /// 64 clients split between two servers on one database: the pool is exact, and payouts through
+    /// either server, racing with contributions through both, pay each pool once (money is conserved).
+    /// </summary>
+    [BackendFact]
+    public async Task TwoServersOnOneDatabaseKeepOnePoolExactAndPayEachPoolOnce()
+    {
+        await using var a = await TestServer.StartAsync(TestServer.NewOptions(_db));
+        await using var b = await TestServer.StartAsync(TestServer.NewOptions(_db));
+        TestServer[] servers = [a, b];
+        const int clients = 64, each = 40;
+        await Parallel.ForAsync(0, clients, new ParallelOptions { MaxDegreeOfParallelism = clients }, async (c, _) =>
+        {
+            for (var i = 0; i < each; i++)
+                await servers[c % 2].JackpotAsync("shared-pool", "0.0125");
+        });
+        var pool = 1000m + clients * each * 0.0125m;
+        Assert.Equal(pool, decimal.Parse(await a.JackpotAsync("shared-pool", "0"), CultureInfo.InvariantCulture));
+        Assert.Equal(pool, decimal.Parse(await b.JackpotAsync("shared-pool", "0"), CultureInfo.InvariantCulture));
+
+        const int payers = 16, adds = 30;
+        var paid = new decimal[payers];
+        var payTasks = Enumerable.Range(0, payers).Select(async p =>
+            paid[p] = decimal.Parse(await servers[p % 2].JackpotAsync("shared-pool", "0", payOut: true), CultureInfo.InvariantCulture));
+        var addTasks = Enumerable.Range(0, clients).Select(async c =>
+        {
+            for (var i = 0; i < adds; i++)
+                await servers[c % 2].JackpotAsync("shared-pool", "2.5");
+        });
+        await Task.WhenAll(payTasks.Concat(addTasks));
+        var final = decimal.Parse(await a.JackpotAsync("shared-pool", "0"), CultureInfo.InvariantCulture);
+        Assert.Equal(pool + clients * adds * 2.5m + payers * 1000m, paid.Sum() + final);
+        Assert.All(paid, p => Assert.True(p >= 1000m));
+    }
+
     private async Task<List<string>> OrderInDatabaseAsync()
     {
         await using var conn = new Npgsql.NpgsqlConnection(_db);

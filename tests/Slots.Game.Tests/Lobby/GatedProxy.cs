@@ -14,6 +14,7 @@ internal sealed class GatedProxy : IDisposable
     private readonly string target;
     private readonly ManualResetEventSlim gate = new(false);
     private readonly ManualResetEventSlim served = new(false);
+    private readonly ManualResetEventSlim asked = new(false);
     private readonly CancellationTokenSource stop = new();
 
     public GatedProxy(string targetBase)
@@ -37,6 +38,12 @@ internal sealed class GatedProxy : IDisposable
     /// <summary>True once the interface bundle has been sent whole.</summary>
     public bool Served => served.IsSet;
 
+    /// <summary>True once the interface bundle has been asked for (and is held at the gate, or sent).</summary>
+    public bool Asked => asked.IsSet;
+
+    /// <summary>Waits (in real time) until the interface bundle has been sent whole.</summary>
+    public bool WaitServed(TimeSpan timeout) => served.Wait(timeout);
+
     private async Task Loop()
     {
         while (!stop.IsCancellationRequested)
@@ -55,7 +62,10 @@ internal sealed class GatedProxy : IDisposable
         try
         {
             if (ui)
+            {
+                asked.Set();
                 gate.Wait(stop.Token);
+            }
             using var reply = await Client.GetAsync(target + path);
             var body = await reply.Content.ReadAsByteArrayAsync();
             context.Response.StatusCode = (int)reply.StatusCode;

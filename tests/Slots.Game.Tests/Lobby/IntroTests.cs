@@ -25,8 +25,13 @@ public class IntroTests : IClassFixture<ContentServer>
             DownloadLimits = HttpLimits.Download(BundleCache.DefaultMaxBytes, TimeSpan.FromMinutes(10)),
         });
         game.World.Scenes.LoadSceneNow("Menu");
-        while (game.World.Clock.time < release)
+        // On a loaded machine the catalogue and the icons can take longer than the release time: the
+        // world runs on until the bundle is asked for, so the request is held, not yet to be made.
+        var deadline = DateTime.UtcNow.AddSeconds(GameWorld.RealWaitSeconds);
+        while (game.World.Clock.time < release || !proxy.Asked)
         {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("the interface bundle was never asked for");
             game.World.Step(GameWorld.Frame);
             Thread.Sleep(1);
         }
