@@ -10,7 +10,8 @@ namespace Slots.Bench;
 /// The one round function step by step, per class (spin count -1 buyer, 0 newcomer, 101 regular), on
 /// gems with the simulator's random source: the flags, the fifteen rolled cells, the rolled cells with
 /// their corrections, the evaluation and booking of a settled screen, the whole round as the simulator
-/// plays it (no recording), and a whole simulator spin (the round, its bonus and the sums).
+/// plays it (no recording), the same seeded round repeated, and a whole simulator spin (the round, its
+/// bonus and the sums).
 /// </summary>
 public class RoundBench
 {
@@ -117,6 +118,24 @@ public class RoundBench
         for (int i = 0; i < N; i++)
         {
             RoundRules.Play(state, symbols, ref random, round, record: false);
+            paid += round.settlement.lineWin;
+        }
+
+        return paid;
+    }
+
+    /// <summary>
+    /// One seeded round again and again: every branch is predicted, so what it saves against
+    /// <see cref="RoundFunction"/> is what mispredicted branches cost there.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = N)]
+    public double RoundFunctionOneSpinRepeated()
+    {
+        double paid = 0;
+        for (int i = 0; i < N; i++)
+        {
+            var again = new Xoshiro128(11);
+            RoundRules.Play(state, symbols, ref again, round, record: false);
             paid += round.settlement.lineWin;
         }
 

@@ -1,4 +1,5 @@
 using Slots.Engine;
+using Slots.Game.Machine;
 using Slots.Game.Progression;
 using Slots.Game.Tests.Support;
 
@@ -22,8 +23,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         var s = new SpinScene(server);
         var m = s.Machine;
         Experience.Instance!.vLevel = level;
-        m.betIndex = step;
-        m.SetBet(false);
+        PressBetMinusTo(s, step);
 
         s.Test.Click(Bar + button);
 
@@ -40,8 +40,10 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        m.lanes = from;
-        m.SetLine();
+        // A fresh machine plays all nine lines; Minus takes one off per press.
+        for (int lanes = 9; lanes > from; lanes--)
+            s.Test.Click(Bar + "Lines/Minus");
+        Assert.Equal(from, m.lanes);
         s.Test.Click(Bar + button);
         Assert.Equal(to, m.lanes);
         Assert.Equal(to.ToString(), m.lineLabel!.text);
@@ -63,8 +65,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
 
         var fresh = new SpinScene(server);
         m = fresh.Machine;
-        m.betIndex = 5;
-        m.SetBet(false);
+        PressBetMinusTo(fresh, 5);
         m.money = 1_000_000; // below 9 x 200,000
         fresh.Test.Click(Bar + "Bet/Plus");
         Assert.Equal(0, m.betIndex);
@@ -80,8 +81,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         var s = new SpinScene(server);
         var m = s.Machine;
         Experience.Instance!.vLevel = level;
-        m.betIndex = step;
-        m.SetBet(false);
+        PressBetMinusTo(s, step);
         m.money = money;
 
         s.PressSpin();
@@ -223,5 +223,13 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         s.AdvanceUntil(() => m.isInput && !m.spinInFlight, 10);
         s.Test.PressKey(Key.Escape);
         s.Game.RunUntil(() => s.Game.World.Scenes.activeSceneName == "Menu", "the lobby after Escape");
+    }
+
+    // A fresh machine is at step 0; Minus steps down round to step 7 whatever the balance, as a player does.
+    private static void PressBetMinusTo(SpinScene s, int step)
+    {
+        for (int i = 0; i < (BetRules.StepCount - step) % BetRules.StepCount; i++)
+            s.Test.Click(Bar + "Bet/Minus");
+        Assert.Equal(step, s.Machine.betIndex);
     }
 }
