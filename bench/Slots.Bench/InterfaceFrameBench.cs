@@ -6,8 +6,9 @@ namespace Slots.Bench;
 
 /// <summary>
 /// One frame of a busy interface: three canvases, 600 buttons with labels under transparency
-/// groups and a mask, a click in progress every frame (press one frame, release the next) and
-/// a top-most hit test at the far corner of the deepest canvas.
+/// groups and a mask, a click in progress every frame (press one frame, release the next), a
+/// top-most hit test at the far corner of the deepest canvas, and frames with the pointer resting
+/// on a button or moving over them (the hover).
 /// </summary>
 [MemoryDiagnoser]
 public class InterfaceFrameBench
@@ -57,4 +58,20 @@ public class InterfaceFrameBench
 
     [Benchmark]
     public GameObject? RaycastMiss() => world.Events.Raycast(new Vector2(1275, 715));
+
+    /// <summary>A frame with the pointer resting over a button: the hover is checked again every few frames.</summary>
+    [Benchmark]
+    public void FrameWithRestingPointer()
+    {
+        world.Input.SetPointer(new Vector2(150, 120), false);
+        world.Step(1 / 60.0);
+    }
+
+    /// <summary>A frame with the pointer moving over the buttons: a hover hit test every frame.</summary>
+    [Benchmark]
+    public void FrameWithMovingPointer()
+    {
+        world.Input.SetPointer(new Vector2(150 + (frame++ & 63), 120), false);
+        world.Step(1 / 60.0);
+    }
 }

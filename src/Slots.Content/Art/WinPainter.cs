@@ -81,18 +81,20 @@ public static class WinPainter
     /// </summary>
     public static void ReelSparkle(SKCanvas c, float w, float h, float phase)
     {
-        float breathe = 0.65f + 0.35f * MathF.Sin(phase * MathF.Tau);
-        var rect = new SKRect(10, 10, w - 10, h - 10);
-        using (var glow = Draw.Stroke(new SKColor(0xFF, 0xC8, 0x30, (byte)(210 * breathe)), 18))
+        float breathe = 0.8f + 0.2f * MathF.Sin(phase * MathF.Tau);
+        var rect = new SKRect(12, 12, w - 12, h - 12);
+        using (var glow = Draw.Stroke(new SKColor(0xFF, 0xB8, 0x20, (byte)(255 * breathe)), 24))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
             c.DrawRoundRect(rect, 22, 22, glow);
         }
+        using (var rim = Draw.Stroke(new SKColor(0xFF, 0xD8, 0x40), 9))
+            c.DrawRoundRect(rect, 22, 22, rim);
         using (var inner = Draw.Fill(SKColors.White))
         {
             // A faint warm wash from the rim inwards: lighter, never darker.
             inner.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w / 2, 0),
-                [new SKColor(0xFF, 0xE0, 0x80, (byte)(70 * breathe)), new SKColor(0xFF, 0xE0, 0x80, 0)], SKShaderTileMode.Mirror);
+                [new SKColor(0xFF, 0xE0, 0x80, (byte)(95 * breathe)), new SKColor(0xFF, 0xE0, 0x80, 0)], SKShaderTileMode.Mirror);
             c.DrawRoundRect(rect, 22, 22, inner);
         }
         using (var line = Draw.Stroke(new SKColor(0xFF, 0xF4, 0xC8), 4))

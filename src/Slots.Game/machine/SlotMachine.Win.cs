@@ -126,6 +126,9 @@ public sealed partial class SlotMachine
         {
             SetWin(settled.scatterRefund + lastWin, 0);
             SetMoney(settled.scatterRefund + money);
+            // The two scatters that paid the stake back light up, as three do when they start free spins.
+            StopRoutine(ref scatterChoiseCorotine);
+            scatterChoiseCorotine = StartCoroutine(ScatterChoice(AfterEvaluationSeconds));
         }
         else if (settled.freeSpinsAwarded)
         {

@@ -105,23 +105,23 @@ public static partial class BonusPanels
         var collect = CollectButton(o, result.transform, new Vector2(0, -150));
         result.SetActive(false);
 
-        // The end of a game without a set: the board shows what the chests held under a plain verdict.
+        // The end of a game without a set: a verdict over the counter, below the board that shows what the chests held.
         var none = Ui("NoPrize", c, Vector2.Zero, new Vector2(1280, 720));
         none.rectTransform.Stretch();
         none.AddComponent<CanvasGroup>();
         var noneDim = none.AddComponent<Image>();
-        noneDim.color = new Color(0, 0, 0, 0.45f);
+        noneDim.color = new Color(0, 0, 0, 0.2f);
         var noneTap = none.AddComponent<Button>();
         noneTap.targetGraphic = noneDim;
         var noneAnimator = AnimatorPresets.Panel(none.AddComponent<Animator>());
-        var verdict = Picture("Plate", none.transform, new Vector2(0, 10), new Vector2(640, 250), PanelSprite(o, "panels/panel.png", 640, 250, "no-prize"));
+        var verdict = Picture("Plate", none.transform, new Vector2(0, -256), new Vector2(560, 116), PanelSprite(o, "panels/panel.png", 560, 116, "no-prize"));
         verdict.preserveAspect = false;
         var noneArt = PanelSprite(o, "wins/title-no-prize.png", 1000, 220, "no-prize-title");
         if (noneArt != null)
-            Picture("Title", none.transform, new Vector2(0, 40), new Vector2(560, 123), noneArt);
+            Picture("Title", none.transform, new Vector2(0, -238), new Vector2(340, 75), noneArt);
         else
-            Label("Title", none.transform, new Vector2(0, 40), new Vector2(560, 90), "NO PRIZE", 64, Color.white);
-        Label("Text", none.transform, new Vector2(0, -58), new Vector2(600, 44), "BETTER LUCK NEXT TIME!", 30, Gold);
+            Label("Title", none.transform, new Vector2(0, -238), new Vector2(340, 60), "NO PRIZE", 44, Color.white);
+        Label("Text", none.transform, new Vector2(0, -286), new Vector2(520, 32), "BETTER LUCK NEXT TIME!", 24, Gold);
         none.SetActive(false);
 
         var controller = root.AddComponent<BonusController>();

@@ -91,13 +91,14 @@ public static partial class BonusPanels
         controller.countClip = Sound(o, "tick");
 
         // The verdict after a card, over the table's centre; it lets the guesses through while it shows.
-        var verdict = Ui("Verdict", c, new Vector2(0, 40), new Vector2(700, 260));
+        // Between the guess buttons and the deck, so they stay in sight.
+        var verdict = Ui("Verdict", c, new Vector2(0, 40), new Vector2(560, 240));
         verdict.AddComponent<CanvasGroup>();
         var plate = verdict.AddComponent<Image>();
-        plate.sprite = PanelSprite(o, "panels/panel.png", 700, 260, "risk-verdict");
+        plate.sprite = PanelSprite(o, "panels/panel.png", 560, 240, "risk-verdict");
         plate.raycastTarget = false;
-        var title = Picture("Title", verdict.transform, new Vector2(0, 38), new Vector2(620, 136), PanelSprite(o, "wins/title-you-win.png", 1000, 220, "you-win"));
-        var said = Label("Text", verdict.transform, new Vector2(0, -66), new Vector2(640, 48), "", 32, Color.white);
+        var title = Picture("Title", verdict.transform, new Vector2(0, 36), new Vector2(520, 114), PanelSprite(o, "wins/title-you-win.png", 1000, 220, "you-win"));
+        var said = Label("Text", verdict.transform, new Vector2(0, -62), new Vector2(520, 44), "", 28, Color.white);
         controller.verdict = AnimatorPresets.Pop(verdict.AddComponent<Animator>());
         controller.verdictTitle = title;
         controller.verdictText = said;

@@ -11,8 +11,11 @@ namespace Slots.Game.Scenes;
 /// </summary>
 public static class FreePanels
 {
-    /// <summary>Where the drawn expanding symbol rests while the series runs: left of the reels, under the top bar.</summary>
-    public static readonly Vector2 SymbolRest = new(-528, 150);
+    /// <summary>
+    /// Where the drawn expanding symbol rests while the series runs: right of the reels, under the top bar
+    /// (the left side carries the shop button and the mascot).
+    /// </summary>
+    public static readonly Vector2 SymbolRest = new(532, 150);
 
 
     /// <summary>Where the booster's symbol lands: the left end of the timer on the reel frame's lower rim.</summary>
@@ -72,7 +75,7 @@ public static class FreePanels
     public static Animator BuildFreeSpinsPanel(World world, Transform panels)
     {
         var badge = SceneKit.Node(world, "FreeSpinsPanel", panels, Centre, SymbolRest + new Vector2(0, -8), new Vector2(180, 220));
-        var frame = SceneKit.Picture(badge, SceneKit.Ui("panels/field.png"), new Color(1f, 1f, 1f, 0.85f));
+        var frame = SceneKit.Picture(badge, SceneKit.Ui("panels/panel.png"), new Color(1f, 1f, 1f, 0.92f));
         frame.preserveAspect = false;
         frame.raycastTarget = false;
         SceneKit.Label(world, "Caption", badge.transform, "EXPANDS", new Vector2(0.5f, 0f), new Vector2(0, 28),

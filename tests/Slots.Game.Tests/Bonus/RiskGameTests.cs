@@ -154,6 +154,8 @@ public class RiskGameTests : IDisposable
         Assert.True(verdict.activeSelf);
         Assert.Same(risk.verdictTitles[1], risk.verdictTitle.sprite);
         Assert.Equal("THE WIN OF 1,000 IS LOST", risk.verdictText.text);
+        Advance(PokerController.CountSeconds + 0.1);
+        Assert.Equal("BANK: 0", risk.stakeLabel.text);
         Assert.Empty(machine.closed);
         Click("Guesses/Bet-black");
         Assert.Equal(2, risk.riskTimes);

@@ -68,7 +68,7 @@ public sealed class BonusController : Component
     public const float NoPrizeSeconds = 2.5f;
 
     /// <summary>How visible a chest's content is when it was revealed rather than picked.</summary>
-    public const float RevealedAlpha = 0.55f;
+    public const float RevealedAlpha = 0.7f;
 
     private bool[] opened = [];
     // What each chest's pick found: 0 nothing (or not picked), 1 minor, 2 major.

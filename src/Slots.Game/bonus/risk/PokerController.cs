@@ -62,6 +62,7 @@ public sealed class PokerController : Component
     private double countedStake;
     private DoubleTween? counting;
     private Coroutine? verdictRoutine;
+    private bool losing;
     private readonly WaitForSeconds step = new(StepSeconds);
 
     private const float StepSeconds = 0.5f;
@@ -98,7 +99,8 @@ public sealed class PokerController : Component
         if (stakeLabel == null) return;
         // Until the first card is judged the stake is still the machine's win.
         bool firstCard = riskTimes == 0 || (riskTimes == 1 && !allowBet);
-        double stake = Math.Max(0, firstCard ? Machine?.lastWin ?? 0 : lastWin);
+        // A wrong card empties the bank while its verdict shows.
+        double stake = losing ? 0 : Math.Max(0, firstCard ? Machine?.lastWin ?? 0 : lastWin);
         if (stake == shownStake) return;
         // A new game shows its stake at once; within a game the bank counts up (or down) to it.
         bool count = !double.IsNaN(shownStake) && riskTimes > 0;
@@ -145,6 +147,7 @@ public sealed class PokerController : Component
     {
         yield return new WaitForSeconds(LoseSeconds);
         verdict?.SetTrigger("Close");
+        losing = false;
         Settle();
         allowBet = true;
     }
@@ -281,6 +284,7 @@ public sealed class PokerController : Component
             Settle();
             return;
         }
+        losing = true;
         ShowVerdict(false, lost > 0 ? "THE WIN OF " + BonusFormat.Coins(lost) + " IS LOST" : "BETTER LUCK NEXT TIME");
         verdictRoutine = StartCoroutine(LoseMoment());
     }
