@@ -69,7 +69,10 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         _seed = PoolUnits.FromCoins(seed);
         _writer = new SqliteConnection(connectionString);
         _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
+        // A new file gets 1 KiB pages: a batch of ranking updates dirties a page per record, and
+        // every dirty page is written whole to the log and synced, so smaller pages are less to
+        // sync per batch. (A file that exists keeps the page size it was made with.)
+        Execute(_writer, "PRAGMA page_size=1024; PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
         _walFile = file + "-wal";
         Execute(_writer, Schema);
 
