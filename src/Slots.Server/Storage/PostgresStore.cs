@@ -131,11 +131,12 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
 
     public Task SaveAsync(RankRecord record, CancellationToken ct = default) => _committer.Enqueue(WriteOp.Save(record));
 
-    /// <summary>The page from memory: the batch that committed the record brought it up to that commit.</summary>
+    /// <summary>The page from memory, built by the batch that committed the record once it had brought the memory up to that commit.</summary>
     public async Task<RankingPage> SaveAndRankAsync(RankRecord record, int top, CancellationToken ct = default)
     {
-        await _committer.Enqueue(WriteOp.Save(record)).ConfigureAwait(false);
-        return _ranks.Page(record.Game, record.Device, top);
+        var op = WriteOp.Save(record, top);
+        await _committer.Enqueue(op).ConfigureAwait(false);
+        return op.Page!;
     }
 
     public async Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default)
@@ -319,6 +320,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 await tx.DisposeAsync().ConfigureAwait(false);
         }
         await ApplyChanges().ConfigureAwait(false);
+        WriteOp.FillPages(ops, _ranks);
     }
 
     private async Task ReadChanges(NpgsqlDataReader rd)

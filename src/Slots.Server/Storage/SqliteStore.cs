@@ -139,8 +139,9 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 
     public async Task<RankingPage> SaveAndRankAsync(RankRecord record, int top, CancellationToken ct = default)
     {
-        await _committer.Enqueue(WriteOp.Save(record)).ConfigureAwait(false);
-        return _ranks.Page(record.Game, record.Device, top);
+        var op = WriteOp.Save(record, top);
+        await _committer.Enqueue(op).ConfigureAwait(false);
+        return op.Page!;
     }
 
     /// <summary>Syncs the log file: every transaction committed before the call is then on the disk.</summary>
@@ -156,6 +157,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         foreach (var op in ops)
             if (op.Kind == WriteKind.RankSave)
                 _ranks.Set(op.Record!, op.Result);
+        WriteOp.FillPages(ops, _ranks);
     }
 
     private Task CommitBatch(List<WriteOp> batch)
