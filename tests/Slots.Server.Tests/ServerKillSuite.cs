@@ -1,19 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Text.Json;
 
 namespace Slots.Server.Tests;
 
 /// <summary>
-/// The server process killed with SIGKILL while 16 clients pour jackpot contributions into one pool,
-/// again and again on one store: after every restart the pool holds every contribution that was
-/// answered 200 (and none that was never sent). SLOTS_SERVER_KILLS sets the kills per store (5 by
+/// The server process killed with SIGKILL while 16 clients pour jackpot contributions into one pool
+/// and 8 players post their records ("update" and "getrank", each with a higher experience), again
+/// and again on one store: after every restart the pool holds every contribution that was answered
+/// 200 (and none that was never sent), and the ranking lists each player at the last experience
+/// that was answered or one sent after it. SLOTS_SERVER_KILLS sets the kills per store (5 by
 /// default; docs/RELIABILITY.md gives the long run).
 /// </summary>
 public abstract class ServerKillSuite : IAsyncLifetime
 {
     private const decimal Seed = 1000;
     private const int Clients = 16;
+    private const int Players = 8;
 
     private static int Kills =>
         int.TryParse(Environment.GetEnvironmentVariable("SLOTS_SERVER_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
@@ -35,10 +39,12 @@ public abstract class ServerKillSuite : IAsyncLifetime
     }
 
     [BackendFact]
-    public async Task KilledUnderLoadTheServerKeepsEveryContributionItAnswered()
+    public async Task KilledUnderLoadTheServerKeepsEveryWriteItAnswered()
     {
         var random = new Random(23);
         long answered = 0, sent = 0;
+        var answeredExp = new long[Players];
+        var sentExp = new long[Players];
         for (var kill = 0; kill <= Kills; kill++)
         {
             using var server = ServerProcess.Start(_dir, _db);
@@ -47,6 +53,13 @@ public abstract class ServerKillSuite : IAsyncLifetime
             var pool = decimal.Parse(await Contribute(client, "0"), CultureInfo.InvariantCulture);
             Assert.True(pool >= Seed + answered, $"after kill {kill}: pool {pool} lost contributions answered 200 (seed {Seed} + {answered})");
             Assert.True(pool <= Seed + sent, $"after kill {kill}: pool {pool} holds more than was sent ({sent})");
+            var listed = await ListedExp(client);
+            for (var p = 0; p < Players; p++)
+            {
+                var exp = listed.GetValueOrDefault(PlayerName(p));
+                Assert.True(exp >= answeredExp[p], $"after kill {kill}: player {p} listed at {exp}, below the answered {answeredExp[p]}");
+                Assert.True(exp <= sentExp[p], $"after kill {kill}: player {p} listed at {exp}, above the sent {sentExp[p]}");
+            }
             if (kill == Kills)
             {
                 Console.WriteLine($"{Kills} kills: {answered} contributions answered 200, {sent} sent, pool {pool - Seed} over its seed");
@@ -71,7 +84,23 @@ public abstract class ServerKillSuite : IAsyncLifetime
                         return;
                     }
                 }
-            })).ToArray();
+            })).Concat(Enumerable.Range(0, Players).Select(p => Task.Run(async () =>
+            {
+                using var own = new HttpClient { BaseAddress = client.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+                while (!stop.IsCancellationRequested)
+                {
+                    var exp = ++sentExp[p];
+                    try
+                    {
+                        await PostRecord(own, exp % 2 == 0 ? "update" : "getrank", "kill-" + p, PlayerName(p), exp);
+                        answeredExp[p] = exp;
+                    }
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+                    {
+                        return;
+                    }
+                }
+            }))).ToArray();
             await Task.Delay(random.Next(100, 1500));
             server.Kill();
             stop.Cancel();
@@ -87,6 +116,30 @@ public abstract class ServerKillSuite : IAsyncLifetime
         if (reply.StatusCode != HttpStatusCode.OK)
             throw new HttpRequestException("HTTP " + (int)reply.StatusCode);
         return await reply.Content.ReadAsStringAsync();
+    }
+
+    private static string PlayerName(int p) => "Player " + p.ToString(CultureInfo.InvariantCulture);
+
+    private static async Task<string> PostRecord(HttpClient client, string type, string device, string name, long exp)
+    {
+        using var reply = await client.PostAsync("Control.php", new FormUrlEncodedContent(
+        [
+            new("type", type), new("game", "killed"), new("name", name), new("device", device),
+            new("exp", exp.ToString(CultureInfo.InvariantCulture)), new("level", "1"), new("credit", "0"), new("avatar", "1"),
+        ]));
+        if (reply.StatusCode != HttpStatusCode.OK)
+            throw new HttpRequestException("HTTP " + (int)reply.StatusCode);
+        return await reply.Content.ReadAsStringAsync();
+    }
+
+    /// <summary>Experience by name as a watcher at 0 sees the list: every player who has a record ranks above it.</summary>
+    private static async Task<Dictionary<string, long>> ListedExp(HttpClient client)
+    {
+        using var doc = JsonDocument.Parse(await PostRecord(client, "getrank", "kill-watcher", "watcher", 0));
+        var listed = new Dictionary<string, long>();
+        foreach (var item in doc.RootElement.GetProperty("Items").EnumerateArray())
+            listed[item.GetProperty("Name").GetString()!] = (long)item.GetProperty("EXP").GetDouble();
+        return listed;
     }
 
     /// <summary>The server program in a process of its own, on a free loopback port.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
@@ -60,18 +61,18 @@ internal sealed class ControlEndpoint(IRankingStore ranking)
             return;
         }
 
-        await ranking.SaveAsync(new RankRecord(game!, device, name, exp, level, credit, avatar), ctx.RequestAborted);
+        var record = new RankRecord(game!, device, name, exp, level, credit, avatar);
         if (type == "update")
         {
+            await ranking.SaveAsync(record, ctx.RequestAborted);
             await Replies.Text(ctx, StatusCodes.Status200OK, "OK");
             return;
         }
-        var page = await ranking.GetRankingAsync(game!, device, TopCount, ctx.RequestAborted);
-        ctx.Response.StatusCode = StatusCodes.Status200OK;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        await using (var w = new Utf8JsonWriter(ctx.Response.BodyWriter))
+        var page = await ranking.SaveAndRankAsync(record, TopCount, ctx.RequestAborted);
+        var body = new ArrayBufferWriter<byte>(2048);
+        await using (var w = new Utf8JsonWriter(body))
             WriteReply(w, page, device, ranking.PublicIds);
-        await ctx.Response.BodyWriter.FlushAsync(ctx.RequestAborted);
+        await Replies.Bytes(ctx, StatusCodes.Status200OK, body.WrittenMemory, "application/json; charset=utf-8");
     }
 
     /// <summary>

@@ -8,11 +8,16 @@ namespace Slots.Server;
 /// <summary>Plain-text replies and the bounded form reader every POST route uses.</summary>
 internal static class Replies
 {
-    public static Task Text(HttpContext ctx, int status, string text, string contentType = "text/plain; charset=utf-8")
+    public static Task Text(HttpContext ctx, int status, string text, string contentType = "text/plain; charset=utf-8") =>
+        Bytes(ctx, status, Encoding.UTF8.GetBytes(text), contentType);
+
+    /// <summary>The whole body with its length: one write, no chunked framing.</summary>
+    public static Task Bytes(HttpContext ctx, int status, ReadOnlyMemory<byte> body, string contentType)
     {
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = contentType;
-        return ctx.Response.WriteAsync(text);
+        ctx.Response.ContentLength = body.Length;
+        return ctx.Response.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
     }
 
     /// <summary>A 400 with a short reason that names the field, never echoing its value.</summary>

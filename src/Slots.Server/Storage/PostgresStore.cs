@@ -61,6 +61,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     private readonly RankIndex _ranks = new();
     private readonly SortedDictionary<string, long> _runSums = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _runStarts = new(StringComparer.Ordinal);
+    private readonly List<Change> _changes = [];
     private readonly SemaphoreSlim _syncGate = new(1, 1);
     private NpgsqlConnection? _syncer;
     private long _seenRev;
@@ -130,6 +131,14 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
 
     public Task SaveAsync(RankRecord record, CancellationToken ct = default) => _committer.Enqueue(WriteOp.Save(record));
 
+    /// <summary>The page from memory, built by the batch that committed the record once it had brought the memory up to that commit.</summary>
+    public async Task<RankingPage> SaveAndRankAsync(RankRecord record, int top, CancellationToken ct = default)
+    {
+        var op = WriteOp.Save(record, top);
+        await _committer.Enqueue(op).ConfigureAwait(false);
+        return op.Page!;
+    }
+
     public async Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default)
     {
         await SyncAsync(ct).ConfigureAwait(false);
@@ -168,7 +177,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 {
                     _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
                         rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
-                    _seenRev = rd.GetInt64(8);
+                    Interlocked.Exchange(ref _seenRev, rd.GetInt64(8));
                     rows++;
                 }
             }
@@ -189,87 +198,165 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             await _writer.DisposeAsync().ConfigureAwait(false);
             _writer = await _source.OpenConnectionAsync().ConfigureAwait(false);
         }
-        await using var tx = await _writer.BeginTransactionAsync().ConfigureAwait(false);
-        // The rev lock comes first, before any jackpot row lock, so two processes cannot wait on each other.
-        var revLock = false;
+        var saves = false;
+        var payouts = false;
         foreach (var op in ops)
-            revLock |= op.Kind == WriteKind.RankSave;
-        var i = 0;
-        while (i < ops.Count)
         {
-            if (ops[i].Kind == WriteKind.JackpotPayOut)
+            saves |= op.Kind == WriteKind.RankSave;
+            payouts |= op.Kind == WriteKind.JackpotPayOut;
+        }
+        _changes.Clear();
+        // Without payouts the batch is ONE round trip: its commands run in the implicit
+        // transaction of one protocol batch, committed when the server reaches its end, and the
+        // reply to that is the commit's. Payouts need answers between statements, so they get a
+        // transaction of their own.
+        var tx = payouts ? await _writer.BeginTransactionAsync().ConfigureAwait(false) : null;
+        try
+        {
+            // The rev lock comes first, before any jackpot row lock, so two processes cannot wait on each other.
+            var revLock = saves;
+            var changesRead = false;
+            var i = 0;
+            while (i < ops.Count)
             {
+                if (ops[i].Kind == WriteKind.JackpotPayOut)
+                {
+                    if (revLock)
+                    {
+                        await using var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", _writer, tx);
+                        lockCmd.Parameters.Add(new NpgsqlParameter { Value = RevLock });
+                        await lockCmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+                        revLock = false;
+                    }
+                    ops[i].Result = await PayOut(ops[i].Game, ops[i].Payout, tx!).ConfigureAwait(false);
+                    i++;
+                    continue;
+                }
+                // A run of adds and saves goes to the server in one round trip: a row per save, and
+                // per game one locked read and one add of the run's sum (games in name order, so two
+                // processes lock their pools in the same order), from which each add's pool follows.
+                var start = i;
+                _runSums.Clear();
+                await using var batch = new NpgsqlBatch(_writer, tx);
+                if (revLock)
+                    batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", RevLock));
+                for (; i < ops.Count && ops[i].Kind != WriteKind.JackpotPayOut; i++)
+                {
+                    var op = ops[i];
+                    if (op.Kind == WriteKind.JackpotAdd)
+                        _runSums[op.Game] = _runSums.GetValueOrDefault(op.Game) + op.Amount;
+                    else
+                    {
+                        var r = op.Record!;
+                        batch.BatchCommands.Add(Command(SaveSql, r.Game, r.Device, r.Name, r.Exp, r.Level, r.Credit, r.Avatar));
+                    }
+                }
+                foreach (var (game, sum) in _runSums)
+                {
+                    batch.BatchCommands.Add(Command("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", game));
+                    batch.BatchCommands.Add(Command(AddSql, game, _seed, sum, PoolUnits.Cap));
+                }
+                // After the last save, still under the rev lock: every ranking write committed
+                // before this one, by any process, and this batch's own.
+                var readChanges = saves && i == ops.Count;
+                if (readChanges)
+                    batch.BatchCommands.Add(Command(ChangesSql, Interlocked.Read(ref _seenRev)));
+                await using var rd = await batch.ExecuteReaderAsync().ConfigureAwait(false);
                 if (revLock)
                 {
-                    await using var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", _writer, tx);
-                    lockCmd.Parameters.Add(new NpgsqlParameter { Value = RevLock });
-                    await lockCmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+                    await rd.NextResultAsync().ConfigureAwait(false);
                     revLock = false;
                 }
-                ops[i].Result = await PayOut(ops[i].Game, ops[i].Payout, tx).ConfigureAwait(false);
-                i++;
-                continue;
-            }
-            // A run of adds and saves goes to the server in one round trip: a row per save, and
-            // per game one locked read and one add of the run's sum (games in name order, so two
-            // processes lock their pools in the same order), from which each add's pool follows.
-            var start = i;
-            _runSums.Clear();
-            await using var batch = new NpgsqlBatch(_writer, tx);
-            if (revLock)
-                batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", RevLock));
-            for (; i < ops.Count && ops[i].Kind != WriteKind.JackpotPayOut; i++)
-            {
-                var op = ops[i];
-                if (op.Kind == WriteKind.JackpotAdd)
-                    _runSums[op.Game] = _runSums.GetValueOrDefault(op.Game) + op.Amount;
-                else
+                for (var k = start; k < i; k++)
                 {
-                    var r = op.Record!;
-                    batch.BatchCommands.Add(Command(SaveSql, r.Game, r.Device, r.Name, r.Exp, r.Level, r.Credit, r.Avatar));
+                    if (ops[k].Kind != WriteKind.RankSave)
+                        continue;
+                    if (!await rd.ReadAsync().ConfigureAwait(false))
+                        throw new InvalidOperationException("A batched write returned no row.");
+                    ops[k].Result = rd.GetInt64(0);
+                    await rd.NextResultAsync().ConfigureAwait(false);
+                }
+                _runStarts.Clear();
+                foreach (var (game, sum) in _runSums)
+                {
+                    long? before = await rd.ReadAsync().ConfigureAwait(false) ? rd.GetInt64(0) : null;
+                    await rd.NextResultAsync().ConfigureAwait(false);
+                    if (!await rd.ReadAsync().ConfigureAwait(false))
+                        throw new InvalidOperationException("A batched write returned no row.");
+                    var after = rd.GetInt64(0);
+                    await rd.NextResultAsync().ConfigureAwait(false);
+                    // No row to lock means the add created the pool (or met one another process had
+                    // just created); below the cap the pool before follows from the pool after.
+                    _runStarts[game] = before ?? (after < PoolUnits.Cap ? after - sum : _seed);
+                }
+                if (readChanges)
+                {
+                    await ReadChanges(rd).ConfigureAwait(false);
+                    changesRead = true;
+                }
+                // Without a transaction this waits for the end of the batch: its commit.
+                await rd.CloseAsync().ConfigureAwait(false);
+                for (var k = start; k < i; k++)
+                {
+                    var op = ops[k];
+                    if (op.Kind == WriteKind.JackpotAdd)
+                        op.Result = _runStarts[op.Game] = Math.Min(_runStarts[op.Game] + op.Amount, PoolUnits.Cap);
                 }
             }
-            foreach (var (game, sum) in _runSums)
+            if (saves && !changesRead)
             {
-                batch.BatchCommands.Add(Command("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", game));
-                batch.BatchCommands.Add(Command(AddSql, game, _seed, sum, PoolUnits.Cap));
+                // The batch ended with a payout: the changes are read after it, in its transaction.
+                await using var cmd = new NpgsqlCommand(ChangesSql, _writer, tx);
+                cmd.Parameters.Add(new NpgsqlParameter { Value = Interlocked.Read(ref _seenRev) });
+                await using var rd = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+                await ReadChanges(rd).ConfigureAwait(false);
             }
-            await using var rd = await batch.ExecuteReaderAsync().ConfigureAwait(false);
-            if (revLock)
+            if (tx is not null)
+                await tx.CommitAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            if (tx is not null)
+                await tx.DisposeAsync().ConfigureAwait(false);
+        }
+        await ApplyChanges().ConfigureAwait(false);
+        WriteOp.FillPages(ops, _ranks);
+    }
+
+    private async Task ReadChanges(NpgsqlDataReader rd)
+    {
+        while (await rd.ReadAsync().ConfigureAwait(false))
+            _changes.Add(new Change(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
+                rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7), rd.GetInt64(8)));
+    }
+
+    /// <summary>
+    /// Brings the memory up to the batch just committed, so its callers' pages need no read of
+    /// their own after the commit. Rows a concurrent read of the changes has already applied (in
+    /// the same or a newer version) are skipped by their rev.
+    /// </summary>
+    private async Task ApplyChanges()
+    {
+        if (_changes.Count == 0)
+            return;
+        await _syncGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            foreach (var c in _changes)
             {
-                await rd.NextResultAsync().ConfigureAwait(false);
-                revLock = false;
-            }
-            for (var k = start; k < i; k++)
-            {
-                if (ops[k].Kind != WriteKind.RankSave)
+                if (c.Rev <= _seenRev)
                     continue;
-                if (!await rd.ReadAsync().ConfigureAwait(false))
-                    throw new InvalidOperationException("A batched write returned no row.");
-                ops[k].Result = rd.GetInt64(0);
-                await rd.NextResultAsync().ConfigureAwait(false);
-            }
-            _runStarts.Clear();
-            foreach (var (game, sum) in _runSums)
-            {
-                long? before = await rd.ReadAsync().ConfigureAwait(false) ? rd.GetInt64(0) : null;
-                await rd.NextResultAsync().ConfigureAwait(false);
-                if (!await rd.ReadAsync().ConfigureAwait(false))
-                    throw new InvalidOperationException("A batched write returned no row.");
-                var after = rd.GetInt64(0);
-                await rd.NextResultAsync().ConfigureAwait(false);
-                // No row to lock means the add created the pool (or met one another process had
-                // just created); below the cap the pool before follows from the pool after.
-                _runStarts[game] = before ?? (after < PoolUnits.Cap ? after - sum : _seed);
-            }
-            for (var k = start; k < i; k++)
-            {
-                var op = ops[k];
-                if (op.Kind == WriteKind.JackpotAdd)
-                    op.Result = _runStarts[op.Game] = Math.Min(_runStarts[op.Game] + op.Amount, PoolUnits.Cap);
+                _ranks.Set(c.Record, c.Id);
+                Interlocked.Exchange(ref _seenRev, c.Rev);
             }
         }
-        await tx.CommitAsync().ConfigureAwait(false);
+        finally
+        {
+            _syncGate.Release();
+        }
+        // A full page leaves changes unread; read the rest before the callers hear back.
+        if (_changes.Count == ChangesPage)
+            await SyncAsync(CancellationToken.None).ConfigureAwait(false);
     }
 
     private async Task<long> PayOut(string game, string? payout, NpgsqlTransaction tx)
@@ -328,6 +415,8 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             c.Parameters.Add(new NpgsqlParameter { Value = v });
         return c;
     }
+
+    private readonly record struct Change(RankRecord Record, long Id, long Rev);
 
     public async ValueTask DisposeAsync()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -16,7 +17,11 @@ public sealed class PublicIds
     /// <summary>The name of the key's row in the store's key table.</summary>
     public const string KeyName = "public-id";
 
+    // Every page lists the same leaders: their identifiers are hashed once, not on every request.
+    private const int CacheLimit = 1 << 16;
+
     private readonly byte[] _key;
+    private readonly ConcurrentDictionary<(string Game, string Device), string> _cache = new();
 
     public PublicIds(byte[] key)
     {
@@ -27,6 +32,15 @@ public sealed class PublicIds
 
     /// <summary>"p" and 32 hex digits: one letter longer than a device identifier, so it can never be mistaken for one.</summary>
     public string Of(string game, string device)
+    {
+        if (_cache.TryGetValue((game, device), out var known))
+            return known;
+        if (_cache.Count >= CacheLimit)
+            _cache.Clear();
+        return _cache[(game, device)] = Hash(game, device);
+    }
+
+    private string Hash(string game, string device)
     {
         var text = Encoding.UTF8.GetBytes(game + "\n" + device);
         Span<byte> mac = stackalloc byte[32];

@@ -6,6 +6,12 @@ namespace Slots.Server;
 /// Ranking and jackpot in one SQLite file (WAL): one writer connection behind the group committer,
 /// and the ranking held in memory, which answers every read (this process is the file's only writer).
 /// </summary>
+/// <remarks>
+/// Commits do not wait for the disk themselves (synchronous=NORMAL: a committed transaction is in
+/// the log, so a killed process loses nothing); the committer's flush step syncs the log file
+/// once for every batch committed so far, and only then are the callers answered and the memory
+/// updated, so nothing is acknowledged or shown that a power cut could take back.
+/// </remarks>
 public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 {
     // No ranking-order index: the order lives in memory, and an index entry moved to a random
@@ -49,6 +55,8 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     private readonly Dictionary<string, long> _pools = new(StringComparer.Ordinal);
     private readonly WalCheckpointer _checkpointer;
     private readonly GroupCommitter _committer;
+    private readonly string _walFile;
+    private FileStream? _wal;
 
     private SqliteStore(string file, decimal seed)
     {
@@ -61,7 +69,11 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         _seed = PoolUnits.FromCoins(seed);
         _writer = new SqliteConnection(connectionString);
         _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;");
+        // A new file gets 1 KiB pages: a batch of ranking updates dirties a page per record, and
+        // every dirty page is written whole to the log and synced, so smaller pages are less to
+        // sync per batch. (A file that exists keeps the page size it was made with.)
+        Execute(_writer, "PRAGMA page_size=1024; PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
+        _walFile = file + "-wal";
         Execute(_writer, Schema);
 
         _readPool = Prepare(_writer, "SELECT pool FROM jackpot WHERE game = $game", "$game");
@@ -76,7 +88,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             "$game", "$payout", "$amount");
         LoadRanks();
         _checkpointer = new WalCheckpointer(connectionString);
-        _committer = new GroupCommitter(CommitBatch);
+        _committer = new GroupCommitter(CommitBatch, FlushLog, Durable);
     }
 
     public PublicIds PublicIds { get; }
@@ -121,9 +133,32 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 
     public Task SaveAsync(RankRecord record, CancellationToken ct = default) => _committer.Enqueue(WriteOp.Save(record));
 
-    /// <summary>From memory, which holds every committed record (and only those).</summary>
+    /// <summary>From memory, which holds every durable record (and only those).</summary>
     public Task<RankingPage> GetRankingAsync(string game, string device, int top, CancellationToken ct = default) =>
         Task.FromResult(_ranks.Page(game, device, top));
+
+    public async Task<RankingPage> SaveAndRankAsync(RankRecord record, int top, CancellationToken ct = default)
+    {
+        var op = WriteOp.Save(record, top);
+        await _committer.Enqueue(op).ConfigureAwait(false);
+        return op.Page!;
+    }
+
+    /// <summary>Syncs the log file: every transaction committed before the call is then on the disk.</summary>
+    private void FlushLog()
+    {
+        _wal ??= new FileStream(_walFile, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+        _wal.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Only durable records enter the order; the callers hear back after this.</summary>
+    private void Durable(WriteOp[] ops)
+    {
+        foreach (var op in ops)
+            if (op.Kind == WriteKind.RankSave)
+                _ranks.Set(op.Record!, op.Result);
+        WriteOp.FillPages(ops, _ranks);
+    }
 
     private Task CommitBatch(List<WriteOp> batch)
     {
@@ -171,10 +206,6 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             _writePool.ExecuteNonQuery();
         }
         tx.Commit();
-        // Only committed records enter the order; the callers hear back after this.
-        foreach (var op in batch)
-            if (op.Kind == WriteKind.RankSave)
-                _ranks.Set(op.Record!, op.Result);
         _checkpointer.Committed();
         if (_checkpointer.TakeLongLog())
         {
@@ -262,5 +293,6 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         _readPayout.Dispose();
         _writePayout.Dispose();
         _writer.Dispose();
+        _wal?.Dispose();
     }
 }
