@@ -114,7 +114,7 @@ public sealed class MenuManager : Component
         var entries = controller!.bundleDatas;
         var context = GameServices.Of(world).Context;
         bool direct = context.Theme != null && !context.ThemeOpened && Array.FindIndex(entries, e => e.Name == context.Theme) >= 0;
-        if (context.Theme != null && !context.ThemeOpened && !direct)
+        if (context.Theme != null && !context.ThemeOpened && !direct && entries.Length > 0)
             world.Log.Warn($"theme \"{context.Theme}\" is not in the catalogue; staying in the lobby");
         itemGame.SetActive(false);
         for (int i = 0; i < entries.Length; i++)
