@@ -33,6 +33,37 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        var stage = Stage(world);
+        var canvas = SceneKit.Canvas(world, "Canvas");
+        var main = SceneKit.Stretch(world, "MainGame", canvas.transform);
+        var mainGame = main.AddComponent<Animator>();
+        AnimatorPresets.Activation(mainGame, "Show", "Hide");
+        var ui = main.transform;
+
+        var top = TopBar(world, ui);
+        var bottom = BottomBar(world, ui);
+        var reels = ReelArea(world, ui, stage.Templates);
+        MascotScene.Build(world, ui);
+        var panels = Panels(world, canvas.transform, ui, top.LevelName);
+        var highlightLine = HighlightLineOf(world);
+        var sounds = Sounds(world);
+        var pay = PayTableOf(world, canvas.transform, panels.Root, top.Bar);
+
+        // The big-win panel covers every other panel of the machine (the free-spin card and badge, the
+        // booster timer): nothing is drawn over its total.
+        panels.BigWin.transform.SetAsLastSibling();
+
+        var machine = Machine(world, stage, mainGame, ui, top, bottom, reels, panels, highlightLine, sounds, pay);
+        OwnPanels(world, ui, panels.Root, machine);
+        Wire(world, machine, top, bottom, panels);
+        SceneKit.FadeIn(world);
+    }
+
+    private sealed record StageParts(GameObject Window, Transform Templates, GameObject TileTemplate, GameObject Anticipation, SpriteRenderer Background);
+
+    /// <summary>The camera, the theme's background, the reel frame and window, and the hidden templates.</summary>
+    private static StageParts Stage(World world)
+    {
         var camera = world.Create("Main Camera");
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 3.6f;
@@ -64,13 +95,15 @@ public static class GameScene
         var tileTemplate = TileTemplate(world, templates.transform);
         var anticipation = AnticipationTemplate(world, templates.transform);
 
-        var canvas = SceneKit.Canvas(world, "Canvas");
-        var main = SceneKit.Stretch(world, "MainGame", canvas.transform);
-        var mainGame = main.AddComponent<Animator>();
-        AnimatorPresets.Activation(mainGame, "Show", "Hide");
-        var ui = main.transform;
+        return new StageParts(window, templates.transform, tileTemplate, anticipation, bg);
+    }
 
-        // ---------------------------------------------------------------- top bar
+    private sealed record TopBarParts(Transform Bar, Button Exit, Text LevelName, Image LevelFill, Text LevelProcess, Image BalanceCoin,
+        Text Money, Text Jackpot);
+
+    /// <summary>Exit, level and its progress, balance, jackpot.</summary>
+    private static TopBarParts TopBar(World world, Transform ui)
+    {
         var topBar = SceneKit.Node(world, "TopBar", ui, Top, new Vector2(0, -TopBarHeight / 2), new Vector2(1280, TopBarHeight));
         SceneKit.Picture(topBar, SceneKit.Ui("panels/topbar.png"));
         var exit = SceneKit.Button(world, "Exit", topBar.transform, SceneKit.Ui("buttons/exit.png"), new Vector2(0, 0.5f),
@@ -95,14 +128,23 @@ public static class GameScene
         SceneKit.Label(world, "JackpotCaption", topBar.transform, "JACKPOT", new Vector2(1, 0.5f), new Vector2(-230, 18), new Vector2(280, 24), 16, SceneKit.Gold);
         var jackpot = SceneKit.Label(world, "Jackpot", topBar.transform, "---", new Vector2(1, 0.5f), new Vector2(-230, -10), new Vector2(280, 36), 26);
 
-        // ---------------------------------------------------------------- bottom bar
+        return new TopBarParts(topBar.transform, exit, levelName, levelFill, levelProcess, balanceCoin, moneyLabel, jackpot);
+    }
+
+    private sealed record BottomBarParts(Text LineLabel, Button MinusLine, Button PlusLine, Text LineBetLabel, Button MinusBet, Button PlusBet,
+        Text TotalBet, Button MaxBet, Text Win, Button Auto, Button Risk, Button AutoplayOpen, Button Spin, Button StopAuto,
+        Image AutoplayBadge, Text AutoplayLeft);
+
+    /// <summary>Lines and line bet with their steps, total bet, MAX BET, win, risk, auto, autoplay and spin.</summary>
+    private static BottomBarParts BottomBar(World world, Transform ui)
+    {
         var bottomBar = SceneKit.Node(world, "BottomBar", ui, Bottom, new Vector2(0, BottomBarHeight / 2), new Vector2(1280, BottomBarHeight));
         SceneKit.Picture(bottomBar, SceneKit.Ui("panels/bottombar.png"));
         var bar = bottomBar.transform;
         var left = new Vector2(0, 0.5f);
 
-        var lines = Stepper(world, bar, "Lines", "LINES", new Vector2(140, -6), out var lineLabel, out var minusLine, out var plusLine);
-        var bets = Stepper(world, bar, "Bet", "LINE BET", new Vector2(400, -6), out var lineBetLabel, out var minusBet, out var plusBet);
+        Stepper(world, bar, "Lines", "LINES", new Vector2(140, -6), out var lineLabel, out var minusLine, out var plusLine);
+        Stepper(world, bar, "Bet", "LINE BET", new Vector2(400, -6), out var lineBetLabel, out var minusBet, out var plusBet);
         SceneKit.Label(world, "TotalBetCaption", bar, "TOTAL BET", left, new Vector2(640, 44), new Vector2(200, 26), 18, SceneKit.Gold);
         var betLabel = SceneKit.Label(world, "TotalBet", bar, "0", left, new Vector2(640, 12), new Vector2(200, 40), 28);
         // Beside the bet steps: the highest stake the balance covers, in one press.
@@ -123,7 +165,16 @@ public static class GameScene
         var autoplayLeft = SceneKit.Label(world, "Count", autoplayBadge.transform, "", Centre, Vector2.Zero, new Vector2(72, 32), 20, SceneKit.Gold);
         autoplayBadge.gameObject.SetActive(false);
 
-        // ---------------------------------------------------------------- over the reels
+        return new BottomBarParts(lineLabel, minusLine, plusLine, lineBetLabel, minusBet, plusBet, betLabel, maxBet, winLabel, auto, risk,
+            autoplayOpen, spin, stopAuto, autoplayBadge, autoplayLeft);
+    }
+
+    private sealed record ReelAreaParts(Transform Area, Text WinShow, Animator AnimWin, Image FreeSpin, Text FreeSpinsLabel, Image CaptionPlate,
+        Text LineCaption, GameObject ListPoint, GameObject FxImage, GameObject Effect);
+
+    /// <summary>What shows over the reels: the win banner, the free-spin counter, the line caption, the cell markers and the jackpot effects.</summary>
+    private static ReelAreaParts ReelArea(World world, Transform ui, Transform templates)
+    {
         var reelArea = SceneKit.Node(world, "ReelArea", ui, new Vector2(0, 0), new Vector2(640, WindowCanvasY), new Vector2(800, 420));
         var winBanner = SceneKit.Picture(world, "WinBanner", reelArea.transform, SceneKit.Ui("panels/panel.png"), Centre, Vector2.Zero, new Vector2(420, 150));
         var winShow = SceneKit.Label(world, "WinShow", winBanner.transform, "", Centre, Vector2.Zero, new Vector2(380, 100), 54, SceneKit.Gold);
@@ -159,7 +210,7 @@ public static class GameScene
 
         var effect = world.Create("JackpotBurst");
         effect.transform.position = new Vector3(WindowCentre.X, WindowCentre.Y, 0);
-        var coin = world.Create("Coin", templates.transform);
+        var coin = world.Create("Coin", templates);
         coin.AddComponent<SpriteRenderer>(r => { r.sprite = SceneKit.Ui("coins/00.png"); r.size = new Vector2(0.5f, 0.5f); r.sortingOrder = 20; });
         effect.AddComponent<Animator3D>(a =>
         {
@@ -174,10 +225,18 @@ public static class GameScene
             a.LifeTime = 1.6f;
         });
 
-        MascotScene.Build(world, ui);
+        return new ReelAreaParts(reelArea.transform, winShow, animWin, freeSpin, freeSpinsLabel, captionPlate, lineCaption, listPoint, fxImageObject, effect);
+    }
 
-        // ---------------------------------------------------------------- panels
-        var panels = SceneKit.Stretch(world, "Panels", canvas.transform).transform;
+    private sealed record PanelParts(Transform Root, GameObject BigWin, Animator BigWinAnim, Text BigWinLabel, Text BigWinTitle, Image BigWinTitleArt,
+        Button BigWinSkip, Animator Offer1, Animator Offer2, Animator Shop, Animator Ranking, Progression.Experience Experience, Animator LoadingAds,
+        GameObject Card, Animator FreeSpinsPanel, GameObject NoCoins, Text NoCoinsLabel, Text NoCoinsHint, GameObject ThemeError,
+        Text ErrorLabel, Button Back);
+
+    /// <summary>The machine's hidden panels: big win, offers, shop, ranking, experience, video wait, free-spin card and panel, no-coins notice, theme error.</summary>
+    private static PanelParts Panels(World world, Transform canvas, Transform ui, Text levelName)
+    {
+        var panels = SceneKit.Stretch(world, "Panels", canvas).transform;
         // Children: the box, the counter, the sound source (the third child is where the clip goes).
         var bigWin = BigWinPanel(world, panels, out var bigWinLabel, out var bigWinTitle, out var bigWinTitleArt, out var bigWinSkip);
         var bigWinSound = SceneKit.Node(world, "Sound", bigWin.transform, Centre, Vector2.Zero, Vector2.One);
@@ -208,7 +267,13 @@ public static class GameScene
             new Vector2(240, 90), null, "LOBBY", 26);
         themeError.SetActive(false);
 
-        // ---------------------------------------------------------------- highlight line
+        return new PanelParts(panels, bigWin, bigWinAnim, bigWinLabel, bigWinTitle, bigWinTitleArt, bigWinSkip, offer1, offer2, shop, rankingPanel,
+            experience, loadingAdsAnim, card, freeSpinsPanel, noCoins, noCoinsLabel, noCoinsHint, themeError, errorLabel, back);
+    }
+
+    /// <summary>The drawing of a winning line: four segments over the reels.</summary>
+    private static HighlightLine HighlightLineOf(World world)
+    {
         var highlight = world.Create("HighlightLine");
         var highlightLine = highlight.AddComponent<HighlightLine>();
         var segments = new LineRenderer[4];
@@ -222,7 +287,14 @@ public static class GameScene
         }
         highlightLine.lineRenderers = segments;
 
-        // ---------------------------------------------------------------- sounds
+        return highlightLine;
+    }
+
+    private sealed record SoundParts(AudioSource Spin, AudioSource Stop, AudioSource Cash, AudioSource Click, AudioSource Music, AudioSource Anticipation);
+
+    /// <summary>The machine's sound sources; nothing sounds until the machine asks (the music once it has the theme's clip).</summary>
+    private static SoundParts Sounds(World world)
+    {
         var audio = world.Create("Audio");
         AudioSource Source(string name, SoundClip? clip, bool loop = false)
         {
@@ -242,8 +314,13 @@ public static class GameScene
         var music = Source("Music", null, loop: true);
         var anticipationSound = Source("Anticipation", SceneKit.UiSound("anticipation"));
 
-        // ---------------------------------------------------------------- pay table, then the machine
-        InfoPanelScene.Build(world, panels, topBar.transform, out var bonusTemplate, out var lineTemplate, out var payTemplate, out var ruleTemplate);
+        return new SoundParts(spinSound, stopSound, cashSound, clickSound, music, anticipationSound);
+    }
+
+    /// <summary>The information panel and the pay table with its rules and the bonus games it opens.</summary>
+    private static PayTable PayTableOf(World world, Transform canvas, Transform panels, Transform topBar)
+    {
+        InfoPanelScene.Build(world, panels, topBar, out var bonusTemplate, out var lineTemplate, out var payTemplate, out var ruleTemplate);
 
         var payObject = world.Create("PayTable");
         var otherImage = SceneKit.Node(world, "OtherSymbol", panels, Centre, new Vector2(0, 0), new Vector2(160, 160));
@@ -256,8 +333,8 @@ public static class GameScene
             ui = AssetBundleController.Instance.IsAlive() ? AssetBundleController.Instance!.bundleUI : null,
             resources = GameServices.Of(world).Builtin,
         };
-        var pickPanel = BonusPanels.BuildPick(canvas.transform, bonusOptions);
-        var riskPanel = BonusPanels.BuildRisk(canvas.transform, bonusOptions);
+        var pickPanel = BonusPanels.BuildPick(canvas, bonusOptions);
+        var riskPanel = BonusPanels.BuildRisk(canvas, bonusOptions);
         var payTable = payObject.AddComponent<PayTable>(p =>
         {
             p.imageOther = imageOther;
@@ -280,80 +357,89 @@ public static class GameScene
             };
         });
 
-        // The big-win panel covers every other panel of the machine (the free-spin card and badge, the
-        // booster timer): nothing is drawn over its total.
-        bigWin.transform.SetAsLastSibling();
+        return payTable;
+    }
 
-        var machineObject = world.Create("SlotMachine", window.transform);
+    /// <summary>The machine, given every part it drives.</summary>
+    private static SlotMachine Machine(World world, StageParts stage, Animator mainGame, Transform ui, TopBarParts top, BottomBarParts bottom,
+        ReelAreaParts reels, PanelParts panels, HighlightLine highlightLine, SoundParts sounds, PayTable payTable)
+    {
+        var machineObject = world.Create("SlotMachine", stage.Window.transform);
         var machine = machineObject.AddComponent<SlotMachine>(m =>
         {
-            m.cellItemPrefab = tileTemplate;
-            m.realPartical = anticipation;
+            m.cellItemPrefab = stage.TileTemplate;
+            m.realPartical = stage.Anticipation;
             m.mainGame = mainGame;
-            m.ranking = rankingPanel;
-            m.loadingADS = loadingAdsAnim;
-            m.animIAP = shop;
-            m.animWin = animWin;
-            m.bigWinAnim = bigWinAnim;
-            m.specialOffer = [offer1, offer2];
-            m.butSpin = spin.gameObject;
+            m.ranking = panels.Ranking;
+            m.loadingADS = panels.LoadingAds;
+            m.animIAP = panels.Shop;
+            m.animWin = reels.AnimWin;
+            m.bigWinAnim = panels.BigWinAnim;
+            m.specialOffer = [panels.Offer1, panels.Offer2];
+            m.butSpin = bottom.Spin.gameObject;
             m.spinSprite = SceneKit.Ui("buttons/spin.png");
             m.stopSprite = SceneKit.Ui("buttons/stop.png");
-            m.autoplayBadge = autoplayBadge.gameObject;
-            m.autoplayLeftLabel = autoplayLeft;
-            m.butRisk = risk;
-            m.butAutoSpin = stopAuto.gameObject;
-            m.disableWhenSpin = [minusLine.gameObject, plusLine.gameObject, minusBet.gameObject, plusBet.gameObject, maxBet.gameObject,
-                autoplayOpen.gameObject, exit.gameObject];
-            m.butFreeSpin = freeSpin.gameObject;
-            m.freeSpinsObject = freeSpinsPanel;
-            m.moneyLabel = moneyLabel;
-            m.lineBetLabel = lineBetLabel;
-            m.betLabel = betLabel;
-            m.lineLabel = lineLabel;
-            m.winLabel = winLabel;
-            m.winLabelShow = winShow;
-            m.freeSpinsLabel = freeSpinsLabel;
-            m.bigWinLabel = bigWinLabel;
-            m.bigWinTitle = bigWinTitle;
-            m.bigWinTitleArt = bigWinTitleArt;
+            m.autoplayBadge = bottom.AutoplayBadge.gameObject;
+            m.autoplayLeftLabel = bottom.AutoplayLeft;
+            m.butRisk = bottom.Risk;
+            m.butAutoSpin = bottom.StopAuto.gameObject;
+            m.disableWhenSpin = [bottom.MinusLine.gameObject, bottom.PlusLine.gameObject, bottom.MinusBet.gameObject, bottom.PlusBet.gameObject, bottom.MaxBet.gameObject,
+                bottom.AutoplayOpen.gameObject, top.Exit.gameObject];
+            m.butFreeSpin = reels.FreeSpin.gameObject;
+            m.freeSpinsObject = panels.FreeSpinsPanel;
+            m.moneyLabel = top.Money;
+            m.lineBetLabel = bottom.LineBetLabel;
+            m.betLabel = bottom.TotalBet;
+            m.lineLabel = bottom.LineLabel;
+            m.winLabel = bottom.Win;
+            m.winLabelShow = reels.WinShow;
+            m.freeSpinsLabel = reels.FreeSpinsLabel;
+            m.bigWinLabel = panels.BigWinLabel;
+            m.bigWinTitle = panels.BigWinTitle;
+            m.bigWinTitleArt = panels.BigWinTitleArt;
             m.bigWinTitles = [SceneKit.Ui(WinMoments.TitlePicture(WinTier.Big)), SceneKit.Ui(WinMoments.TitlePicture(WinTier.Mega)),
                 SceneKit.Ui(WinMoments.TitlePicture(WinTier.Epic)), SceneKit.Ui(WinMoments.SeriesTitlePicture)];
-            m.lineCaption = lineCaption;
-            m.lineCaptionPlate = captionPlate.gameObject;
+            m.lineCaption = reels.LineCaption;
+            m.lineCaptionPlate = reels.CaptionPlate.gameObject;
             m.winJingles = [SceneKit.UiSound("win1"), SceneKit.UiSound("win2"), SceneKit.UiSound("win3")];
-            m.noCoinsPanel = noCoins;
-            m.noCoinsLabel = noCoinsLabel;
-            m.noCoinsHint = noCoinsHint;
-            m.LevelName = levelName;
-            m.LevelProcess = levelProcess;
-            m.labelJackpot = jackpot;
-            m.processLevel = levelFill;
-            m.spinSound = spinSound;
-            m.stopSound = stopSound;
-            m.cashSound = cashSound;
-            m.clickSound = clickSound;
-            m.bgFX = music;
-            m.anticipationSound = anticipationSound;
+            m.noCoinsPanel = panels.NoCoins;
+            m.noCoinsLabel = panels.NoCoinsLabel;
+            m.noCoinsHint = panels.NoCoinsHint;
+            m.LevelName = top.LevelName;
+            m.LevelProcess = top.LevelProcess;
+            m.labelJackpot = top.Jackpot;
+            m.processLevel = top.LevelFill;
+            m.spinSound = sounds.Spin;
+            m.stopSound = sounds.Stop;
+            m.cashSound = sounds.Cash;
+            m.clickSound = sounds.Click;
+            m.bgFX = sounds.Music;
+            m.anticipationSound = sounds.Anticipation;
             m.soundScatter = [SceneKit.UiSound("scatter1"), SceneKit.UiSound("scatter2"), SceneKit.UiSound("scatter3")];
             m.soundRandom = [SceneKit.UiSound("draw"), SceneKit.UiSound("expand")];
             m.spritesRandom = [SceneKit.Ui("panels/panel.png"), SceneKit.Ui("panels/dialog.png"), SceneKit.Ui("panels/field.png")];
             m.bigWinClips = [SceneKit.UiSound("big1"), SceneKit.UiSound("big2"), SceneKit.UiSound("big3")];
             m.specialClip = SceneKit.UiSound("offer");
-            m.BG = bg;
+            m.BG = stage.Background;
             m.highlightLine = highlightLine;
             m.payTable = payTable;
-            m.fxCoin = GamePanels.CoinFly(world, ui, reelArea.transform, balanceCoin.transform);
-            m.effectWin = [effect];
-            m.fxImage = fxImageObject;
+            m.fxCoin = GamePanels.CoinFly(world, ui, reels.Area, top.BalanceCoin.transform);
+            m.effectWin = [reels.Effect];
+            m.fxImage = reels.FxImage;
             m.pathTextWin = ["GIFs/Win/", "GIFs/Win/", "GIFs/BigWin/", "GIFs/BigWin/", "GIFs/Jackpot/"];
-            m.cardRandom = card;
-            m.listPoint = listPoint;
-            m.themeErrorPanel = themeError;
-            m.themeErrorLabel = errorLabel;
+            m.cardRandom = panels.Card;
+            m.listPoint = reels.ListPoint;
+            m.themeErrorPanel = panels.ThemeError;
+            m.themeErrorLabel = panels.ErrorLabel;
         });
 
         machineObject.AddComponent<Slots.Game.Player.HistoryRecorder>(r => r.machine = machine);
+        return machine;
+    }
+
+    /// <summary>The player's own panels (history, session, settings, the reminder) and their buttons beside the reels.</summary>
+    private static void OwnPanels(World world, Transform ui, Transform panels, SlotMachine machine)
+    {
         var historyPanel = PlayerPanels.History(world, panels, out _);
         var sessionPanel = PlayerPanels.Session(world, panels, panels, out _);
         var settingsPanel = PlayerPanels.Settings(world, panels, historyPanel, sessionPanel, out _);
@@ -362,28 +448,29 @@ public static class GameScene
         var reminder = panels.Find("SessionReminder")!.gameObject.GetComponent<Animator>()!;
         machine.coveredBy = () => LobbyKit.IsOpen(settingsPanel) || LobbyKit.IsOpen(historyPanel) || LobbyKit.IsOpen(sessionPanel)
             || LobbyKit.IsOpen(reminder);
-        FreePanels.WireRanking(world, topBar.transform, rankingPanel, machine);
+    }
+
+    /// <summary>The buttons' actions, the ranking, the shop, autoplay and the keys.</summary>
+    private static void Wire(World world, SlotMachine machine, TopBarParts top, BottomBarParts bottom, PanelParts panels)
+    {
+        FreePanels.WireRanking(world, top.Bar, panels.Ranking, machine);
         ShopPanels.BuildGame(world, machine);
-        RankingPanel.Build(world, rankingPanel, jackpot);
-        exit.onClick.AddListener(machine.ExitGame);
-        back.onClick.AddListener(machine.ExitGame);
-        spin.onClick.AddListener(machine.DoSpin);
-        bigWinSkip.onClick.AddListener(machine.SkipBigWin);
-        var autoplay = AutoplayScene.Build(world, panels, machine);
-        auto.onClick.AddListener(machine.ToggleAuto);
-        autoplayOpen.onClick.AddListener(autoplay.Open);
-        maxBet.onClick.AddListener(machine.MaxBet);
-        stopAuto.onClick.AddListener(machine.ToggleAuto);
-        minusLine.onClick.AddListener(machine.MinusLine);
-        plusLine.onClick.AddListener(machine.PlusLine);
-        minusBet.onClick.AddListener(machine.MinusBet);
-        plusBet.onClick.AddListener(machine.PlusBet);
-        GamePanels.SpinHold(spin, machine);
-        MachineKeys.Build(world, machine, autoplay, experience, rankingPanel, [offer1, offer2, shop], themeError);
-        SceneKit.FadeIn(world);
-        _ = experience;
-        _ = lines;
-        _ = bets;
+        RankingPanel.Build(world, panels.Ranking, top.Jackpot);
+        top.Exit.onClick.AddListener(machine.ExitGame);
+        panels.Back.onClick.AddListener(machine.ExitGame);
+        bottom.Spin.onClick.AddListener(machine.DoSpin);
+        panels.BigWinSkip.onClick.AddListener(machine.SkipBigWin);
+        var autoplay = AutoplayScene.Build(world, panels.Root, machine);
+        bottom.Auto.onClick.AddListener(machine.ToggleAuto);
+        bottom.AutoplayOpen.onClick.AddListener(autoplay.Open);
+        bottom.MaxBet.onClick.AddListener(machine.MaxBet);
+        bottom.StopAuto.onClick.AddListener(machine.ToggleAuto);
+        bottom.MinusLine.onClick.AddListener(machine.MinusLine);
+        bottom.PlusLine.onClick.AddListener(machine.PlusLine);
+        bottom.MinusBet.onClick.AddListener(machine.MinusBet);
+        bottom.PlusBet.onClick.AddListener(machine.PlusBet);
+        GamePanels.SpinHold(bottom.Spin, machine);
+        MachineKeys.Build(world, machine, autoplay, panels.Experience, panels.Ranking, [panels.Offer1, panels.Offer2, panels.Shop], panels.ThemeError);
     }
 
     /// <summary>A caption, a value between minus and plus buttons.</summary>
