@@ -47,15 +47,8 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
 
     private static void IntroOver(GameWorld game) => game.RunUntil(() => !IntroShowing, "the intro to close");
 
-    // The intro gone and the daily reward, which opens over a fresh lobby, put away as a player would.
-    private static void LobbyInFront(GameWorld game)
-    {
-        IntroOver(game);
-        var test = new TestWorld(game.World);
-        game.RunUntil(() => test.Find("Popups/Daily").activeSelf, "the daily reward");
-        test.PressKey(Key.Escape);
-        game.Advance(0.5);
-    }
+    // The intro gone; the player collected today's reward already, so nothing opens over the lobby.
+    private static void LobbyInFront(GameWorld game) => IntroOver(game);
 
     private static GameObject Retry() => MenuManager.Instance!.gameObjectLoad!.transform.Find("Retry")!.gameObject;
 
