@@ -33,15 +33,20 @@ public class SpinAllocBench
             ContentTree.Write(content);
         host = SlotsServerHost.StartAsync(new ServerOptions
         {
-            ContentDir = content, DataDir = Path.Combine(root, "server"), Urls = "http://127.0.0.1:0", LogRequests = false,
+            ContentDir = content,
+            DataDir = Path.Combine(root, "server"),
+            Urls = "http://127.0.0.1:0",
+            LogRequests = false,
         }).GetAwaiter().GetResult();
 
         world = new World(11);
         world.Log.Console = null;
         var context = new GameContext
         {
-            DataDir = Path.Combine(root, "game-" + Theme), ServerUrl = host.BaseUrl,
-            BuiltinDir = Path.Combine(content, "builtin"), Theme = Theme,
+            DataDir = Path.Combine(root, "game-" + Theme),
+            ServerUrl = host.BaseUrl,
+            BuiltinDir = Path.Combine(content, "builtin"),
+            Theme = Theme,
         };
         GameBoot.Register(world, context);
         world.Scenes.LoadSceneNow("Menu");

@@ -13,7 +13,7 @@ public static class LayerCost
     private static extern void Blit(int a, int b, int c, int d, int e, int f, int g, int h, int mask);
     public static int Run(string[] args)
     {
-        int layers = int.Parse(args[0]); bool nearest = args[1] == "n"; bool blend = args[2] == "b"; bool rt = args.Length > 3 && args[3]=="rt";
+        int layers = int.Parse(args[0]); bool nearest = args[1] == "n"; bool blend = args[2] == "b"; bool rt = args.Length > 3 && args[3] == "rt";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "layers cost");
         Raylib.SetTargetFPS(0);
@@ -22,15 +22,15 @@ public static class LayerCost
         Raylib.SetTextureFilter(tex, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
         var times = new FrameTimes();
         var target = Raylib.LoadRenderTexture(1280, 720);
-        if (rt) { Raylib.BeginTextureMode(target); Raylib.ClearBackground(Color.Black); for (int l = 0; l < layers; l++) Raylib.DrawTexture(tex, 0, 0, new Color(255,255,255,200)); Raylib.EndTextureMode(); }
+        if (rt) { Raylib.BeginTextureMode(target); Raylib.ClearBackground(Color.Black); for (int l = 0; l < layers; l++) Raylib.DrawTexture(tex, 0, 0, new Color(255, 255, 255, 200)); Raylib.EndTextureMode(); }
         for (int i = -100; i < 2000; i++)
         {
             if (i >= 0) times.Mark("layers");
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            if (rt) { Rlgl.DrawRenderBatchActive(); Rlgl.BindFramebuffer(0x8CA8, target.Id); Rlgl.BindFramebuffer(0x8CA9, 0); Blit(0,0,1280,720,0,0,1280,720,0x4000); Rlgl.BindFramebuffer(0x8CA8, 0); layers = 0; }
+            if (rt) { Rlgl.DrawRenderBatchActive(); Rlgl.BindFramebuffer(0x8CA8, target.Id); Rlgl.BindFramebuffer(0x8CA9, 0); Blit(0, 0, 1280, 720, 0, 0, 1280, 720, 0x4000); Rlgl.BindFramebuffer(0x8CA8, 0); layers = 0; }
             if (!blend) Rlgl.DisableColorBlend();
-            for (int l = 0; l < layers; l++) { Raylib.DrawTexture(tex, 0, 0, new Color(255,255,255, blend ? 200 : 255)); Rlgl.DrawRenderBatchActive(); }
+            for (int l = 0; l < layers; l++) { Raylib.DrawTexture(tex, 0, 0, new Color(255, 255, 255, blend ? 200 : 255)); Rlgl.DrawRenderBatchActive(); }
             if (!blend) Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
         }

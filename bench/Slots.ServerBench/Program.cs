@@ -42,7 +42,8 @@ public static class Program
         {
             MaxConnectionsPerServer = connections,
             PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-        }) { BaseAddress = new Uri(host.BaseUrl) };
+        })
+        { BaseAddress = new Uri(host.BaseUrl) };
         var game = "bench" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         Console.WriteLine($"server {host.BaseUrl} store {(db is null ? "SQLite" : "PostgreSQL")}, {connections} connections, {Environment.ProcessorCount} cores");
 

@@ -350,21 +350,21 @@ public static class SymbolPainter
             case GemCut.Hexagon:
                 return Ring(6, 104, 104, -90);
             case GemCut.Heart:
-            {
-                using var heart = Heart(128, 134, 220, 210);
-                return Sample(heart, 18);
-            }
+                {
+                    using var heart = Heart(128, 134, 220, 210);
+                    return Sample(heart, 18);
+                }
             case GemCut.Pear:
-            {
-                using var pear = new SKPath();
-                pear.MoveTo(128, 18);
-                pear.CubicTo(150, 70, 214, 110, 214, 160);
-                pear.CubicTo(214, 206, 174, 234, 128, 234);
-                pear.CubicTo(82, 234, 42, 206, 42, 160);
-                pear.CubicTo(42, 110, 106, 70, 128, 18);
-                pear.Close();
-                return Sample(pear, 14);
-            }
+                {
+                    using var pear = new SKPath();
+                    pear.MoveTo(128, 18);
+                    pear.CubicTo(150, 70, 214, 110, 214, 160);
+                    pear.CubicTo(214, 206, 174, 234, 128, 234);
+                    pear.CubicTo(82, 234, 42, 206, 42, 160);
+                    pear.CubicTo(42, 110, 106, 70, 128, 18);
+                    pear.Close();
+                    return Sample(pear, 14);
+                }
             default:
                 return Ring(10, 106, 106, -90);
         }

@@ -123,17 +123,17 @@ public sealed class BootScreen : Component
         const int w = 320, h = 180;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
-            float d = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
-            float k = 1 - d * d * (3 - 2 * d);
-            int i = (y * w + x) * 4;
-            px[i] = (byte)(23 + 70 * k);
-            px[i + 1] = (byte)(10 + 25 * k);
-            px[i + 2] = (byte)(40 + 90 * k);
-            px[i + 3] = 255;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
+                float d = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
+                float k = 1 - d * d * (3 - 2 * d);
+                int i = (y * w + x) * 4;
+                px[i] = (byte)(23 + 70 * k);
+                px[i + 1] = (byte)(10 + 25 * k);
+                px[i + 2] = (byte)(40 + 90 * k);
+                px[i + 3] = 255;
+            }
         return new Picture(w, h, px, "boot-glow");
     }
 }

@@ -338,23 +338,23 @@ public sealed partial class SceneRenderer : IDisposable
         switch (img.fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float w = r.width * f, du = (uv.Z - uv.X) * f;
-                if (img.fillOrigin == FillOrigin.Right)
-                    Rectangle(tex, m, r.xMax - w, r.yMin, r.xMax, r.yMax, uv.Z - du, uv.Y, uv.Z, uv.W, tint);
-                else
-                    Rectangle(tex, m, r.xMin, r.yMin, r.xMin + w, r.yMax, uv.X, uv.Y, uv.X + du, uv.W, tint);
-                return;
-            }
+                {
+                    float w = r.width * f, du = (uv.Z - uv.X) * f;
+                    if (img.fillOrigin == FillOrigin.Right)
+                        Rectangle(tex, m, r.xMax - w, r.yMin, r.xMax, r.yMax, uv.Z - du, uv.Y, uv.Z, uv.W, tint);
+                    else
+                        Rectangle(tex, m, r.xMin, r.yMin, r.xMin + w, r.yMax, uv.X, uv.Y, uv.X + du, uv.W, tint);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = r.height * f, dv = (uv.W - uv.Y) * f;
-                if (img.fillOrigin == FillOrigin.Top)
-                    Rectangle(tex, m, r.xMin, r.yMax - h, r.xMax, r.yMax, uv.X, uv.Y, uv.Z, uv.Y + dv, tint);
-                else
-                    Rectangle(tex, m, r.xMin, r.yMin, r.xMax, r.yMin + h, uv.X, uv.W - dv, uv.Z, uv.W, tint);
-                return;
-            }
+                {
+                    float h = r.height * f, dv = (uv.W - uv.Y) * f;
+                    if (img.fillOrigin == FillOrigin.Top)
+                        Rectangle(tex, m, r.xMin, r.yMax - h, r.xMax, r.yMax, uv.X, uv.Y, uv.Z, uv.Y + dv, tint);
+                    else
+                        Rectangle(tex, m, r.xMin, r.yMin, r.xMax, r.yMin + h, uv.X, uv.W - dv, uv.Z, uv.W, tint);
+                    return;
+                }
             default:
                 DrawRadial(img, tex, m, r, uv, tint);
                 return;
@@ -410,11 +410,11 @@ public sealed partial class SceneRenderer : IDisposable
         Span<float> us = [uv.X, uv.X + b.X / tw, uv.Z - b.Z / tw, uv.Z];
         Span<float> vs = [uv.W, uv.W - b.Y / th, uv.Y + b.W / th, uv.Y];
         for (int yi = 0; yi < 3; yi++)
-        for (int xi = 0; xi < 3; xi++)
-        {
-            if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi]) continue;
-            Rectangle(tex, m, xs[xi], ys[yi], xs[xi + 1], ys[yi + 1], us[xi], vs[yi + 1], us[xi + 1], vs[yi], tint);
-        }
+            for (int xi = 0; xi < 3; xi++)
+            {
+                if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi]) continue;
+                Rectangle(tex, m, xs[xi], ys[yi], xs[xi + 1], ys[yi + 1], us[xi], vs[yi + 1], us[xi + 1], vs[yi], tint);
+            }
     }
 
     private void DrawRawImage(RawImage raw, Matrix3x2 m, EColor color)
@@ -473,8 +473,8 @@ public sealed partial class SceneRenderer : IDisposable
             float w = text.outlineWidth;
             var oc = text.outlineColor with { a = text.outlineColor.a * color.a };
             for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-                if (dx != 0 || dy != 0) DrawGlyphs(layout, m, r, top, hAlign, k, dx * w, dy * w, oc, true);
+                for (int dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dy != 0) DrawGlyphs(layout, m, r, top, hAlign, k, dx * w, dy * w, oc, true);
         }
         DrawGlyphs(layout, m, r, top, hAlign, k, 0, 0, color, false);
     }

@@ -42,18 +42,18 @@ public static class ScriptParser
             case "wait":
                 return new ScriptCommand(line, ScriptOp.Wait, Seconds: Seconds(rest, line, "wait"));
             case "wait-for":
-            {
-                if (rest.Length == 0) throw new ScriptError(line, "wait-for needs an object path");
-                string path = rest;
-                double timeout = DefaultWaitForSeconds;
-                int last = rest.LastIndexOfAny([' ', '\t']);
-                if (last > 0 && double.TryParse(rest[(last + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
                 {
-                    timeout = Seconds(rest[(last + 1)..], line, "wait-for");
-                    path = rest[..last].Trim();
+                    if (rest.Length == 0) throw new ScriptError(line, "wait-for needs an object path");
+                    string path = rest;
+                    double timeout = DefaultWaitForSeconds;
+                    int last = rest.LastIndexOfAny([' ', '\t']);
+                    if (last > 0 && double.TryParse(rest[(last + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
+                    {
+                        timeout = Seconds(rest[(last + 1)..], line, "wait-for");
+                        path = rest[..last].Trim();
+                    }
+                    return new ScriptCommand(line, ScriptOp.WaitFor, path, timeout);
                 }
-                return new ScriptCommand(line, ScriptOp.WaitFor, path, timeout);
-            }
             case "click": return Path(ScriptOp.Click);
             case "press": return Path(ScriptOp.Press);
             case "release": return Path(ScriptOp.Release);

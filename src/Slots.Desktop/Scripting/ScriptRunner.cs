@@ -79,17 +79,17 @@ public sealed class ScriptRunner
                     waitUntil = double.NaN;
                     break;
                 case ScriptOp.WaitFor:
-                {
-                    if (double.IsNaN(waitUntil)) waitUntil = now + c.Seconds;
-                    var g = world.Find(c.Argument);
-                    if (g == null || !g.activeInHierarchy)
                     {
-                        if (now + 1e-9 < waitUntil) return;
-                        throw new ScriptError(c.Line, $"'{c.Argument}' did not appear within {c.Seconds:0.##} s");
+                        if (double.IsNaN(waitUntil)) waitUntil = now + c.Seconds;
+                        var g = world.Find(c.Argument);
+                        if (g == null || !g.activeInHierarchy)
+                        {
+                            if (now + 1e-9 < waitUntil) return;
+                            throw new ScriptError(c.Line, $"'{c.Argument}' did not appear within {c.Seconds:0.##} s");
+                        }
+                        waitUntil = double.NaN;
+                        break;
                     }
-                    waitUntil = double.NaN;
-                    break;
-                }
                 case ScriptOp.Click:
                     pointerAt = PointOf(c);
                     world.Input.SetPointer(pointerAt, true);

@@ -25,14 +25,14 @@ public sealed class PictureBrush
     public PictureBrush Fill(Func<Vector2, float> distance, Func<Vector2, Color> paint)
     {
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float cover = Math.Clamp(0.5f - distance(p), 0, 1);
-            if (cover <= 0) continue;
-            var c = paint(p);
-            Blend(x, y, c with { a = c.a * cover });
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float cover = Math.Clamp(0.5f - distance(p), 0, 1);
+                if (cover <= 0) continue;
+                var c = paint(p);
+                Blend(x, y, c with { a = c.a * cover });
+            }
         return this;
     }
 

@@ -114,22 +114,22 @@ internal static class Cloner
             case ICloneRemappable r:
                 return r.CloneRemapped(o => o == null ? null : map.TryGetValue(o, out var m) ? m : o);
             case Array a when IsRefElement(a.GetType().GetElementType()!):
-            {
-                var na = (Array)a.Clone();
-                for (int i = 0; i < na.Length; i++)
                 {
-                    var e = na.GetValue(i);
-                    if (e != null && map.TryGetValue(e, out var me)) na.SetValue(me, i);
+                    var na = (Array)a.Clone();
+                    for (int i = 0; i < na.Length; i++)
+                    {
+                        var e = na.GetValue(i);
+                        if (e != null && map.TryGetValue(e, out var me)) na.SetValue(me, i);
+                    }
+                    return na;
                 }
-                return na;
-            }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
                                  && IsRefElement(v.GetType().GetGenericArguments()[0]):
-            {
-                var nl = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) nl.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
-                return nl;
-            }
+                {
+                    var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var e in list) nl.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
+                    return nl;
+                }
         }
         return v;
     }

@@ -38,9 +38,17 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>Named colours of rich-text tags ("yellow", "red", ...) or a hex value.</summary>
     public static Color? FromName(string name) => name.ToLowerInvariant() switch
     {
-        "white" => white, "black" => black, "red" => red, "green" => green, "blue" => blue,
-        "yellow" => yellow, "grey" or "gray" => gray, "cyan" => cyan, "magenta" => magenta,
-        "orange" => new Color(1, 0.65f, 0), "clear" => clear,
+        "white" => white,
+        "black" => black,
+        "red" => red,
+        "green" => green,
+        "blue" => blue,
+        "yellow" => yellow,
+        "grey" or "gray" => gray,
+        "cyan" => cyan,
+        "magenta" => magenta,
+        "orange" => new Color(1, 0.65f, 0),
+        "clear" => clear,
         _ => FromHex(name),
     };
 }

@@ -57,19 +57,30 @@ public static class ShopProducts
 
     private static InforProducts Coins(string id, ulong coins, float price) => new()
     {
-        Name = id, ID = id, Modification = Modification.Coin, Quantity = coins, Price = price,
+        Name = id,
+        ID = id,
+        Modification = Modification.Coin,
+        Quantity = coins,
+        Price = price,
         Description = Format(coins) + " COINS",
     };
 
     private static InforProducts Hint(string id, ulong coins, int eggs, float price) => new()
     {
-        Name = id, ID = id, Modification = Modification.Hint, Quantity = coins, Price = price,
+        Name = id,
+        ID = id,
+        Modification = Modification.Hint,
+        Quantity = coins,
+        Price = price,
         Description = Format(coins) + " COINS\n+ " + eggs + (eggs == 1 ? " GOLD EGG" : " GOLD EGGS"),
     };
 
     private static InforProducts Free() => new()
     {
-        Name = "video", ID = "", Modification = Modification.None, Description = "WATCH A VIDEO",
+        Name = "video",
+        ID = "",
+        Modification = Modification.None,
+        Description = "WATCH A VIDEO",
     };
 
     private static string Format(ulong coins) => Machine.SlotMachine.FormatCoins(coins);

@@ -26,15 +26,15 @@ public sealed class ItemLine : Component
         var parent = pointLine!.transform.parent;
         int reels = PayData.line.GetLength(1);
         for (int row = 0; row < 3; row++)
-        for (int reel = 0; reel < reels; reel++)
-        {
-            var cell = Instantiate(pointLine, parent);
-            cell.name = "Cell" + row.ToString(CultureInfo.InvariantCulture) + reel.ToString(CultureInfo.InvariantCulture);
-            cell.SetActive(true);
-            var image = cell.GetComponent<Image>();
-            if (image != null)
-                image.color = PayData.line[line, reel] == row ? colorEnable : colorDisable;
-        }
+            for (int reel = 0; reel < reels; reel++)
+            {
+                var cell = Instantiate(pointLine, parent);
+                cell.name = "Cell" + row.ToString(CultureInfo.InvariantCulture) + reel.ToString(CultureInfo.InvariantCulture);
+                cell.SetActive(true);
+                var image = cell.GetComponent<Image>();
+                if (image != null)
+                    image.color = PayData.line[line, reel] == row ? colorEnable : colorDisable;
+            }
         pointLine.SetActive(false);
         if (number.IsAlive())
             number!.text = "LINE " + (line + 1).ToString(CultureInfo.InvariantCulture);

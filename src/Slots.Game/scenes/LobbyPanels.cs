@@ -362,7 +362,8 @@ public static class LobbyPanels
             {
                 track = 1 - track;
                 menu.ChangeSound(track);
-            }),
+            }
+        ),
             ("QUIT GAME", "buttons/red.png", menu.ExitGame));
         // Drawn under the panels it opens.
         animator.transform.SetSiblingIndex(history.transform.GetSiblingIndex());

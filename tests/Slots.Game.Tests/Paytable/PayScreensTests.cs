@@ -153,12 +153,12 @@ public class PayScreensTests
         var cells = line3.transform.Find("Cells")!;
         var lit = new List<(int row, int reel)>();
         for (int row = 0; row < 3; row++)
-        for (int reel = 0; reel < 5; reel++)
-        {
-            var cell = cells.Find($"Cell{row}{reel}")!;
-            if (cell.gameObject.GetComponent<Slots.Engine.Image>()!.color == Color.white)
-                lit.Add((row, reel));
-        }
+            for (int reel = 0; reel < 5; reel++)
+            {
+                var cell = cells.Find($"Cell{row}{reel}")!;
+                if (cell.gameObject.GetComponent<Slots.Engine.Image>()!.color == Color.white)
+                    lit.Add((row, reel));
+            }
         Assert.Equal([(0, 0), (1, 1), (2, 2), (1, 3), (0, 4)], lit.OrderBy(c => c.reel));
         Assert.False(cells.Find("Point")!.gameObject.activeSelf);
 

@@ -104,8 +104,15 @@ public class HistoryTests : IClassFixture<ContentServer>
 
     private static HistoryEntry Entry(double win) => new()
     {
-        time = "2027-01-31T10:00:00Z", theme = "fruits", stake = 45_000, totalBet = 45_000, grid = new int[15],
-        names = new string[15], win = win, balance = 1_000_000 + win, trace = "{}",
+        time = "2027-01-31T10:00:00Z",
+        theme = "fruits",
+        stake = 45_000,
+        totalBet = 45_000,
+        grid = new int[15],
+        names = new string[15],
+        win = win,
+        balance = 1_000_000 + win,
+        trace = "{}",
     };
 
     private static string SlotMachineFormat(double v) => Slots.Game.Machine.SlotMachine.FormatCoins(v);

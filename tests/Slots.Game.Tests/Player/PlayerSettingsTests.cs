@@ -19,7 +19,9 @@ public class PlayerSettingsTests : IClassFixture<ContentServer>
     {
         var game = new GameWorld(new GameContext
         {
-            DataDir = folder, ServerUrl = server.BaseUrl, BuiltinDir = Path.Combine(ContentServer.Tree, "builtin"),
+            DataDir = folder,
+            ServerUrl = server.BaseUrl,
+            BuiltinDir = Path.Combine(ContentServer.Tree, "builtin"),
         }, SettingsStore.Open(folder));
         game.World.Scenes.LoadSceneNow("Menu");
         game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle");

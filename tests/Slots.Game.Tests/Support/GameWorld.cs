@@ -21,8 +21,12 @@ public sealed class GameWorld
         World.Log.Console = null;
         Context = new GameContext
         {
-            DataDir = dataDir, ServerUrl = serverUrl, BuiltinDir = builtinDir, Theme = theme,
-            GameServerUrl = gameServerUrl ?? "", BannerUrl = gameServerUrl ?? "",
+            DataDir = dataDir,
+            ServerUrl = serverUrl,
+            BuiltinDir = builtinDir,
+            Theme = theme,
+            GameServerUrl = gameServerUrl ?? "",
+            BannerUrl = gameServerUrl ?? "",
         };
         GameBoot.Register(World, Context);
     }

@@ -94,8 +94,13 @@ public sealed class RoundOutcome
             Array.Resize(ref changes, changes.Length * 2);
         changes[changeCount++] = new ReelChange
         {
-            reel = reel, row = row, symbol = symbol,
-            sScatter = spin.sScatter, sWild = spin.sWild, sOther = spin.sOther, sBonus = spin.sBonus,
+            reel = reel,
+            row = row,
+            symbol = symbol,
+            sScatter = spin.sScatter,
+            sWild = spin.sWild,
+            sOther = spin.sOther,
+            sBonus = spin.sBonus,
         };
     }
 
