@@ -30,22 +30,46 @@ public class TwoPlayersTests
         + "click Canvas/MainGame/TopBar/Rank\nwait 300\n"
         + "dump " + dump + "\nquit\n";
 
-    private static (int code, string stdout, string stderr) Play(TempDir dir, string player, string server, string script)
+    // Seeded so that every run plays the same rounds: a free-spin award or a big win would leave the
+    // spin button inactive when the script presses it. The simulator shows both seeds' first five rounds
+    // of a new player in gems paying nothing (Slots.Sim --theme gems --seed N --spins 5 --new-player --trace).
+    private static readonly Dictionary<string, string> Seeds = new() { ["alpha"] = "3", ["bravo"] = "5" };
+
+    private static (int code, string stdout, string stderr) Play(TempDir dir, string player, string server, string script) =>
+        Game(dir, player, server, "--theme", "gems", "--seed", Seeds[player], "--script", ScriptFile(dir, player, script));
+
+    /// <summary>The game headless against <paramref name="server"/>, in the player's own data folder, logging every exchange.</summary>
+    internal static (int code, string stdout, string stderr) Game(TempDir dir, string player, string server, params string[] args) =>
+        Cli.RunChild(new Dictionary<string, string?>(), ["--headless", "--server", server, "--data-dir", dir.File(player), "--log-level", "Info", .. args]);
+
+    internal static string ScriptFile(TempDir dir, string player, string script)
     {
         var file = dir.File(player + "-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
-        return Cli.RunChild(new Dictionary<string, string?>(), "--headless", "--server", server, "--data-dir", dir.File(player),
-            "--theme", "gems", "--log-level", "Info", "--script", file);
+        return file;
     }
 
     /// <summary>Every contribution the server answered, as the game logged it, in the server's pool units.</summary>
-    private static decimal Contributions(string dataDir)
+    internal static decimal Contributions(string dataDir) => Answers(dataDir).Sum(a => a.added);
+
+    /// <summary>Each contribution the server answered, in order: what was added (in pool units) and the pool it answered.</summary>
+    internal static List<(decimal added, decimal pool)> Answers(string dataDir)
     {
-        decimal sum = 0;
+        var list = new List<(decimal, decimal)>();
         var log = File.ReadAllText(Path.Combine(dataDir, "logs", "desktop.log"));
-        foreach (Match m in Regex.Matches(log, @"jackpot contribution (\S+) answered"))
-            sum += decimal.Round(decimal.Parse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture), 4, MidpointRounding.ToEven);
-        return sum;
+        foreach (Match m in Regex.Matches(log, @"jackpot contribution (\S+) answered (\S+)"))
+            list.Add((decimal.Round(decimal.Parse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture), 4, MidpointRounding.ToEven),
+                decimal.Parse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture)));
+        return list;
+    }
+
+    /// <summary>The pool the server holds now, asked as a game asks it at scene start.</summary>
+    internal static async Task<decimal> Pool(string server)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(server) };
+        using var reply = await http.PostAsync("jackpot.php", new FormUrlEncodedContent(
+            [new("name", "luckyreels"), new("add", "0"), new("isJackpot", "False")]));
+        return decimal.Parse(await reply.Content.ReadAsStringAsync(), CultureInfo.InvariantCulture);
     }
 
     private static string StoredName(string dataDir)
@@ -87,10 +111,7 @@ public class TwoPlayersTests
         Assert.Contains("\"" + alpha + "\"", File.ReadAllText(dir.File("bravo-2.json")));
 
         // The pool is the seed plus every contribution, exactly, in ten-thousandths of a coin.
-        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
-        using var reply = await http.PostAsync("jackpot.php", new FormUrlEncodedContent(
-            [new("name", "luckyreels"), new("add", "0"), new("isJackpot", "False")]));
-        var pool = decimal.Parse(await reply.Content.ReadAsStringAsync(), CultureInfo.InvariantCulture);
+        var pool = await Pool(server.BaseUrl);
         var added = Contributions(dir.File("alpha")) + Contributions(dir.File("bravo"));
         Assert.True(added > 0, "no contribution was answered");
         Assert.Equal(1_000_000m + added, pool);

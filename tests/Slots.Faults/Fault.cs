@@ -25,4 +25,6 @@ public enum Fault
     Cut,
     /// <summary>Answers 503 with "Retry-After: 1", as a server does that is still making what was asked for.</summary>
     Busy,
+    /// <summary>Holds the request, not passed on yet, until <see cref="FaultServer.Release"/>; then passes it on and gives the real reply.</summary>
+    Held,
 }

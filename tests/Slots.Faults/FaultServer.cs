@@ -27,6 +27,9 @@ public sealed class FaultServer : IDisposable
     private readonly ConcurrentDictionary<string, int> hits = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private CancellationTokenSource releaseStalls = new();
+    private CancellationTokenSource releaseHeld = new();
+    private readonly ConcurrentDictionary<string, int> answered = new(StringComparer.Ordinal);
+    private int holding;
     private TcpListener? listener;
     private Task? loop;
 
@@ -60,17 +63,42 @@ public sealed class FaultServer : IDisposable
     /// <summary>Answers <paramref name="path"/> with these bytes (before any upstream).</summary>
     public void MapBytes(string path, byte[] body) => mapped[path] = body;
 
-    /// <summary>The next <paramref name="times"/> requests under <paramref name="prefix"/> get <paramref name="fault"/>.</summary>
-    public void Set(string prefix, Fault fault, int times = int.MaxValue)
+    /// <summary>
+    /// The next <paramref name="times"/> requests under <paramref name="prefix"/> get <paramref name="fault"/>;
+    /// with <paramref name="bodyContains"/> only those whose body holds that text, and the first
+    /// <paramref name="after"/> of those are answered well.
+    /// </summary>
+    public void Set(string prefix, Fault fault, int times = int.MaxValue, string? bodyContains = null, int after = 0)
     {
         lock (gate)
         {
-            rules.RemoveAll(r => r.Prefix == prefix);
-            rules.Add(new Rule(prefix, fault, times));
+            rules.RemoveAll(r => r.Prefix == prefix && r.BodyContains == bodyContains);
+            rules.Add(new Rule(prefix, fault, times, bodyContains, after));
         }
     }
 
-    /// <summary>Every request is answered well again; stalled connections are let go.</summary>
+    /// <summary>Requests held by <see cref="Fault.Held"/> right now.</summary>
+    public int Holding => Volatile.Read(ref holding);
+
+    /// <summary>Requests under <paramref name="prefix"/> whose real reply has been written in full.</summary>
+    public int Answered(string prefix)
+    {
+        int n = 0;
+        foreach (var (path, count) in answered)
+            if (path.StartsWith(prefix, StringComparison.Ordinal))
+                n += count;
+        return n;
+    }
+
+    /// <summary>Lets every held request go on to its real reply; later ones are held again while the rule lasts.</summary>
+    public void Release()
+    {
+        var old = releaseHeld;
+        releaseHeld = new CancellationTokenSource();
+        old.Cancel();
+    }
+
+    /// <summary>Every request is answered well again; stalled connections are let go, held requests go on.</summary>
     public void Heal()
     {
         lock (gate)
@@ -78,6 +106,7 @@ public sealed class FaultServer : IDisposable
         var old = releaseStalls;
         releaseStalls = new CancellationTokenSource();
         old.Cancel();
+        Release();
     }
 
     /// <summary>Closes the port: connections are refused until <see cref="Accept"/>.</summary>
@@ -109,19 +138,25 @@ public sealed class FaultServer : IDisposable
     {
         stopping.Cancel();
         releaseStalls.Cancel();
+        releaseHeld.Cancel();
         Refuse();
     }
 
-    private Fault Take(string path)
+    private Fault Take(Request request)
     {
         lock (gate)
         {
             Rule? best = null;
             foreach (var r in rules)
-                if (r.Left > 0 && path.StartsWith(r.Prefix, StringComparison.Ordinal) && (best == null || r.Prefix.Length > best.Prefix.Length))
+                if (r.Left > 0 && r.Matches(request) && (best == null || r.Prefix.Length > best.Prefix.Length))
                     best = r;
             if (best == null)
                 return Fault.None;
+            if (best.Pass > 0)
+            {
+                best.Pass--;
+                return Fault.None;
+            }
             best.Left--;
             return best.Fault;
         }
@@ -152,7 +187,7 @@ public sealed class FaultServer : IDisposable
             while (await ReadRequest(stream) is { } request)
             {
                 hits.AddOrUpdate(request.Path, 1, (_, n) => n + 1);
-                var fault = Take(request.Path);
+                var fault = Take(request);
                 if (!await Answer(stream, socket, request, fault))
                     return;
             }
@@ -207,6 +242,25 @@ public sealed class FaultServer : IDisposable
                 return false;
         }
 
+        if (fault == Fault.Held)
+        {
+            Interlocked.Increment(ref holding);
+            try
+            {
+                using var either = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, releaseHeld.Token);
+                await Task.Delay(Timeout.Infinite, either.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            finally
+            {
+                Interlocked.Decrement(ref holding);
+            }
+            if (cancel.IsCancellationRequested)
+                return false;
+        }
+
         var (status, body) = await RealReply(request);
         switch (fault)
         {
@@ -240,6 +294,7 @@ public sealed class FaultServer : IDisposable
                 return false;
         }
         await Write(stream, status, body, cancel);
+        answered.AddOrUpdate(request.Path, 1, (_, n) => n + 1);
         return false;
     }
 
@@ -343,10 +398,16 @@ public sealed class FaultServer : IDisposable
 
     private sealed record Request(string Method, string Target, string Path, string? ContentType, byte[] Body);
 
-    private sealed class Rule(string prefix, Fault fault, int left)
+    private sealed class Rule(string prefix, Fault fault, int left, string? bodyContains, int pass)
     {
         public string Prefix { get; } = prefix;
         public Fault Fault { get; } = fault;
         public int Left { get; set; } = left;
+        public string? BodyContains { get; } = bodyContains;
+        public int Pass { get; set; } = pass;
+
+        public bool Matches(Request request) =>
+            request.Path.StartsWith(Prefix, StringComparison.Ordinal)
+            && (BodyContains == null || Encoding.UTF8.GetString(request.Body).Contains(BodyContains, StringComparison.Ordinal));
     }
 }
