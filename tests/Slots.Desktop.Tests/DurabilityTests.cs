@@ -31,9 +31,8 @@ public sealed class DurabilityTests(ITestOutputHelper output)
     [Fact]
     public async Task Killed_at_random_moments_the_game_never_loses_or_damages_its_saved_state()
     {
-        // The generated content is shared between runs; the database is this run's own.
-        var content = Path.Combine(Path.GetTempPath(), "slots-durability-content");
-        ContentFolder.EnsureGenerated(content, null);
+        // The generated content is shared between tests; the database is this run's own.
+        var content = SharedContent.Dir;
         using var dir = new TempDir();
         await using var server = await SlotsServerHost.StartAsync(new ServerOptions
         {

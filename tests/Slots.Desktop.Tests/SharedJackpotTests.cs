@@ -126,6 +126,7 @@ public class SharedJackpotTests
 
     private static Task<SlotsServerHost> StartServer(TempDir dir) => SlotsServerHost.StartAsync(new ServerOptions
     {
+        ContentDir = SharedContent.Dir,
         DataDir = dir.File("server"),
         Urls = "http://127.0.0.1:0",
         LogRequests = false,

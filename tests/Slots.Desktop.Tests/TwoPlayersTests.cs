@@ -85,6 +85,7 @@ public class TwoPlayersTests
         using var dir = new TempDir();
         await using var server = await SlotsServerHost.StartAsync(new ServerOptions
         {
+            ContentDir = SharedContent.Dir,
             DataDir = dir.File("server"),
             Urls = "http://127.0.0.1:0",
             LogRequests = false,

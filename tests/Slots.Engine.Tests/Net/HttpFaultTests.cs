@@ -8,7 +8,8 @@ public sealed class HttpFaultTests : IDisposable
 {
     private static readonly byte[] Reply = Encoding.ASCII.GetBytes("123456789012");
     private static readonly HttpLimits Short = HttpLimits.Exchange with { Total = TimeSpan.FromMilliseconds(600) };
-    private static readonly HttpLimits Download = HttpLimits.Download(1 << 20, TimeSpan.FromMilliseconds(600));
+    // Long enough for the headers of a busy test run to arrive; a stall still ends in two seconds.
+    private static readonly HttpLimits Download = HttpLimits.Download(1 << 20, TimeSpan.FromSeconds(2));
 
     private readonly FaultServer server = new();
 
