@@ -17,7 +17,7 @@ internal static class Replies
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = contentType;
         ctx.Response.ContentLength = body.Length;
-        return ctx.Response.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
+        return ctx.Response.Body.WriteAsync(body).AsTask();
     }
 
     /// <summary>A 400 with a short reason that names the field, never echoing its value.</summary>
