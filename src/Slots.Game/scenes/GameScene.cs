@@ -54,8 +54,8 @@ public static class GameScene
         panels.BigWin.transform.SetAsLastSibling();
 
         var machine = Machine(world, stage, mainGame, ui, top, bottom, reels, panels, highlightLine, sounds, pay);
-        OwnPanels(world, ui, panels.Root, machine);
-        Wire(world, machine, top, bottom, panels);
+        var own = OwnPanels(world, ui, panels.Root, machine);
+        Wire(world, machine, top, bottom, panels, own);
         SceneKit.FadeIn(world);
     }
 
@@ -437,8 +437,11 @@ public static class GameScene
         return machine;
     }
 
-    /// <summary>The player's own panels (history, session, settings, the reminder) and their buttons beside the reels.</summary>
-    private static void OwnPanels(World world, Transform ui, Transform panels, SlotMachine machine)
+    /// <summary>
+    /// The player's own panels (history, session, settings, the reminder) and their buttons beside the reels;
+    /// returns them in drawing order, the top-most last.
+    /// </summary>
+    private static Animator[] OwnPanels(World world, Transform ui, Transform panels, SlotMachine machine)
     {
         var historyPanel = PlayerPanels.History(world, panels, out _);
         var sessionPanel = PlayerPanels.Session(world, panels, panels, out _);
@@ -448,10 +451,11 @@ public static class GameScene
         var reminder = panels.Find("SessionReminder")!.gameObject.GetComponent<Animator>()!;
         machine.coveredBy = () => LobbyKit.IsOpen(settingsPanel) || LobbyKit.IsOpen(historyPanel) || LobbyKit.IsOpen(sessionPanel)
             || LobbyKit.IsOpen(reminder);
+        return [settingsPanel, historyPanel, sessionPanel, reminder];
     }
 
     /// <summary>The buttons' actions, the ranking, the shop, autoplay and the keys.</summary>
-    private static void Wire(World world, SlotMachine machine, TopBarParts top, BottomBarParts bottom, PanelParts panels)
+    private static void Wire(World world, SlotMachine machine, TopBarParts top, BottomBarParts bottom, PanelParts panels, Animator[] own)
     {
         FreePanels.WireRanking(world, top.Bar, panels.Ranking, machine);
         ShopPanels.BuildGame(world, machine);
@@ -470,7 +474,8 @@ public static class GameScene
         bottom.MinusBet.onClick.AddListener(machine.MinusBet);
         bottom.PlusBet.onClick.AddListener(machine.PlusBet);
         GamePanels.SpinHold(bottom.Spin, machine);
-        MachineKeys.Build(world, machine, autoplay, panels.Experience, panels.Ranking, [panels.Offer1, panels.Offer2, panels.Shop], panels.ThemeError);
+        MachineKeys.Build(world, machine, autoplay, panels.Experience, panels.Ranking, [panels.Offer1, panels.Offer2, panels.Shop, .. own],
+            panels.ThemeError);
     }
 
     /// <summary>A caption, a value between minus and plus buttons.</summary>

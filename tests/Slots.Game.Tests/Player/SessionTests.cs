@@ -79,4 +79,23 @@ public class SessionTests : IClassFixture<ContentServer>
         s.Test.Click(Panels + "History/Board/Close");
         s.AdvanceUntil(() => s.Spins >= spins + 2, 30);
     }
+
+    [Theory]
+    [InlineData("Session")]
+    [InlineData("Settings")]
+    [InlineData("History")]
+    public void Escape_closes_a_panel_of_the_player_and_leaves_the_machine_playing(string panel)
+    {
+        var s = new SpinScene(server);
+        s.Test.Click("Canvas/MainGame/PlayerButtons/" + panel);
+        s.Advance(0.5);
+        Assert.True(s.Test.Find(Panels + panel).activeSelf);
+
+        s.Test.PressKey(Slots.Engine.Key.Escape);
+        s.Advance(0.5);
+        Assert.False(s.Test.Find(Panels + panel).activeSelf);
+        // Only the panel went: the machine is still there and spins.
+        Assert.Equal("Game", s.Game.World.Scenes.activeSceneName);
+        s.PlayRound(Quiet);
+    }
 }
