@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Fuzzes every reader of outside data under libFuzzer through SharpFuzz.
 #   tests/Slots.Fuzz/fuzz.sh [SECONDS_PER_TARGET] [TARGET...]
+# SLOTS_FUZZ_RUNS=N stops each target after N executions (or SECONDS, whichever comes first);
+# SLOTS_FUZZ_PARALLEL=1 runs the targets at the same time, one libFuzzer process each.
 # Needs clang and libFuzzer (Debian: clang-14 libfuzzer-14-dev). New interesting inputs are added to
 # corpus/TARGET (kept in the repository); a crashing input is written to crashes/ and the run fails.
 # The kept corpus replays without libFuzzer: Slots.Fuzz TARGET --replay corpus/TARGET.
@@ -24,16 +26,30 @@ for assembly in Slots.Engine.dll Slots.Game.dll Slots.Server.dll; do
 done
 
 mkdir -p crashes
-status=0
-for t in "${targets[@]}"; do
+runs=()
+[ -z "${SLOTS_FUZZ_RUNS:-}" ] || runs=(-runs="$SLOTS_FUZZ_RUNS")
+fuzz_one() {
+  local t=$1
   mkdir -p "corpus/$t"
-  echo "fuzz: $t for ${seconds}s"
-  if ! "$work/bridge" --target_path="$work/publish/Slots.Fuzz" --target_arg="$t" \
-    -max_total_time="$seconds" -timeout=10 -max_len=65536 -artifact_prefix="crashes/$t-" -print_final_stats=1 "corpus/$t" \
-    >"$work/$t.log" 2>&1; then
-    status=1
-    echo "fuzz: $t CRASHED; see $work/$t.log and crashes/"
+  echo "fuzz: $t for ${seconds}s${SLOTS_FUZZ_RUNS:+ or $SLOTS_FUZZ_RUNS executions}"
+  local start=$SECONDS rc=0
+  "$work/bridge" --target_path="$work/publish/Slots.Fuzz" --target_arg="$t" \
+    -max_total_time="$seconds" "${runs[@]}" -timeout=10 -max_len=65536 -artifact_prefix="crashes/$t-" \
+    -print_final_stats=1 "corpus/$t" >"$work/$t.log" 2>&1 || rc=$?
+  if [ $rc -ne 0 ]; then
+    echo "fuzz: $t CRASHED after $((SECONDS - start))s; see $work/$t.log and crashes/"
+  else
+    echo "fuzz: $t clean after $((SECONDS - start))s"
   fi
   grep -E "^(Done|stat::number_of_executed_units)" "$work/$t.log" || true
-done
+  return $rc
+}
+status=0
+if [ "${SLOTS_FUZZ_PARALLEL:-0}" = 1 ]; then
+  pids=()
+  for t in "${targets[@]}"; do fuzz_one "$t" & pids+=($!); done
+  for p in "${pids[@]}"; do wait "$p" || status=1; done
+else
+  for t in "${targets[@]}"; do fuzz_one "$t" || status=1; done
+fi
 exit $status

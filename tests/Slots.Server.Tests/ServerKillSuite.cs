@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
@@ -47,7 +46,7 @@ public abstract class ServerKillSuite : IAsyncLifetime
         var sentExp = new long[Players];
         for (var kill = 0; kill <= Kills; kill++)
         {
-            using var server = ServerProcess.Start(_dir, _db);
+            using var server = ServerProcess.Start(_dir, _db, Seed);
             using var client = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
             // Whole coins: what was answered and what was sent are exact bounds of the pool.
             var pool = decimal.Parse(await Contribute(client, "0"), CultureInfo.InvariantCulture);
@@ -140,70 +139,6 @@ public abstract class ServerKillSuite : IAsyncLifetime
         foreach (var item in doc.RootElement.GetProperty("Items").EnumerateArray())
             listed[item.GetProperty("Name").GetString()!] = (long)item.GetProperty("EXP").GetDouble();
         return listed;
-    }
-
-    /// <summary>The server program in a process of its own, on a free loopback port.</summary>
-    private sealed class ServerProcess : IDisposable
-    {
-        private readonly Process _process;
-
-        private ServerProcess(Process process, string baseUrl)
-        {
-            _process = process;
-            BaseUrl = baseUrl;
-        }
-
-        public string BaseUrl { get; }
-
-        public static ServerProcess Start(string dir, string? db)
-        {
-            var content = Directory.CreateDirectory(Path.Combine(dir, "content-empty")).FullName;
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Slots.Server.dll"), "--urls", "http://127.0.0.1:0",
-                "--data-dir", Path.Combine(dir, "server"), "--content-dir", content, "--quiet", "--rate-limit", "0",
-                "--jackpot-seed", Seed.ToString(CultureInfo.InvariantCulture) })
-                psi.ArgumentList.Add(a);
-            if (db != null)
-            {
-                psi.ArgumentList.Add("--db");
-                psi.ArgumentList.Add(db);
-            }
-            var process = Process.Start(psi)!;
-            _ = process.StandardError.ReadToEndAsync();
-            var deadline = DateTime.UtcNow.AddSeconds(120);
-            while (DateTime.UtcNow < deadline)
-            {
-                var line = process.StandardOutput.ReadLine();
-                if (line == null)
-                    break;
-                if (line.StartsWith("Listening on ", StringComparison.Ordinal))
-                {
-                    _ = process.StandardOutput.ReadToEndAsync();
-                    return new ServerProcess(process, line["Listening on ".Length..].Trim().TrimEnd('/') + "/");
-                }
-            }
-            process.Kill();
-            throw new InvalidOperationException("the server did not start");
-        }
-
-        /// <summary>SIGKILL: no shutdown, no flush, nothing the process gets to finish.</summary>
-        public void Kill()
-        {
-            _process.Kill();
-            _process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-                Kill();
-            _process.Dispose();
-        }
     }
 }
 
