@@ -60,7 +60,11 @@ public sealed class ResetAspect : Component
     public static float PerspectiveFov(float fov, float aspect) =>
         2f * MathF.Atan(MathF.Tan(fov * 0.017453292f * 0.5f) / (aspect / 1.4f)) * 57.29578f;
 
-    /// <summary>The orthographic size for a screen of <paramref name="width"/> × <paramref name="height"/>, in single precision, left to right.</summary>
+    /// <summary>
+    /// The orthographic size that keeps the reference screen's width (or height) in view on a screen of
+    /// <paramref name="width"/> × <paramref name="height"/>; evaluated in float in this order, so a refit to the
+    /// same size gives the same bits.
+    /// </summary>
     public static float OrthographicSize(float size, Vector2 origin, float width, float height, bool sameWidth) =>
         sameWidth
             ? 2f * size * origin.X / origin.Y * height / width * 0.5f

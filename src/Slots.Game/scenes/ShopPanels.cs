@@ -103,10 +103,7 @@ public static class ShopPanels
                     button.onClick.RemoveAllListeners();
                     button.onClick.AddListener(() => animator.SetTrigger("Open"));
                 }
-            var free = SceneKit.Node(world, "FreeCoins", header.transform, Left, new Vector2(505, 0), new Vector2(64, 64));
-            var freeImage = SceneKit.UiImage(free, "shop/video.png");
-            var video = free.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
-            free.AddComponent<Button>(b => b.targetGraphic = freeImage).onClick.AddListener(video.OnClick);
+            VideoButton(world, header.transform, new Vector2(505, 0), new Vector2(64, 64), loadingAds);
             return;
         }
 
@@ -116,10 +113,16 @@ public static class ShopPanels
         var shopButton = SceneKit.Node(world, "Shop", topBar.transform, Left, new Vector2(935, 0), new Vector2(124, 50));
         var shopImage = SceneKit.UiImage(shopButton, "buttons/shop.png");
         shopButton.AddComponent<Button>(b => b.targetGraphic = shopImage).onClick.AddListener(() => animator.SetTrigger("Open"));
-        var freeButton = SceneKit.Node(world, "FreeCoins", topBar.transform, Left, new Vector2(1030, 0), new Vector2(58, 58));
-        var freeButtonImage = SceneKit.UiImage(freeButton, "shop/video.png");
-        var offer = freeButton.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
-        freeButton.AddComponent<Button>(b => b.targetGraphic = freeButtonImage).onClick.AddListener(offer.OnClick);
+        VideoButton(world, topBar.transform, new Vector2(1030, 0), new Vector2(58, 58), loadingAds);
+    }
+
+    /// <summary>The free-coins button: a rewarded video, with the waiting overlay while it loads.</summary>
+    private static void VideoButton(World world, Transform parent, Vector2 position, Vector2 size, Animator loadingAds)
+    {
+        var free = SceneKit.Node(world, "FreeCoins", parent, Left, position, size);
+        var image = SceneKit.UiImage(free, "shop/video.png");
+        var offer = free.AddComponent<VideoRewardOffer>(v => v.loadingADS = loadingAds);
+        free.AddComponent<Button>(b => b.targetGraphic = image).onClick.AddListener(offer.OnClick);
     }
 
     private static LocalAdNetwork? Network(World world) =>
