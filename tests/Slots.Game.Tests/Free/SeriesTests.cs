@@ -67,12 +67,12 @@ public class SeriesTests : IClassFixture<ContentServer>
         var normals = m.symbols!.Normals;
         int s = normals[0], other = normals[1], third = normals[2];
         Assert.Equal(3, m.GetColumn(s));
-        m.totalFreeSpins = 6;
-        m.indexRandom = s;
-        // One cell of each chosen reel shows the symbol, the others alternate two ordinary symbols.
+        sc.StartSeries(0);
+        // The series' first free spin: one cell of each chosen reel shows the symbol, the others
+        // alternate two ordinary symbols.
         var cells = Screen((r, k) => (reels & (1 << r)) != 0 && k == r % 3 ? s : (r + k) % 2 == 0 ? other : third);
 
-        sc.PlayRound(cells);
+        sc.PlayFreeSpin(cells);
 
         // After the last reel (1.35 s) and a second, a quarter second per filled cell, then the evaluation.
         int fills = expands ? 2 * System.Numerics.BitOperations.PopCount((uint)reels) : 0;
@@ -85,6 +85,6 @@ public class SeriesTests : IClassFixture<ContentServer>
                 bool showed = (reels & (1 << r)) != 0 && k == r % 3;
                 Assert.Equal(filled || showed, Cell(m, r, k).GetTileType() == s);
             }
-        Assert.Equal(5, m.totalFreeSpins); // evaluated once, the free spin used up
+        Assert.Equal(9, m.totalFreeSpins); // evaluated once, the free spin used up
     }
 }

@@ -3,6 +3,7 @@ using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
+using Slots.Game.Tests.Spin;
 using Slots.Game.Tests.Support;
 
 namespace Slots.Game.Tests.Machine;
@@ -62,10 +63,10 @@ public class ReelTests : IClassFixture<ContentServer>
     }
 
     [Fact]
-    public void Start_up_shows_the_first_visit_balance_lines_and_stake()
+    public void Start_up_shows_the_first_visit_balance_lines_and_stake_and_the_spin_button_waits_for_the_round()
     {
-        var world = new MachineWorld(server, "fruits");
-        var m = world.Machine;
+        var s = new SpinScene(server);
+        var m = s.Machine;
 
         Assert.Equal(10_000_000, m.money);
         Assert.Equal((9, 0, 5_000d, 45_000d), (m.lanes, m.betIndex, m.bet, m.totalBet));
@@ -75,19 +76,30 @@ public class ReelTests : IClassFixture<ContentServer>
         Assert.Equal("5,000", m.lineBetLabel!.text);
         Assert.Equal(0, m.totalSpin);
         Assert.NotNull(m.BG!.sprite);
-        Assert.True(m.butSpin!.GetComponent<Button>()!.interactable);
+        Assert.True(s.SpinInteractable);
         Assert.True(m.bgFX!.isPlaying);
         Assert.Equal("background", m.bgFX.clip!.Name);
         Assert.False(m.spinSound!.isPlaying);
         Assert.False(m.anticipationSound!.isPlaying);
 
-        m.isInput = false;
-        world.Game.Advance(GameWorld.Frame);
-        Assert.False(m.butSpin.GetComponent<Button>()!.interactable);
-        m.isInput = true;
-        m.inBonus = true;
-        world.Game.Advance(GameWorld.Frame);
-        Assert.False(m.butSpin.GetComponent<Button>()!.interactable);
+        // Once the reels stand, the button waits until the round has been paid and input is back.
+        s.Outcome.Clear();
+        s.Script(SpinScene.Quiet);
+        s.PressSpin();
+        s.AdvanceUntil(() => !m.reelsRolling, 5);
+        s.Advance(GameWorld.Frame);
+        Assert.False(m.isInput);
+        Assert.False(s.SpinInteractable);
+        s.AdvanceUntil(() => m.isInput, 5);
+        s.Advance(GameWorld.Frame);
+        Assert.True(s.SpinInteractable);
+
+        // Three bonus symbols: their glow holds the machine for the bonus game.
+        s.PlayRound(Free.BoosterAndBonusTests.ThreeBonuses());
+        s.Advance(1.05);
+        Assert.True(m.isInput);
+        Assert.True(m.inBonus);
+        Assert.False(s.SpinInteractable);
     }
 
     [Fact]
@@ -146,31 +158,36 @@ public class ReelTests : IClassFixture<ContentServer>
         Assert.Equal(2 * 1.4f, tile.transform.localPosition.Y, 4);
     }
 
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 0)]
-    public void Special_symbols_show_the_variant_of_the_spin_counter(int counter, int variant)
+    [Fact]
+    public void Special_symbols_show_the_variant_of_the_spin_counter()
     {
-        var world = new MachineWorld(server, "gems");
-        var m = world.Machine;
-        var pays = world.PayTable;
+        var s = new SpinScene(server, "gems");
+        var m = s.Machine;
+        var pays = s.World.PayTable;
         Assert.Equal(3, pays.shortWild.Length);
-        var tile = m.lineList[1].items[3];
-        var overlay = tile.choideRenderer!.GetComponent<GifImage>()!;
 
-        m.sWild = counter;
-        tile.SetTileType(m.wildIndex);
+        // Wilds in the middle row of reels 0 .. 3: each shows the variant of the wilds counted on the
+        // reels before it, from the first again after the third.
+        var cells = SpinScene.WithMiddleRow(m.wildIndex, m.wildIndex, m.wildIndex, m.wildIndex, 5);
+        s.PlayRound(cells, SpinScene.Wilds);
+        int[] variants = [0, 1, 2, 0];
+        for (int reel = 0; reel < variants.Length; reel++)
+        {
+            var tile = m.lineList[reel].items[3];
+            var overlay = tile.choideRenderer!.GetComponent<GifImage>()!;
+            Assert.Equal(m.wildIndex, tile.GetTileType());
+            Assert.Same(pays.shortWild[variants[reel]], tile.shapeRenderer!.sprite);
+            Assert.Equal(pays.settingPays[m.wildIndex].gifPath + "-" + (variants[reel] + 1), overlay.gifPath);
+            Assert.Equal(1, tile.choideRenderer.GetComponent<SpriteRenderer>()!.sortingOrder);
+        }
 
-        Assert.Same(pays.shortWild[variant], tile.shapeRenderer!.sprite);
-        Assert.Equal(pays.settingPays[m.wildIndex].gifPath + "-" + (variant + 1), overlay.gifPath);
-        Assert.Equal(1, tile.choideRenderer.GetComponent<SpriteRenderer>()!.sortingOrder);
-
-        tile.SetTileType(0);
-        Assert.Same(pays.GetAvatar(0), tile.shapeRenderer.sprite);
-        Assert.Equal(pays.settingPays[0].gifPath, overlay.gifPath);
-        Assert.Equal(0, tile.choideRenderer.GetComponent<SpriteRenderer>()!.sortingOrder);
+        // An ordinary symbol (a1 at the bottom of reel 0) shows its own picture and frames.
+        var plain = m.lineList[0].items[2];
+        var frames = plain.choideRenderer!.GetComponent<GifImage>()!;
+        Assert.Equal(0, plain.GetTileType());
+        Assert.Same(pays.GetAvatar(0), plain.shapeRenderer!.sprite);
+        Assert.Equal(pays.settingPays[0].gifPath, frames.gifPath);
+        Assert.Equal(0, plain.choideRenderer.GetComponent<SpriteRenderer>()!.sortingOrder);
     }
 
     [Fact]

@@ -118,6 +118,26 @@ public sealed class SpinScene
         int paid = Paid, spins = Spins;
         PressSpin();
         Assert.True(Spins == spins + 1 && Machine.spinInFlight, "the spin button started no spin");
+        return UntilPaid(paid);
+    }
+
+    /// <summary>
+    /// Scripts the next free spin of a running series, lets the series start it by itself and plays
+    /// until it is paid; every draw of the round must have been scripted. Returns the round.
+    /// </summary>
+    public RoundOutcome PlayFreeSpin(int[] cells, float v = Open, (int reel, int[] draws)[]? corrections = null)
+    {
+        Assert.True(Machine.totalFreeSpins > 0 && Paid == Spins, "no series waits for its next free spin");
+        Outcome.Clear();
+        Script(cells, v, corrections);
+        int paid = Paid;
+        var round = UntilPaid(paid);
+        Assert.Equal(paid + 1, Spins);
+        return round;
+    }
+
+    private RoundOutcome UntilPaid(int paid)
+    {
         AdvanceUntil(() => Paid > paid, 30);
         Assert.Equal(0, Outcome.Left);
         Assert.All(Outcome.Draws, d => Assert.True(d.Scripted, "an unscripted draw in a scripted round"));
