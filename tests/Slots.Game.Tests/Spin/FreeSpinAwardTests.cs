@@ -1,4 +1,5 @@
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Spin;
 
