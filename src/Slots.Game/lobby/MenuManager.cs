@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Slots.Game.BonusGames;
+using Slots.Game.Presentation;
 
 namespace Slots.Game.Lobby;
 
@@ -202,8 +203,7 @@ public sealed class MenuManager : Component
 
     private void ShowMoney(double value)
     {
-        if (moneyLabel != null)
-            moneyLabel.text = BonusFormat.Coins(value);
+        CoinText.Show(moneyLabel, value);
     }
 
     /// <summary>The super-deal button: the special offer not bought yet, or the super deal after the third.</summary>

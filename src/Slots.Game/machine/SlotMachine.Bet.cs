@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Slots.Game.Paytable;
+using Slots.Game.Presentation;
 using Slots.Game.Progression;
 using Slots.Game.Machine.Rules;
 
@@ -115,8 +116,7 @@ public sealed partial class SlotMachine
         else
         {
             moneyTween?.Kill();
-            if (moneyLabel != null)
-                moneyLabel.text = FormatCoins(money);
+            CoinText.Show(moneyLabel, money);
         }
 
         switch (BetRules.Offer(money, world.Settings.GetInt("soffer", 0)))
@@ -137,8 +137,14 @@ public sealed partial class SlotMachine
             GameServices.Of(world).Session.AddWin(val);
         if (pickOpen)
             roundBonusWin += val;
+        bool risk = inRisk;
         SetMoney(money + val);
+        if (risk)
+            RiskPaid?.Invoke(val);
     }
+
+    /// <summary>The risk game has settled: what it paid on top of the staked win, or took back (negative).</summary>
+    public event Action<double>? RiskPaid;
 
     /// <summary>What bonus games paid after the last round (the pick bonus's prize).</summary>
     public double roundBonusWin { get; private set; }
@@ -154,8 +160,7 @@ public sealed partial class SlotMachine
         showTweenMoney ??= v =>
         {
             tweenMoney = v;
-            if (moneyLabel != null)
-                moneyLabel.text = FormatCoins(v);
+            CoinText.Show(moneyLabel, v);
         };
         // A new count takes over from where the running one has got to.
         moneyTween?.Kill();
@@ -213,10 +218,13 @@ public sealed partial class SlotMachine
         var invariant = CultureInfo.InvariantCulture;
         if (LevelName != null)
             LevelName.text = level.ToString(invariant);
+        // A large stake can earn more than the next level needs; the surplus waits for the next
+        // level-ups (one a spin), and until then the bar stands full at its target.
+        double shown = Math.Min(current, needed);
         if (LevelProcess != null)
-            LevelProcess.text = FormatCoins(current) + " / " + FormatCoins(needed);
+            LevelProcess.text = FormatCoins(shown) + " / " + FormatCoins(needed);
         if (processLevel != null)
-            processLevel.fillAmount = (float)(current / needed);
+            processLevel.fillAmount = needed > 0 ? (float)(shown / needed) : 0;
         PostRankUpdate();
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Slots.Game.Lobby;
 using Slots.Game.Paytable;
+using Slots.Game.Presentation;
 using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
@@ -198,10 +199,11 @@ public sealed partial class SlotMachine
     {
         if (totalFreeSpins >= 1)
             totalFreeWin += val;
-        if (winLabel != null)
-            winLabel.text = FormatCoins(val);
-        if (winLabelShow != null)
-            winLabelShow.text = val > 0 ? FormatCoins(val) : "";
+        CoinText.Show(winLabel, val);
+        if (val > 0)
+            CoinText.Show(winLabelShow, val);
+        else if (winLabelShow != null)
+            winLabelShow.text = "";
         lastWin = val;
     }
 
@@ -346,8 +348,7 @@ public sealed partial class SlotMachine
         bigWinTween = world.Tweens.To(() => bigWinValue, v =>
             {
                 bigWinValue = v;
-                if (bigWinLabel != null)
-                    bigWinLabel.text = FormatCoins(v);
+                CoinText.Show(bigWinLabel, v);
                 if (!series)
                     ClimbTier(v, finalTier);
             }, x, Scaled(BigWinCountSeconds))
@@ -359,8 +360,7 @@ public sealed partial class SlotMachine
         {
             bigWinTween.Kill();
             bigWinValue = x;
-            if (bigWinLabel != null)
-                bigWinLabel.text = FormatCoins(x);
+            CoinText.Show(bigWinLabel, x);
             if (!series)
                 ClimbTier(x, finalTier);
         }

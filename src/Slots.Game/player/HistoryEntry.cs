@@ -35,7 +35,10 @@ public sealed class HistoryEntry
     /// <summary>What the pick bonus this round opened paid.</summary>
     public double bonusWin;
 
-    /// <summary>The balance once the round (and its bonus) was paid.</summary>
+    /// <summary>What a risk game on this round's win paid on top of it, or took back (negative).</summary>
+    public double riskWin;
+
+    /// <summary>The balance once the round (its bonus and any risk game on its win) was paid.</summary>
     public double balance;
 
     /// <summary>Seed of the outcome stream the round was decided from.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slots.Game.Presentation;
 using System.Numerics;
 using Slots.Game.Machine;
 using Slots.Game.Machine.Rules;
@@ -100,8 +101,9 @@ public sealed class HistoryPanel : Component
             Set(rowTime, r, LocalTime(e.time, "HH:mm"));
             Set(rowTheme, r, ThemeTitle(e.theme));
             Set(rowStake, r, e.free ? "FREE" : Coins(e.stake));
-            Set(rowWin, r, Coins(e.win + e.bonusWin));
-            if (r < rowWin.Length) rowWin[r].color = e.win + e.bonusWin > 0 ? new Color(1f, 0.84f, 0.35f) : new Color(0.7f, 0.66f, 0.8f);
+            double won = e.win + e.bonusWin + e.riskWin;
+            if (r < rowWin.Length) CoinText.Show(rowWin[r], won);
+            if (r < rowWin.Length) rowWin[r].color = won > 0 ? new Color(1f, 0.84f, 0.35f) : new Color(0.7f, 0.66f, 0.8f);
             if (r < rowSelected.Length) rowSelected[r]?.SetActive(page * rows.Length + r == selected);
         }
         if (pageLabel != null) pageLabel.text = $"{page + 1} / {Pages}";
@@ -122,9 +124,10 @@ public sealed class HistoryPanel : Component
         if (detailTitle != null)
             detailTitle.text = $"ROUND {number.ToString(inv)}  ·  {LocalTime(round.time, "d MMM HH:mm:ss").ToUpperInvariant()}  ·  {ThemeTitle(round.theme)}";
         if (detailStake != null) detailStake.text = round.free ? "FREE SPIN (" + Coins(round.totalBet) + ")" : Coins(round.stake);
-        if (detailWin != null) detailWin.text = Coins(round.win);
-        if (detailBonus != null) detailBonus.text = round.bonusWin > 0 ? Coins(round.bonusWin) : "-";
-        if (detailBalance != null) detailBalance.text = Coins(round.balance);
+        CoinText.Show(detailWin, round.win);
+        if (round.bonusWin > 0) CoinText.Show(detailBonus, round.bonusWin);
+        else if (detailBonus != null) detailBonus.text = "-";
+        CoinText.Show(detailBalance, round.balance);
         if (detailLines != null)
         {
             var text = new System.Text.StringBuilder();
@@ -132,6 +135,8 @@ public sealed class HistoryPanel : Component
                 text.Append($"LINE {(l.line + 1).ToString(inv)}:  {l.count.ToString(inv)} {Name(round, l.symbol)}  PAYS  {Coins(l.win)}\n");
             if (round.lines.Length == 0)
                 text.Append(round.win > 0 ? "SCATTER REFUND " + Coins(round.win) : "NO WINNING LINE");
+            if (round.riskWin != 0)
+                text.Append('\n').Append(RiskText(round.riskWin));
             detailLines.text = text.ToString().TrimEnd();
         }
         if (detailCheck != null)
@@ -183,6 +188,10 @@ public sealed class HistoryPanel : Component
     {
         if (i < labels.Length) labels[i].text = text;
     }
+
+    /// <summary>What a risk game on the round's win did: "RISK GAME  +50,000" or "RISK GAME LOST 25,000".</summary>
+    public static string RiskText(double riskWin) =>
+        riskWin > 0 ? "RISK GAME  +" + Coins(riskWin) : "RISK GAME LOST " + Coins(-riskWin);
 
     private static string Coins(double v) => v.ToString("#,##0", CultureInfo.InvariantCulture);
 

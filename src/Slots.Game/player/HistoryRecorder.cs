@@ -8,7 +8,7 @@ namespace Slots.Game.Player;
 /// <summary>
 /// Keeps every paid round of the machine in the device's history and counts it into the session: the
 /// entry is written when the round is paid, and written again with its bonus prize once the pick bonus
-/// it opened has paid.
+/// it opened has paid, and with the risk game's result once a risk game on its win has settled.
 /// </summary>
 public sealed class HistoryRecorder : Component
 {
@@ -25,6 +25,7 @@ public sealed class HistoryRecorder : Component
             return;
         machine.RoundPaid += OnPaid;
         machine.RoundDecided += OnDecided;
+        machine.RiskPaid += OnRisk;
     }
 
     public override void OnDestroy()
@@ -33,6 +34,7 @@ public sealed class HistoryRecorder : Component
             return;
         machine.RoundPaid -= OnPaid;
         machine.RoundDecided -= OnDecided;
+        machine.RiskPaid -= OnRisk;
         Complete(machine.roundBonusWin);
     }
 
@@ -59,6 +61,18 @@ public sealed class HistoryRecorder : Component
         pendingStream = machine!.roundStream;
         pending = Entry(o, pendingStream, services.Context.OutcomeSeed);
         services.History(world).Add(pending);
+    }
+
+    // The risk game stakes the last round's win; its result and the balance it leaves belong to that round.
+    private void OnRisk(double paid)
+    {
+        var history = GameServices.Of(world).History(world);
+        if (history.Entries.Count == 0 || paid == 0)
+            return;
+        var entry = pending ?? history.Entries[^1];
+        entry.riskWin += paid;
+        entry.balance = machine!.money;
+        history.Update();
     }
 
     private void Complete(double bonusWin)

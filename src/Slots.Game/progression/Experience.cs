@@ -58,7 +58,7 @@ public sealed class Experience : Component
         if (levelValue != null)
             levelValue.text = vLevel.ToString(CultureInfo.InvariantCulture);
         if (levelProcess != null)
-            levelProcess.fillAmount = (float)vCurrExp / (float)vExpLeft;
+            levelProcess.fillAmount = Math.Min((float)vCurrExp / (float)vExpLeft, 1f);
         collectAction = Collect;
         rateAction = Rate;
     }

@@ -73,6 +73,48 @@ public class HistoryTests : IClassFixture<ContentServer>
         Assert.All(panel.cells, c => Assert.NotNull(c.sprite));
     }
 
+    [Theory]
+    [InlineData("red", true, 2)]    // a right colour: the bank doubles and is collected on top of the win
+    [InlineData("black", false, -1)] // a wrong one takes the win back
+    public void A_risk_game_on_the_win_is_kept_with_its_round_and_the_balance_after_it(string guess, bool right, double times)
+    {
+        var s = new SpinScene(server, "gems");
+        var m = s.Machine;
+        s.PlayRound(WithMiddleRow(0, 0, 0, 4, 5));
+        double win = m.lastWin;
+        Assert.True(win > 0);
+        s.AdvanceUntil(() => m.RiskAllowed, 5);
+
+        // The risk button, a guess on a red card, and Collect after a right one.
+        s.Test.Click(Bar + "Risk");
+        s.Advance(0.5);
+        var table = s.Test.Get<Slots.Game.BonusGames.Risk.PokerController>("Canvas/RiskGame");
+        s.Outcome.Clear();
+        s.Outcome.Ints(table.pokers.FindIndex(p => p.pokerType == Slots.Game.BonusGames.Risk.PokerType.Hearts));
+        s.Test.Click("Canvas/RiskGame/Content/Guesses/Bet-" + guess);
+        s.Advance(2.1);
+        if (right)
+            s.Test.Click("Canvas/RiskGame/Content/Collect");
+        s.AdvanceUntil(() => !m.inRisk, 5);
+        s.Advance(5);
+
+        var newest = GameServices.Of(s.Game.World).History(s.Game.World).Entries[^1];
+        Assert.Equal(times * win, newest.riskWin);
+        Assert.Equal(m.money, newest.balance);
+        Assert.Equal(10_000_000 - 45_000 + win + times * win, m.money);
+
+        // The list and the round's page agree with the balance: what the round paid in the end.
+        s.Test.Click("Canvas/MainGame/PlayerButtons/History");
+        s.Advance(0.5);
+        Assert.Equal(SlotMachineFormat(win + times * win), s.Test.Label(Panel + "List/Row0/WIN"));
+        Assert.Equal(SlotMachineFormat(m.money), s.Test.Label(Panel + "Round/Balance/Value"));
+        Assert.EndsWith(HistoryPanel.RiskText(times * win), s.Test.Label(Panel + "Round/Lines"));
+
+        // The file keeps it for the next start.
+        var reopened = RoundHistory.Open(s.Game.Context.DataDir);
+        Assert.Equal((times * win, m.money), (reopened.Entries[^1].riskWin, reopened.Entries[^1].balance));
+    }
+
     [Fact]
     public void A_save_cut_short_leaves_the_last_complete_list_and_a_damaged_file_is_kept_aside()
     {

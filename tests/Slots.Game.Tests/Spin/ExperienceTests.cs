@@ -1,3 +1,4 @@
+using Slots.Game.Machine;
 using Slots.Game.Progression;
 using Slots.Game.Tests.Support;
 
@@ -37,6 +38,39 @@ public class ExperienceTests : IClassFixture<ContentServer>
         Assert.False(x.fxLVUP!.activeSelf);
         Assert.Equal("0 / " + x.vExpLeft.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), s.Machine.LevelProcess!.text);
         Assert.Equal(x.vCurrExp.ToString("R", System.Globalization.CultureInfo.InvariantCulture), s.Stored("playerCurEXP"));
+    }
+
+    [Fact]
+    public void A_stake_that_earns_past_the_next_level_fills_the_bar_to_its_target_until_the_level_ups_catch_up()
+    {
+        var s = new SpinScene(server);
+        var m = s.Machine;
+        var x = Experience.Instance!;
+        s.Test.Click(SpinScene.Bar + "MaxBet");
+        Assert.Equal(4_500_000, m.totalBet);
+
+        // 450,000 at level 1: level 2, with more over than level 2 needs; one level-up a spin.
+        s.PlayRound(SpinScene.Quiet);
+        Assert.Equal(2, x.vLevel);
+        Assert.True(x.vCurrExp > x.vExpLeft);
+        Assert.Equal("230,000 / 230,000", m.LevelProcess!.text);
+        Assert.Equal(1f, m.processLevel!.fillAmount);
+        s.AdvanceUntil(() => s.SpinInteractable, 5);
+        s.PlayRound(SpinScene.Quiet);
+        Assert.Equal(3, x.vLevel);
+        Assert.Equal("517,500 / 517,500", m.LevelProcess.text);
+        Assert.Equal(1f, m.processLevel.fillAmount);
+
+        // At the smallest stake the next level-up uses the rest up, and the bar shows what is left.
+        s.AdvanceUntil(() => s.SpinInteractable, 5);
+        for (int i = 0; i < 6; i++)
+            s.Test.Click(SpinScene.Bar + "Bet/Minus");
+        Assert.Equal(45_000, m.totalBet);
+        s.PlayRound(SpinScene.Quiet);
+        Assert.Equal(4, x.vLevel);
+        Assert.True(x.vCurrExp < x.vExpLeft);
+        Assert.Equal(SlotMachine.FormatCoins(x.vCurrExp) + " / " + SlotMachine.FormatCoins(x.vExpLeft), m.LevelProcess.text);
+        Assert.Equal((float)(x.vCurrExp / x.vExpLeft), m.processLevel.fillAmount, 5);
     }
 
     [Fact]

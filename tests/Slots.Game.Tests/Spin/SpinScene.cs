@@ -31,9 +31,9 @@ public sealed class SpinScene
     // line's first two cells agree; the later reels show a7 a8 a9.
     public static readonly int[] Quiet = [0, 1, 2, 3, 4, 5, 6, 7, 8, 6, 7, 8, 6, 7, 8];
 
-    public SpinScene(ContentServer server, string theme = "fruits", string? gameServer = null)
+    public SpinScene(ContentServer server, string theme = "fruits", string? gameServer = null, Action<SettingsStore>? stored = null)
     {
-        World = new MachineWorld(server, theme, gameServer: gameServer);
+        World = new MachineWorld(server, theme, gameServer: gameServer, stored: stored);
         // Unscripted rounds roll in the quiet screen: fifteen draws a round, none corrected, nothing won.
         int next = 0;
         Outcome = ScriptedRandom.Then((_, _) => Quiet[next++ % Quiet.Length], () => QuietFlags);
@@ -171,4 +171,8 @@ public sealed class SpinScene
     public bool SpinInteractable => Test.Get<Button>(SpinButton).interactable;
 
     public string Stored(string key) => Game.World.Settings.GetString(key, "");
+
+    /// <summary>A returning player's stored balance.</summary>
+    public static Action<SettingsStore> Balance(double coins) =>
+        settings => settings.SetString("mm", coins.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
 }
