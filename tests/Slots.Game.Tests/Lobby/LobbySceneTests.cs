@@ -36,6 +36,8 @@ public class LobbySceneTests : IClassFixture<ContentServer>, IAsyncLifetime
         game.World.Scenes.LoadSceneNow("Menu");
         game.RunUntil(() => game.Controller.bundleUI != null, "interface bundle", 120);
         game.RunUntil(() => Tiles(game).Count == Names.Length && Tiles(game).Count(t => t.Ready) == Names.Length - 2, "ten themes ready", 120);
+        // The two bad downloads fail in their own time, which may come after the good ones on a busy machine.
+        game.RunUntil(() => Tiles(game).Count(t => t.errorPanel!.activeSelf) == 2, "the two failed downloads to show", 120);
         game.RunUntil(() => !MenuManager.Instance!.gameObjectLoad.IsAlive(), "the intro to close", 120);
         return game;
     }

@@ -28,6 +28,7 @@ public sealed class GameWorld
             BannerUrl = gameServerUrl ?? "",
         };
         GameBoot.Register(World, Context);
+        ShareBuiltin();
     }
 
     /// <summary>A world on a context of the test's own (limits, folders), settings in memory unless given.</summary>
@@ -39,6 +40,18 @@ public sealed class GameWorld
             World.Settings = settings;
         Context = context;
         GameBoot.Register(World, Context);
+        ShareBuiltin();
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, BuiltinResources> Builtins = new();
+
+    // The built-in pictures are files that never change during a run: every world on the same folder
+    // reads them through one set, decoded once per run rather than once per world.
+    private void ShareBuiltin()
+    {
+        var services = GameServices.Of(World);
+        if (services.Builtin is { } own)
+            services.Builtin = Builtins.GetOrAdd(own.Root, _ => own);
     }
 
     public World World { get; }
