@@ -20,9 +20,8 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     [InlineData(30, 0, "Lines/Minus", 0, 8, "25,000", "200,000")]
     public void Bet_and_line_buttons_step_the_stake(int level, int step, string button, int betIndex, int lanes, string lineBet, string total)
     {
-        var s = new SpinScene(server);
+        var s = new SpinScene(server, stored: SpinScene.Returning(level: level));
         var m = s.Machine;
-        Experience.Instance!.vLevel = level;
         PressBetMinusTo(s, step);
 
         s.Test.Click(Bar + button);
@@ -63,10 +62,9 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         Assert.Equal((0, 9), (m.betIndex, m.lanes));
         Assert.Equal("45,000", m.betLabel!.text);
 
-        var fresh = new SpinScene(server);
+        var fresh = new SpinScene(server, stored: SpinScene.Balance(1_000_000)); // below 9 x 200,000
         m = fresh.Machine;
         PressBetMinusTo(fresh, 5);
-        m.money = 1_000_000; // below 9 x 200,000
         fresh.Test.Click(Bar + "Bet/Plus");
         Assert.Equal(0, m.betIndex);
     }
@@ -78,11 +76,18 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     public void A_spin_the_balance_cannot_cover_lowers_the_bet_first_or_is_refused(int level, int step, double money,
         int expectedStep, int lanes)
     {
-        var s = new SpinScene(server);
+        // The player comes back at that level and balance; a special offer a low balance opens is closed first.
+        var s = new SpinScene(server, stored: SpinScene.Returning(money, level));
         var m = s.Machine;
-        Experience.Instance!.vLevel = level;
+        s.Advance(0.5);
+        foreach (var offer in m.specialOffer)
+            if (offer.gameObject.activeSelf)
+            {
+                s.Test.PressKey(Key.Escape);
+                s.Advance(0.5);
+            }
+        Assert.DoesNotContain(m.specialOffer, o => o.gameObject.activeSelf);
         PressBetMinusTo(s, step);
-        m.money = money;
 
         s.PressSpin();
 
@@ -129,9 +134,8 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     [InlineData(10, 3, "Shop")]
     public void A_low_balance_opens_an_offer_or_the_shop(double balance, int soffer, string? panel)
     {
-        var s = new SpinScene(server);
-        s.Game.World.Settings.SetInt("soffer", soffer);
-        s.Machine.SetMoney(balance);
+        // A player who comes back with that balance meets the offer as the machine opens.
+        var s = new SpinScene(server, stored: SpinScene.Returning(balance, offers: soffer));
         foreach (var name in new[] { "SpecialOffer1", "SpecialOffer2", "Shop" })
             Assert.Equal(name == panel, s.Game.World.Find("Canvas/Panels/" + name)!.activeSelf);
     }

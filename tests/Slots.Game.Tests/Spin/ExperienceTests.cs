@@ -1,3 +1,4 @@
+using Slots.Game.Machine.Rules;
 using Slots.Game.Machine;
 using Slots.Game.Progression;
 using Slots.Game.Tests.Support;
@@ -16,20 +17,15 @@ public class ExperienceTests : IClassFixture<ContentServer>
         public void Open(Uri address) => Pages.Add(address);
     }
 
-    private static Experience At(SpinScene s, int level, double exp = 0)
-    {
-        var x = Experience.Instance!;
-        x.vLevel = level;
-        x.vCurrExp = exp;
-        x.vExpLeft = x.ExperiencePoints(level);
-        return x;
-    }
+    /// <summary>A player who comes back at <paramref name="level"/>, <paramref name="short"/> experience short of the next.</summary>
+    private SpinScene Near(int level, double @short = 4_000, int? lastRate = null) =>
+        new(server, stored: SpinScene.Returning(level: level, experience: ExperienceRules.Threshold(level) - @short, lastRate: lastRate));
 
     [Fact]
     public void A_spin_grows_experience_by_a_tenth_of_the_stake_and_a_level_up_below_five_pays_nothing()
     {
-        var s = new SpinScene(server);
-        var x = At(s, 1, 57_500 - 4_500.0000670552254);
+        var s = Near(1, 4_500.0000670552254 - 0.0011920928955078125);
+        var x = Experience.Instance!;
         s.PressSpin();
 
         Assert.Equal(2, x.vLevel);
@@ -76,14 +72,16 @@ public class ExperienceTests : IClassFixture<ContentServer>
     [Fact]
     public void Reaching_level_five_opens_the_panel_whose_collect_pays_fifty_thousand()
     {
-        var s = new SpinScene(server);
-        var x = At(s, 4, 0);
-        x.GainExp(x.vExpLeft);
+        var s = Near(4);
+        var x = Experience.Instance!;
+        s.PressSpin();
 
+        Assert.Equal(5, x.vLevel);
         Assert.True(x.fxLVUP!.activeSelf);
         Assert.Equal("50,000", x.reward!.text);
         s.Advance(0.5);
         s.Test.Click("Canvas/Panels/LevelUp/Box/Collect");
+        // The spin's stake is booked with its payout, after the collect.
         Assert.Equal(10_050_000, s.Machine.money);
         s.Advance(0.5);
         Assert.False(x.fxLVUP.activeSelf);
@@ -92,9 +90,9 @@ public class ExperienceTests : IClassFixture<ContentServer>
     [Fact]
     public void A_double_click_on_the_level_up_collect_pays_once()
     {
-        var s = new SpinScene(server);
-        var x = At(s, 4, 0);
-        x.GainExp(x.vExpLeft);
+        var s = Near(4);
+        var x = Experience.Instance!;
+        s.PressSpin();
         s.Advance(0.5);
 
         s.Test.Click("Canvas/Panels/LevelUp/Box/Collect");
@@ -103,6 +101,8 @@ public class ExperienceTests : IClassFixture<ContentServer>
 
         Assert.Equal(10_050_000, s.Machine.money);
         Assert.Equal("10050000", s.Stored("mm"));
+        s.AdvanceUntil(() => s.Paid == 1, 5);
+        Assert.Equal(10_005_000, s.Machine.money);
         Assert.False(x.fxLVUP!.activeSelf);
     }
 
@@ -110,38 +110,46 @@ public class ExperienceTests : IClassFixture<ContentServer>
     public void The_progress_label_shows_whole_coins_with_separators()
     {
         var s = new SpinScene(server);
-        At(s, 1, 0);
-        // One spin at 45,000 and the single-precision threshold give 4500.000067.../57499.998...
+        // A first visit: level 1, no experience. One spin at 45,000 and the single-precision threshold give 4500.000067.../57499.998...
         s.PressSpin();
 
         Assert.Equal("4,500 / 57,500", s.Machine.LevelProcess!.text);
     }
 
     [Fact]
-    public void A_surplus_beyond_the_next_threshold_waits_for_the_next_gain()
+    public void A_surplus_beyond_the_next_threshold_waits_for_the_next_gain_even_the_empty_one_of_the_next_start()
     {
         var s = new SpinScene(server);
-        var x = At(s, 1, 0);
-        x.GainExp(300_000);
+        var x = Experience.Instance!;
+        s.Test.Click(SpinScene.Bar + "MaxBet");
+        double gained = s.PlayRound(SpinScene.Quiet).experience;
         Assert.Equal(2, x.vLevel);
-        Assert.Equal(242_500.0011920929, x.vCurrExp, 6);
-        x.GainExp(0);
+        Assert.Equal(gained - ExperienceRules.Threshold(1), x.vCurrExp, 6);
+        Assert.True(x.vCurrExp > x.vExpLeft);
+        Assert.Equal(((long)gained).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Stored("playerEXP"));
+
+        // Back to the lobby and into the machine again: its start gains nothing and makes the level-up that waited.
+        int starts = 0;
+        s.Game.Context.OnMachineStarted = () => starts++;
+        s.AdvanceUntil(() => s.SpinInteractable, 5);
+        s.Test.PressKey(Key.Escape);
+        s.Game.RunUntil(() => s.Game.World.Find("Canvas/Themes/Content/fruits/Play")?.GetComponent<Button>()?.interactable == true, "the lobby");
+        s.Test.Click("Canvas/Themes/Content/fruits/Play");
+        s.Game.RunUntil(() => starts == 1, "the machine again");
+        x = Experience.Instance!;
         Assert.Equal(3, x.vLevel);
-        x.GainExp(1_234.9);
-        Assert.Equal("301234", s.Stored("playerEXP"));
+        Assert.Equal(((long)gained).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Stored("playerEXP"));
     }
 
     [Fact]
     public void Every_tenth_level_asks_for_a_rating_until_the_player_rates()
     {
-        var s = new SpinScene(server);
-        var opened = new Opened();
-        s.Game.World.Device.UrlOpener = opened;
+        // Level 10, never asked: the panel opens, "Later" closes it.
+        var s = Near(9);
         var settings = s.Game.World.Settings;
         var rate = s.Game.World.Find("Canvas/Panels/Rate")!;
-
-        var x = At(s, 9);
-        x.GainExp(x.vExpLeft);
+        s.PressSpin();
+        Assert.Equal(10, Experience.Instance!.vLevel);
         Assert.True(rate.activeSelf);
         Assert.Equal(10, settings.GetInt("lastRate"));
         s.Advance(0.5);
@@ -149,8 +157,13 @@ public class ExperienceTests : IClassFixture<ContentServer>
         s.Advance(0.5);
         Assert.False(rate.activeSelf);
 
-        x = At(s, 19);
-        x.GainExp(x.vExpLeft);
+        // Back another day at level 19, asked at 10 but not rated: level 20 asks again; rating opens the store.
+        s = Near(19, lastRate: 10);
+        settings = s.Game.World.Settings;
+        rate = s.Game.World.Find("Canvas/Panels/Rate")!;
+        var opened = new Opened();
+        s.Game.World.Device.UrlOpener = opened;
+        s.PressSpin();
         Assert.True(rate.activeSelf);
         s.Advance(0.5);
         s.Test.Click("Canvas/Panels/Rate/Box/RateButton");
@@ -160,20 +173,22 @@ public class ExperienceTests : IClassFixture<ContentServer>
         s.Advance(0.5);
         Assert.False(rate.activeSelf);
 
-        x = At(s, 29);
-        x.GainExp(x.vExpLeft);
-        Assert.False(rate.activeSelf);
+        // Having rated, level 30 asks nothing.
+        s = Near(29, lastRate: -1);
+        s.PressSpin();
+        Assert.Equal(30, Experience.Instance!.vLevel);
+        Assert.False(s.Game.World.Find("Canvas/Panels/Rate")!.activeSelf);
     }
 
     [Fact]
     public void The_rate_button_opens_only_web_pages()
     {
-        var s = new SpinScene(server);
+        var s = Near(9);
         var opened = new Opened();
         s.Game.World.Device.UrlOpener = opened;
-        var x = At(s, 9);
-        x.storePage = "file:///etc/passwd";
-        x.GainExp(x.vExpLeft);
+        // A scene whose store page is set to something other than a web page.
+        Experience.Instance!.storePage = "file:///etc/passwd";
+        s.PressSpin();
         s.Advance(0.5);
         s.Test.Click("Canvas/Panels/Rate/Box/RateButton");
         Assert.Empty(opened.Pages);

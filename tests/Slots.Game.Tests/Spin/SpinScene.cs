@@ -173,6 +173,21 @@ public sealed class SpinScene
     public string Stored(string key) => Game.World.Settings.GetString(key, "");
 
     /// <summary>A returning player's stored balance.</summary>
-    public static Action<SettingsStore> Balance(double coins) =>
-        settings => settings.SetString("mm", coins.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+    public static Action<SettingsStore> Balance(double coins) => Returning(balance: coins);
+
+    /// <summary>What a returning player has stored: a balance, a level, the special offers already shown.</summary>
+    public static Action<SettingsStore> Returning(double? balance = null, int? level = null, int? offers = null,
+        double? experience = null, int? lastRate = null) => settings =>
+    {
+        if (experience is { } e)
+            settings.SetString("playerCurEXP", e.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        if (lastRate is { } r)
+            settings.SetInt("lastRate", r);
+        if (balance is { } coins)
+            settings.SetString("mm", coins.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        if (level is { } l)
+            settings.SetInt("playerLevel", l);
+        if (offers is { } o)
+            settings.SetInt("soffer", o);
+    };
 }
