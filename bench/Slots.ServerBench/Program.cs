@@ -50,10 +50,11 @@ public static class Program
         // Warm-up: JIT, connection set-up, prepared statements.
         await Timed(client, connections, 2, (w, i) => Jackpot(game, "0.5"), "jackpot.php", print: false);
         await Timed(client, connections, 1, null, "version.txt", print: false);
-        // The baseline of this run: a static GET through the same pipeline, with no store behind it.
-        var baseline = await Timed(client, connections, seconds, null, "version.txt", "GET /version.txt (static)");
+        // The baseline: a static GET through the same pipeline, with no store behind it, timed
+        // right before each write phase, so a load that changes from phase to phase on a shared
+        // machine moves both sides of each multiple alike.
+        var baseline = await Static(client, connections, seconds);
         await Timed(client, connections, seconds, (w, i) => Jackpot(game, "900.0000134"), "jackpot.php", "/jackpot.php add", baseline: baseline);
-
         // Store every player once (the update figure), then time random updates over them.
         var stored = 0;
         var sw = Stopwatch.StartNew();
@@ -67,12 +68,17 @@ public static class Program
             }
         }));
         Console.WriteLine($"stored {stored:N0} players in {sw.Elapsed.TotalSeconds:F1} s: {stored / sw.Elapsed.TotalSeconds:N0} req/s");
+        baseline = await Static(client, connections, seconds);
         await Timed(client, connections, seconds, (w, i) => Update("update", game, Spread(w, i, players), i), "Control.php", "/Control.php update",
             baseline: baseline);
+        baseline = await Static(client, connections, seconds);
         await Timed(client, connections, seconds, (w, i) => Update("getrank", game, Spread(w, i, players), i), "Control.php",
             $"/Control.php getrank ({players:N0} players)", baseline: baseline);
         return 0;
     }
+
+    private static Task<Figures> Static(HttpClient client, int connections, double seconds) =>
+        Timed(client, connections, seconds, null, "version.txt", "GET /version.txt (static)");
 
     private static int Spread(int worker, long i, int players) => (int)((worker * 7919L + i * 104729L) % players);
 

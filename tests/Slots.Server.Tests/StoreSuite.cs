@@ -135,6 +135,43 @@ public abstract class StoreSuite : IAsyncLifetime
         Assert.Equal("P56", own.GetProperty("Name").GetString());
     }
 
+    /// <summary>
+    /// Many "getrank"s at once share batches (and a batch's callers share the leaders' text):
+    /// each reply still lists its own caller under its device once, with its true rank, and
+    /// nobody else under a device; several records of one player in a batch leave the last one.
+    /// </summary>
+    [BackendFact]
+    public async Task ConcurrentGetRanksEachListTheirOwnCallerOnce()
+    {
+        var server = await StartAsync();
+        const int players = 48, repeats = 16;
+        var replies = new System.Text.Json.JsonElement[players][];
+        var tasks = Enumerable.Range(0, players).Select(async Task (i) =>
+            // Experience 10 × i: player 47 leads.
+            replies[i] = await server.GetRankAsync(TestServer.Record("getrank", "busy", "d" + i, "P" + i, 10 * i, 1))).ToList();
+        // One player posting many records at once (as a client retrying would): every one answered.
+        tasks.AddRange(Enumerable.Range(1, repeats).Select(async k =>
+        {
+            using var r = await server.PostAsync("Control.php", TestServer.Record("update", "busy", "same", "S" + k, 5, 1));
+            r.EnsureSuccessStatusCode();
+        }));
+        await Task.WhenAll(tasks);
+
+        for (var i = 0; i < players; i++)
+        {
+            var listed = replies[i].Where(e => e.GetProperty("User").GetString() == "d" + i).ToList();
+            Assert.Single(listed);
+            Assert.Equal("P" + i, listed[0].GetProperty("Name").GetString());
+            Assert.DoesNotContain(replies[i], e => e.GetProperty("User").GetString() is { } u && u != "d" + i && (u.StartsWith('d') || u == "same"));
+            Assert.Equal(replies[i].Length, replies[i].Select(e => e.GetProperty("Name").GetString()).Distinct().Count());
+        }
+        var last = await server.GetRankAsync(TestServer.Record("getrank", "busy", "d0", "P0", 0, 1));
+        Assert.Equal(Enumerable.Range(players - 10, 10).Reverse().Select(i => "P" + i), last.Take(10).Select(e => e.GetProperty("Name").GetString()));
+        Assert.Equal((players + 1).ToString(CultureInfo.InvariantCulture), last[^1].GetProperty("Rank").GetString());
+        var again = await server.GetRankAsync(TestServer.Record("getrank", "busy", "same", "S", 5, 1));
+        Assert.Equal("S", again.Single(e => e.GetProperty("User").GetString() == "same").GetProperty("Name").GetString());
+    }
+
     [BackendFact]
     public async Task TiesGoToTheHigherLevelThenTheEarlierRecordAndTheLeaderIsNotRepeated()
     {

@@ -38,12 +38,16 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         RETURNING pool
         """;
 
+    // A run's records in one statement: one plan, one execution, instead of a statement per record.
+    // The arrays hold each (game, device) once (the run's last record of it), since one statement
+    // may not change a row twice.
     private const string SaveSql = """
-        INSERT INTO ranking(game, device, name, exp, level, credit, avatar) VALUES($1, $2, $3, $4, $5, $6, $7)
+        INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
+        SELECT * FROM unnest($1::text[], $2::text[], $3::text[], $4::float8[], $5::int4[], $6::float8[], $7::text[])
         ON CONFLICT(game, device) DO UPDATE SET
             name = excluded.name, exp = excluded.exp, level = excluded.level,
             credit = excluded.credit, avatar = excluded.avatar, rev = excluded.rev
-        RETURNING id
+        RETURNING game, device, id
         """;
 
     // The limit keeps the plan on the rev index whatever the statistics say (a generic plan for
@@ -62,6 +66,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     private readonly SortedDictionary<string, long> _runSums = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _runStarts = new(StringComparer.Ordinal);
     private readonly List<Change> _changes = [];
+    private readonly RunRecords _run = new();
     private readonly SemaphoreSlim _syncGate = new(1, 1);
     private NpgsqlConnection? _syncer;
     private long _seenRev;
@@ -237,6 +242,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 // processes lock their pools in the same order), from which each add's pool follows.
                 var start = i;
                 _runSums.Clear();
+                _run.Clear();
                 await using var batch = new NpgsqlBatch(_writer, tx);
                 if (revLock)
                     batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", RevLock));
@@ -246,11 +252,10 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                     if (op.Kind == WriteKind.JackpotAdd)
                         _runSums[op.Game] = _runSums.GetValueOrDefault(op.Game) + op.Amount;
                     else
-                    {
-                        var r = op.Record!;
-                        batch.BatchCommands.Add(Command(SaveSql, r.Game, r.Device, r.Name, r.Exp, r.Level, r.Credit, r.Avatar));
-                    }
+                        _run.Add(op.Record!);
                 }
+                if (_run.Count > 0)
+                    batch.BatchCommands.Add(_run.Command());
                 foreach (var (game, sum) in _runSums)
                 {
                     batch.BatchCommands.Add(Command("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", game));
@@ -267,14 +272,14 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                     await rd.NextResultAsync().ConfigureAwait(false);
                     revLock = false;
                 }
-                for (var k = start; k < i; k++)
+                if (_run.Count > 0)
                 {
-                    if (ops[k].Kind != WriteKind.RankSave)
-                        continue;
-                    if (!await rd.ReadAsync().ConfigureAwait(false))
-                        throw new InvalidOperationException("A batched write returned no row.");
-                    ops[k].Result = rd.GetInt64(0);
+                    while (await rd.ReadAsync().ConfigureAwait(false))
+                        _run.Stored(rd.GetString(0), rd.GetString(1), rd.GetInt64(2));
                     await rd.NextResultAsync().ConfigureAwait(false);
+                    for (var k = start; k < i; k++)
+                        if (ops[k].Kind == WriteKind.RankSave)
+                            ops[k].Result = _run.IdOf(ops[k].Record!);
                 }
                 _runStarts.Clear();
                 foreach (var (game, sum) in _runSums)
@@ -320,7 +325,17 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 await tx.DisposeAsync().ConfigureAwait(false);
         }
         await ApplyChanges().ConfigureAwait(false);
-        WriteOp.FillPages(ops, _ranks);
+        // Under the gate: pages of one game share their leaders, so no read of the changes may
+        // move the order while they are built.
+        await _syncGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            WriteOp.FillPages(ops, _ranks);
+        }
+        finally
+        {
+            _syncGate.Release();
+        }
     }
 
     private async Task ReadChanges(NpgsqlDataReader rd)
@@ -417,6 +432,60 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     }
 
     private readonly record struct Change(RankRecord Record, long Id, long Rev);
+
+    /// <summary>A run's records as the columns of the one upsert, each (game, device) once, and the ids it returned.</summary>
+    private sealed class RunRecords
+    {
+        private readonly Dictionary<(string Game, string Device), int> _at = new();
+        private readonly List<RankRecord> _records = [];
+        private readonly Dictionary<(string Game, string Device), long> _ids = new();
+
+        public int Count => _records.Count;
+
+        public void Clear()
+        {
+            _at.Clear();
+            _records.Clear();
+            _ids.Clear();
+        }
+
+        /// <summary>A later record of the same player replaces the earlier one: the row ends as the last one says.</summary>
+        public void Add(RankRecord r)
+        {
+            if (_at.TryGetValue((r.Game, r.Device), out var at))
+                _records[at] = r;
+            else
+            {
+                _at[(r.Game, r.Device)] = _records.Count;
+                _records.Add(r);
+            }
+        }
+
+        public NpgsqlBatchCommand Command()
+        {
+            var n = _records.Count;
+            var games = new string[n];
+            var devices = new string[n];
+            var names = new string[n];
+            var exps = new double[n];
+            var levels = new int[n];
+            var credits = new double[n];
+            var avatars = new string[n];
+            for (var k = 0; k < n; k++)
+            {
+                var r = _records[k];
+                (games[k], devices[k], names[k], exps[k], levels[k], credits[k], avatars[k]) =
+                    (r.Game, r.Device, r.Name, r.Exp, r.Level, r.Credit, r.Avatar);
+            }
+            return PostgresStore.Command(SaveSql, games, devices, names, exps, levels, credits, avatars);
+        }
+
+        public void Stored(string game, string device, long id) => _ids[(game, device)] = id;
+
+        public long IdOf(RankRecord r) => _ids.TryGetValue((r.Game, r.Device), out var id)
+            ? id
+            : throw new InvalidOperationException("A batched write returned no row.");
+    }
 
     public async ValueTask DisposeAsync()
     {
