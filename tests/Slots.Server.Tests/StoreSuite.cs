@@ -137,6 +137,43 @@ public abstract class StoreSuite : IAsyncLifetime
         Assert.Equal("P56", own.GetProperty("Name").GetString());
     }
 
+    /// <summary>
+    /// Many "getrank"s at once share batches (and a batch's callers share the leaders' text):
+    /// each reply still lists its own caller under its device once, with its true rank, and
+    /// nobody else under a device; several records of one player in a batch leave the last one.
+    /// </summary>
+    [BackendFact]
+    public async Task ConcurrentGetRanksEachListTheirOwnCallerOnce()
+    {
+        var server = await StartAsync();
+        const int players = 48, repeats = 16;
+        var replies = new System.Text.Json.JsonElement[players][];
+        var tasks = Enumerable.Range(0, players).Select(async Task (i) =>
+            // Experience 10 × i: player 47 leads.
+            replies[i] = await server.GetRankAsync(TestServer.Record("getrank", "busy", "d" + i, "P" + i, 10 * i, 1))).ToList();
+        // One player posting many records at once (as a client retrying would): every one answered.
+        tasks.AddRange(Enumerable.Range(1, repeats).Select(async k =>
+        {
+            using var r = await server.PostAsync("Control.php", TestServer.Record("update", "busy", "same", "S" + k, 5, 1));
+            r.EnsureSuccessStatusCode();
+        }));
+        await Task.WhenAll(tasks);
+
+        for (var i = 0; i < players; i++)
+        {
+            var listed = replies[i].Where(e => e.GetProperty("User").GetString() == "d" + i).ToList();
+            Assert.Single(listed);
+            Assert.Equal("P" + i, listed[0].GetProperty("Name").GetString());
+            Assert.DoesNotContain(replies[i], e => e.GetProperty("User").GetString() is { } u && u != "d" + i && (u.StartsWith('d') || u == "same"));
+            Assert.Equal(replies[i].Length, replies[i].Select(e => e.GetProperty("Name").GetString()).Distinct().Count());
+        }
+        var last = await server.GetRankAsync(TestServer.Record("getrank", "busy", "d0", "P0", 0, 1));
+        Assert.Equal(Enumerable.Range(players - 10, 10).Reverse().Select(i => "P" + i), last.Take(10).Select(e => e.GetProperty("Name").GetString()));
+        Assert.Equal((players + 1).ToString(CultureInfo.InvariantCulture), last[^1].GetProperty("Rank").GetString());
+        var again = await server.GetRankAsync(TestServer.Record("getrank", "busy", "same", "S", 5, 1));
+        Assert.Equal("S", again.Single(e => e.GetProperty("User").GetString() == "same").GetProperty("Name").GetString());
+    }
+
     [BackendFact]
     public async Task TiesGoToTheHigherLevelThenTheEarlierRecordAndTheLeaderIsNotRepeated()
     {
@@ -294,6 +331,45 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         var final = decimal.Parse(await a.JackpotAsync("shared-pool", "0"), CultureInfo.InvariantCulture);
         Assert.Equal(pool + clients * adds * 2.5m + payers * 1000m, paid.Sum() + final);
         Assert.All(paid, p => Assert.True(p >= 1000m));
+    }
+
+    /// <summary>
+    /// A database made before the ranking log (each row carried an indexed revision) is taken
+    /// over: its records are listed, and records written now are ranked with them and kept.
+    /// </summary>
+    [BackendFact]
+    public async Task ADatabaseWithTheOlderRankingTableKeepsItsRecords()
+    {
+        await using (var conn = new Npgsql.NpgsqlConnection(_db))
+        {
+            await conn.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand("""
+                CREATE TABLE ranking(
+                    id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                    game text NOT NULL, device text NOT NULL, name text NOT NULL,
+                    exp double precision NOT NULL, level integer NOT NULL, credit double precision NOT NULL,
+                    avatar text NOT NULL,
+                    UNIQUE(game, device));
+                CREATE SEQUENCE ranking_rev;
+                ALTER TABLE ranking ADD COLUMN rev bigint NOT NULL DEFAULT nextval('ranking_rev');
+                CREATE INDEX ranking_changes ON ranking(rev);
+                INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
+                    VALUES ('old', 'd1', 'Elder', 900, 9, 100, '3'), ('old', 'd2', 'Younger', 100, 1, 5, '4');
+                """, conn);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        var options = TestServer.NewOptions(_db);
+        await using (var first = await TestServer.StartAsync(options))
+        {
+            var items = await first.GetRankAsync(TestServer.Record("getrank", "old", "d3", "Newer", 500, 5));
+            Assert.Equal(["Elder", "Newer", "Younger"], items.Select(e => e.GetProperty("Name").GetString()));
+            using var r = await first.PostAsync("Control.php", TestServer.Record("update", "old", "d2", "Younger", 1000, 2));
+            r.EnsureSuccessStatusCode();
+        }
+        await using var second = await TestServer.StartAsync(options);
+        var again = await second.GetRankAsync(TestServer.Record("getrank", "old", "d3", "Newer", 500, 5));
+        Assert.Equal(["Younger", "Elder", "Newer"], again.Select(e => e.GetProperty("Name").GetString()));
+        Assert.Equal(["1", "2", "3"], again.Select(e => e.GetProperty("Rank").GetString()));
     }
 
     private async Task<List<string>> OrderInDatabaseAsync()

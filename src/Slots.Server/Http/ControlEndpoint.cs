@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Slots.Server.Storage;
@@ -70,10 +71,67 @@ internal sealed class ControlEndpoint(IRankingStore ranking)
             return;
         }
         var page = await ranking.SaveAndRankAsync(record, TopCount, ctx.RequestAborted);
+        await Replies.Bytes(ctx, StatusCodes.Status200OK, Reply(page, device), "application/json; charset=utf-8");
+    }
+
+    /// <summary>
+    /// The reply's bytes. The callers of one batch share the list of leaders, so its text (up to
+    /// the own record) is written once per list and each caller adds only its own record; a
+    /// caller listed among the leaders, whose own item differs, gets a reply written whole.
+    /// </summary>
+    private ReadOnlyMemory<byte> Reply(RankingPage page, string asker)
+    {
+        var ids = ranking.PublicIds;
         var body = new ArrayBufferWriter<byte>(2048);
-        await using (var w = new Utf8JsonWriter(body))
-            WriteReply(w, page, device, ranking.PublicIds);
-        await Replies.Bytes(ctx, StatusCodes.Status200OK, body.WrittenMemory, "application/json; charset=utf-8");
+        foreach (var r in page.Top)
+        {
+            if (r.Record.Device == asker)
+            {
+                using var whole = new Utf8JsonWriter(body);
+                WriteReply(whole, page, asker, ids);
+                whole.Flush();
+                return body.WrittenMemory;
+            }
+        }
+        var leaders = _leaders.GetValue(page.Top, top => LeadersText(top, ids));
+        var own = Array.Empty<byte>();
+        if (page.Own is not null)
+        {
+            var one = new ArrayBufferWriter<byte>(256);
+            using (var w = new Utf8JsonWriter(one))
+                WriteRecord(w, page.Own, asker, ids);
+            own = one.WrittenSpan.ToArray();
+        }
+        var reply = new byte[leaders.Length + (own.Length > 0 && page.Top.Count > 0 ? 1 : 0) + own.Length + 2];
+        leaders.CopyTo(reply, 0);
+        var at = leaders.Length;
+        if (own.Length > 0)
+        {
+            if (page.Top.Count > 0)
+                reply[at++] = (byte)',';
+            own.CopyTo(reply, at);
+            at += own.Length;
+        }
+        reply[at++] = (byte)']';
+        reply[at] = (byte)'}';
+        return reply;
+    }
+
+    private readonly ConditionalWeakTable<IReadOnlyList<RankedRecord>, byte[]> _leaders = new();
+
+    /// <summary>{"Items":[ and the leaders as no asker's own records, comma-separated, open for the own record.</summary>
+    private static byte[] LeadersText(IReadOnlyList<RankedRecord> top, PublicIds ids)
+    {
+        var body = new ArrayBufferWriter<byte>(2048);
+        body.Write("{\"Items\":["u8);
+        for (var i = 0; i < top.Count; i++)
+        {
+            if (i > 0)
+                body.Write(","u8);
+            using var w = new Utf8JsonWriter(body);
+            WriteRecord(w, top[i], "", ids);
+        }
+        return body.WrittenSpan.ToArray();
     }
 
     /// <summary>

@@ -45,13 +45,14 @@ internal sealed class RankIndex
     }
 
     /// <summary>The first <paramref name="top"/> records and the caller's own, all from one state of the order.</summary>
-    public RankingPage Page(string game, string device, int top)
+    /// <param name="leaders">The leaders of a page just built for the same game and count with no change to the order since, or null.</param>
+    public RankingPage Page(string game, string device, int top, IReadOnlyList<RankedRecord>? leaders = null)
     {
         var board = BoardOf(game, create: false);
         if (board is null)
             return new RankingPage([], null);
         lock (board)
-            return board.Page(device, top);
+            return board.Page(device, top, leaders);
     }
 
     private Board? BoardOf(string game, bool create)
@@ -115,7 +116,19 @@ internal sealed class RankIndex
             return Before(b) + at + 1;
         }
 
-        public RankingPage Page(string device, int top)
+        public RankingPage Page(string device, int top, IReadOnlyList<RankedRecord>? known)
+        {
+            var leaders = known ?? Leaders(top);
+            RankedRecord? own = null;
+            if (_byDevice.TryGetValue(device, out var key))
+            {
+                var (b, at) = Find(key);
+                own = new RankedRecord(_blocks[b][at].Record, Before(b) + at + 1);
+            }
+            return new RankingPage(leaders, own);
+        }
+
+        private List<RankedRecord> Leaders(int top)
         {
             var leaders = new List<RankedRecord>(top);
             for (var b = 0; b < _blocks.Count && leaders.Count < top; b++)
@@ -124,13 +137,7 @@ internal sealed class RankIndex
                 for (var i = 0; i < block.Count && leaders.Count < top; i++)
                     leaders.Add(new RankedRecord(block[i].Record, leaders.Count + 1));
             }
-            RankedRecord? own = null;
-            if (_byDevice.TryGetValue(device, out var key))
-            {
-                var (b, at) = Find(key);
-                own = new RankedRecord(_blocks[b][at].Record, Before(b) + at + 1);
-            }
-            return new RankingPage(leaders, own);
+            return leaders;
         }
 
         private long Before(int block)

@@ -11,8 +11,10 @@ namespace Slots.Server.Storage;
 /// </summary>
 internal sealed class WalCheckpointer : IAsyncDisposable
 {
-    private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(20);
-    private const long LongLogFrames = 4096;
+    // Seldom enough that a page updated many times in between is copied (and synced) once, and
+    // the log's own syncs meet fewer syncs of the database file on the same disk.
+    private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(100);
+    private const long LongLogFrames = 16384;
 
     private readonly SqliteConnection _conn;
     private readonly CancellationTokenSource _stop = new();

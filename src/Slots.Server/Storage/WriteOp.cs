@@ -44,13 +44,21 @@ internal sealed class WriteOp
     /// <summary>
     /// Builds the pages the batch's callers asked for, on the one thread that updates the order,
     /// right after it took the batch: the callers then do not all contend for the order at once
-    /// when the batch's answers go out together.
+    /// when the batch's answers go out together. The pages of one game share one list of
+    /// leaders (nothing changes the order in between), so its reply text is made once as well.
     /// </summary>
     public static void FillPages(IEnumerable<WriteOp> ops, RankIndex ranks)
     {
+        Dictionary<(string, int), IReadOnlyList<RankedRecord>>? leaders = null;
         foreach (var op in ops)
-            if (op.Top > 0)
-                op.Page = ranks.Page(op.Game, op.Record!.Device, op.Top);
+        {
+            if (op.Top <= 0)
+                continue;
+            leaders ??= [];
+            leaders.TryGetValue((op.Game, op.Top), out var known);
+            op.Page = ranks.Page(op.Game, op.Record!.Device, op.Top, known);
+            leaders[(op.Game, op.Top)] = op.Page.Top;
+        }
     }
 
     public void Complete() => _done.TrySetResult(Result);
