@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Slots.Engine;
 
 namespace Slots.Game.Machine;
@@ -102,107 +103,153 @@ public static class ReelRules
     }
 
     /// <summary>
-    /// <see cref="ChangeResult"/> for a caller that settles the reels in order and keeps
-    /// <paramref name="walked"/>, the sum of <see cref="MachineSymbols.WalkCounts"/> over the settled
-    /// reels before this one, to which this reel's is added once it is settled. The screen has fifteen
-    /// cells and <paramref name="column"/> is 0 .. 4. Takes the stream by value and returns it moved on:
-    /// a caller's copy that is never addressed stays in registers.
+    /// Settles reel <paramref name="column"/> for a caller that settles the reels in order and keeps
+    /// <paramref name="before"/>, the sum of <see cref="MachineSymbols.WalkCounts"/> over the settled reels
+    /// before this one; returns this reel's, to be added once it is settled. The screen has fifteen cells
+    /// and <paramref name="column"/> is 0 .. 4.
     /// </summary>
-    internal static TRandom SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, ref int walked, TRandom random, ref TEvents events)
-        where TRandom : IRandomSource
-        where TEvents : IReelEvents
-    {
-        walked += SettleReel(ref spin, symbols, column, result, walked, ref random, ref events);
-        return random;
-    }
-
+    /// <remarks>
+    /// Inlined into the caller's loop, so the stream stays in the caller's registers: the steps that draw
+    /// here take it by reference and are inlined too, the rare steps that are not take it by value and
+    /// hand it back moved on, so that its state is never addressed.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+    internal static int SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
         Span<int> result, int before, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        int b = column * VisibleRows;
-        var reel = result.Slice(b, VisibleRows);
-        ref var f = ref spin.flags;
+        ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
         var classes = symbols.Classes;
 
         // Each step below acts only on cells of certain kinds; the class bits of the reel's three cells say
         // which steps can act at all, so a reel of ordinary symbols skips them without a cell-by-cell test.
-        int seen = classes[reel[0]] | classes[reel[1]] | classes[reel[2]];
+        int k0 = classes[cell], k1 = classes[Unsafe.Add(ref cell, 1)], k2 = classes[Unsafe.Add(ref cell, 2)];
+        int seen = k0 | k1 | k2;
         if (seen != 0)
-            CorrectSpecials(ref spin, symbols, column, result, seen, ref random, ref events);
+            CorrectSpecials(ref spin, symbols, column, ref cell, k0, k1, k2, ref random, ref events);
 
         // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
-        // and with no wild on either, no payline can pay.
-        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
+        // and with no wild on either, no payline can pay. Its cells are ordinary ones after that.
+        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+        {
             RewriteSecondReel(result, symbols, ref random, ref events);
+            seen = 0;
+        }
 
-        // A reel that rolled in no special symbol holds none now (corrections put in ordinary ones): its
-        // middle counts nothing and the walk has only the scatters of earlier reels to count.
+        // A reel that holds no special symbol now (corrections put in ordinary ones): its middle counts
+        // nothing and the walk has only the scatters of earlier reels to count.
         if (seen == 0)
         {
-            WalkReplacesNothing(ref spin, column, before, 0, ref events);
+            CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
             return 0;
         }
 
         // Tall symbols stand in the middle row.
-        if ((seen & MachineSymbols.TallClass) != 0 && ((classes[reel[0]] | classes[reel[2]]) & MachineSymbols.TallClass) != 0)
+        if ((seen & MachineSymbols.TallClass) != 0 &&
+            ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
             random = StandTallSymbols(symbols, column, result, random, ref events);
 
         // Counted without branches, as which special (if any) stands in the middle is random.
-        int middle = reel[1];
+        int middle = Unsafe.Add(ref cell, 1);
         spin.sBonus += middle == symbols.BonusIndex ? 1 : 0;
         spin.sWild += middle == symbols.WildIndex ? 1 : 0;
         spin.sOther += middle == symbols.OtherIndex ? 1 : 0;
         spin.sScatter += middle == symbols.ScatterIndex ? 1 : 0;
 
         var counts = symbols.WalkCounts;
-        int here = counts[reel[0]] + counts[reel[1]] + counts[reel[2]];
+        int here = counts[cell] + counts[Unsafe.Add(ref cell, 1)] + counts[Unsafe.Add(ref cell, 2)];
         if (WalkReplacesNothing(ref spin, column, before, here, ref events))
             return here;
         random = WalkScreen(ref spin, symbols, column, result, random, ref events);
-        return counts[reel[0]] + counts[reel[1]] + counts[reel[2]];
+        return counts[cell] + counts[Unsafe.Add(ref cell, 1)] + counts[Unsafe.Add(ref cell, 2)];
     }
 
     // One scatter per reel; "other" symbols by the flag, counted over the whole spin; no wild on the first
-    // three reels of a spin that may not win.
+    // three reels of a spin that may not win. k0 .. k2 are the class bits of the reel's cells as rolled:
+    // a step replaces only cells of its own kinds, by ordinary symbols, so they stay right for the next.
+    // The rows are written out rather than looped over: a loop that draws keeps the stream out of registers.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CorrectSpecials<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, int seen, ref TRandom random, ref TEvents events)
+        ref int cell, int k0, int k1, int k2, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        int b = column * VisibleRows;
-        ref var f = ref spin.flags;
-        if ((seen & (MachineSymbols.ScatterClass | MachineSymbols.OtherClass)) != 0)
+        const int scatterOrOther = MachineSymbols.ScatterClass | MachineSymbols.OtherClass;
+        if (((k0 | k1 | k2) & scatterOrOther) != 0)
         {
-            int scatter = symbols.ScatterIndex, other = symbols.OtherIndex;
             int scattersHere = 0;
-            for (int r = 0; r < VisibleRows; r++)
-            {
-                int t = result[b + r];
-                if (t == scatter)
-                {
-                    if (++scattersHere >= 2)
-                        Set(result, column, r, RandomType(ref random, symbols), ref events);
-                }
-                else if (t == other)
-                {
-                    spin.sOther++;
-                    if (!f.allowOther || spin.sOther >= 2)
-                        Set(result, column, r, RandomType(ref random, symbols), ref events);
-                }
-            }
+            if ((k0 & scatterOrOther) != 0)
+                ScatterOrOther(ref spin, symbols, column, 0, ref cell, k0, ref scattersHere, ref random, ref events);
+            if ((k1 & scatterOrOther) != 0)
+                ScatterOrOther(ref spin, symbols, column, 1, ref Unsafe.Add(ref cell, 1), k1, ref scattersHere, ref random, ref events);
+            if ((k2 & scatterOrOther) != 0)
+                ScatterOrOther(ref spin, symbols, column, 2, ref Unsafe.Add(ref cell, 2), k2, ref scattersHere, ref random, ref events);
         }
 
-        if (column <= 2 && !f.allowWin && (seen & MachineSymbols.WildClass) != 0)
+        const int wild = MachineSymbols.WildClass;
+        if (column <= 2 && !spin.flags.allowWin && ((k0 | k1 | k2) & wild) != 0)
         {
-            int wild = symbols.WildIndex;
-            for (int r = 0; r < VisibleRows; r++)
-                if (result[b + r] == wild)
-                    Set(result, column, r, RandomType(ref random, symbols), ref events);
+            if ((k0 & wild) != 0)
+                Set(ref cell, column, 0, RandomType(ref random, symbols), ref events);
+            if ((k1 & wild) != 0)
+                Set(ref Unsafe.Add(ref cell, 1), column, 1, RandomType(ref random, symbols), ref events);
+            if ((k2 & wild) != 0)
+                Set(ref Unsafe.Add(ref cell, 2), column, 2, RandomType(ref random, symbols), ref events);
+        }
+    }
+
+    // A second scatter on the reel is replaced; an "other" is unless the flag allows it and it is the spin's first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ScatterOrOther<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column, int row,
+        ref int cell, int k, ref int scattersHere, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        if ((k & MachineSymbols.ScatterClass) != 0)
+        {
+            if (++scattersHere >= 2)
+                Set(ref cell, column, row, RandomType(ref random, symbols), ref events);
+        }
+        else
+        {
+            spin.sOther++;
+            if (!spin.flags.allowOther || spin.sOther >= 2)
+                Set(ref cell, column, row, RandomType(ref random, symbols), ref events);
+        }
+    }
+
+    /// <summary>
+    /// The scatters of the stopped reels counted, as the walk does when it replaces nothing: a newly
+    /// counted scatter plays its clip, and two or more start the anticipation of this reel and the later
+    /// ones unless it is pending already.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CountScatters<TEvents>(ref SpinState spin, int column, int scatters, ref TEvents events)
+        where TEvents : IReelEvents
+    {
+        if (typeof(TEvents) == typeof(NoReelEvents))
+        {
+            // Without anyone to tell, the count and the pending reels are all that is left of the walk.
+            spin.sScatter = Math.Max(spin.sScatter, scatters);
+            if (scatters >= 2 && !spin.IsPending(column))
+                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
+            return;
+        }
+
+        for (int sc = 1; sc <= scatters; sc++)
+        {
+            if (sc > spin.sScatter)
+            {
+                events.ScatterCounted(spin.sScatter);
+                spin.sScatter++;
+            }
+
+            if (sc >= 2 && !spin.IsPending(column))
+            {
+                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
+                events.AnticipationStarted(column);
+            }
         }
     }
 
@@ -240,37 +287,17 @@ public static class ReelRules
         where TEvents : IReelEvents
     {
         int all = before + here;
-        int wildsHere = here & 0xFF, scattersHere = (here >> 8) & 0xFF, bonusesHere = here >> 16;
-        int wilds = all & 0xFF, scatters = (all >> 8) & 0xFF, bonuses = all >> 16;
+        int scatters = (all >> 8) & 0xFF;
         ref var f = ref spin.flags;
 
-        if (wildsHere > 0 && wilds >= 3 && !f.allowWild)
+        // One branch for the three limits: which of them could act depends on random symbols.
+        bool wildLimit = (here & 0xFF) != 0 & (all & 0xFF) >= 3 & !f.allowWild;
+        bool bonusLimit = (here >> 16) != 0 & (all >> 16) >= 3 & !f.allowBonus;
+        bool scatterLimit = ((here >> 8) & 0xFF) != 0 &
+            ((!f.allow2Scatter & !f.allowScatter & scatters >= 2) | (f.allow2Scatter & scatters > 2));
+        if (wildLimit | bonusLimit | scatterLimit)
             return false;
-        if (bonusesHere > 0 && bonuses >= 3 && !f.allowBonus)
-            return false;
-        if (scattersHere > 0)
-        {
-            if (!f.allow2Scatter && !f.allowScatter && scatters >= 2)
-                return false;
-            if (f.allow2Scatter && scatters > 2)
-                return false;
-        }
-
-        for (int sc = 1; sc <= scatters; sc++)
-        {
-            if (sc > spin.sScatter)
-            {
-                events.ScatterCounted(spin.sScatter);
-                spin.sScatter++;
-            }
-
-            if (sc >= 2 && !spin.IsPending(column))
-            {
-                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
-                events.AnticipationStarted(column);
-            }
-        }
-
+        CountScatters(ref spin, column, scatters, ref events);
         return true;
     }
 
@@ -369,14 +396,18 @@ public static class ReelRules
         e1 = e1 == e0 ? int.MaxValue : e1;
         var normals = symbols.NormalArray;
         int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
-        for (int r = 0; r < VisibleRows; r++)
-        {
-            int k = random.Range(0, n);
-            k += k >= e0 ? 1 : 0;
-            k += k >= e1 ? 1 : 0;
-            k += k >= e2 ? 1 : 0;
-            Set(result, 1, r, normals[k], ref events);
-        }
+        Set(result, 1, 0, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+        Set(result, 1, 1, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+        Set(result, 1, 2, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+    }
+
+    // Pick k among the ranks left once the sorted excluded ranks e0 <= e1 <= e2 are taken out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Skip(int k, int e0, int e1, int e2)
+    {
+        k += k >= e0 ? 1 : 0;
+        k += k >= e1 ? 1 : 0;
+        return k + (k >= e2 ? 1 : 0);
     }
 
     private static bool ReplaceFirst<TRandom, TEvents>(Span<int> result, int column, int symbol, MachineSymbols symbols,
@@ -400,6 +431,14 @@ public static class ReelRules
         where TEvents : IReelEvents
     {
         result[column * VisibleRows + row] = symbol;
+        events.SymbolChanged(column, row, symbol);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Set<TEvents>(ref int cell, int column, int row, int symbol, ref TEvents events)
+        where TEvents : IReelEvents
+    {
+        cell = symbol;
         events.SymbolChanged(column, row, symbol);
     }
 }

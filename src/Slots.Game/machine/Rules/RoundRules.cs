@@ -67,11 +67,12 @@ public static class RoundRules
     /// it stays in registers while the reels draw (the steps that are not inlined hand it back the same way).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom random,
+    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom stream,
         RoundOutcome o, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : struct, IReelEvents
     {
+        var random = stream;
         var flags = OutcomeRules.Draw(ref random, state.totalSpin, state.BoosterRunning, state.totalFreeSpins);
         o.flags = flags;
         o.changeCount = 0;
@@ -111,7 +112,7 @@ public static class RoundRules
                 Unsafe.As<TEvents, Recorder>(ref events).reel = c;
             }
 
-            random = ReelRules.SettleReel(ref spin, symbols, c, cells, ref walked, random, ref events);
+            walked += ReelRules.SettleReel(ref spin, symbols, c, cells, walked, ref random, ref events);
             if (typeof(TEvents) == typeof(Recorder))
             {
                 o.sScatter[c] = spin.sScatter;
