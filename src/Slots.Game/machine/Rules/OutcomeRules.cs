@@ -26,6 +26,7 @@ public static class OutcomeRules
         Draw(ref random, totalSpin, boosterRunning, totalFreeSpins);
 
     /// <summary>The flags for a drawn v in [0, 1], then the booster and free-spin limits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static OutcomeFlags FromValue(float v, PlayerClass playerClass, bool boosterRunning, int totalFreeSpins)
     {
         var f = default(OutcomeFlags);

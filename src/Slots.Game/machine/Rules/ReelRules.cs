@@ -106,47 +106,71 @@ public static class ReelRules
     /// Settles reel <paramref name="column"/> for a caller that settles the reels in order and keeps
     /// <paramref name="before"/>, the sum of <see cref="MachineSymbols.WalkCounts"/> over the settled reels
     /// before this one; returns this reel's, to be added once it is settled. The screen has fifteen cells
-    /// and <paramref name="column"/> is 0 .. 4.
+    /// and <paramref name="column"/> is 0 .. 4. A reel that rolled in only ordinary symbols takes
+    /// <see cref="SettlePlainReel"/>, the others <see cref="SettleSpecialReel"/>.
     /// </summary>
-    /// <remarks>
-    /// Inlined into the caller's loop, so the stream stays in the caller's registers: the steps that draw
-    /// here take it by reference and are inlined too, the rare steps that are not take it by value and
-    /// hand it back moved on, so that its state is never addressed.
-    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
         Span<int> result, int before, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
+        if (!RolledPlain(symbols, column, result))
+            return SettleSpecialReel(ref spin, symbols, column, result, before, ref random, ref events);
+        SettlePlainReel(ref spin, symbols, column, result, before, ref random, ref events);
+        return 0;
+    }
+
+    /// <summary>Reel <paramref name="column"/> shows only ordinary symbols.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RolledPlain(MachineSymbols symbols, int column, Span<int> result)
+    {
         ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
         var classes = symbols.Classes;
+        return (classes[cell] | classes[Unsafe.Add(ref cell, 1)] | classes[Unsafe.Add(ref cell, 2)]) == 0;
+    }
 
-        // Each step below acts only on cells of certain kinds; the class bits of the reel's three cells say
-        // which steps can act at all, so a reel of ordinary symbols skips them without a cell-by-cell test.
+    /// <summary>
+    /// A reel that rolled in only ordinary symbols: no correction acts on it but the second reel's rewrite,
+    /// which leaves ordinary symbols too, so its middle counts nothing and the walk has only the scatters
+    /// of the reels before to count.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void SettlePlainReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+            RewriteSecondReel(result, symbols, ref random, ref events);
+        CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
+    }
+
+    /// <summary>
+    /// A reel that rolled in a special symbol: every step in order. Returns the reel's walk counts.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int SettleSpecialReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        var classes = symbols.Classes;
         int k0 = classes[cell], k1 = classes[Unsafe.Add(ref cell, 1)], k2 = classes[Unsafe.Add(ref cell, 2)];
-        int seen = k0 | k1 | k2;
-        if (seen != 0)
-            CorrectSpecials(ref spin, symbols, column, ref cell, k0, k1, k2, ref random, ref events);
+        CorrectSpecials(ref spin, symbols, column, ref cell, k0, k1, k2, ref random, ref events);
 
         // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
         // and with no wild on either, no payline can pay. Its cells are ordinary ones after that.
         if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
         {
             RewriteSecondReel(result, symbols, ref random, ref events);
-            seen = 0;
-        }
-
-        // A reel that holds no special symbol now (corrections put in ordinary ones): its middle counts
-        // nothing and the walk has only the scatters of earlier reels to count.
-        if (seen == 0)
-        {
             CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
             return 0;
         }
 
         // Tall symbols stand in the middle row.
-        if ((seen & MachineSymbols.TallClass) != 0 &&
+        if (((k0 | k1 | k2) & MachineSymbols.TallClass) != 0 &&
             ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
             random = StandTallSymbols(symbols, column, result, random, ref events);
 
@@ -225,7 +249,7 @@ public static class ReelRules
     /// ones unless it is pending already.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void CountScatters<TEvents>(ref SpinState spin, int column, int scatters, ref TEvents events)
+    internal static void CountScatters<TEvents>(ref SpinState spin, int column, int scatters, ref TEvents events)
         where TEvents : IReelEvents
     {
         if (typeof(TEvents) == typeof(NoReelEvents))
@@ -290,12 +314,13 @@ public static class ReelRules
         int scatters = (all >> 8) & 0xFF;
         ref var f = ref spin.flags;
 
-        // One branch for the three limits: which of them could act depends on random symbols.
-        bool wildLimit = (here & 0xFF) != 0 & (all & 0xFF) >= 3 & !f.allowWild;
-        bool bonusLimit = (here >> 16) != 0 & (all >> 16) >= 3 & !f.allowBonus;
-        bool scatterLimit = ((here >> 8) & 0xFF) != 0 &
-            ((!f.allow2Scatter & !f.allowScatter & scatters >= 2) | (f.allow2Scatter & scatters > 2));
-        if (wildLimit | bonusLimit | scatterLimit)
+        // The three limits at once on the packed counts: a count passes its limit when adding 127 - limit
+        // sets the top bit of its byte (counts stay below 128), and acts only when this reel shows the kind.
+        // Wilds and bonus symbols may stand twice; scatters twice with the two-scatter flag, once without
+        // either scatter flag, any number with the scatter flag alone.
+        int bias = (f.allowWild ? 0 : 125) | (f.allow2Scatter ? 125 : f.allowScatter ? 0 : 126) << 8 |
+            (f.allowBonus ? 0 : 125) << 16;
+        if (((all + bias) & (here + 0x7F7F7F) & 0x808080) != 0)
             return false;
         CountScatters(ref spin, column, scatters, ref events);
         return true;
@@ -378,7 +403,7 @@ public static class ReelRules
     /// order turns pick k into its position in the ordinary list, without building the candidate list.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
+    internal static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
         ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
@@ -387,19 +412,27 @@ public static class ReelRules
         // the time. The three ranks are sorted (min/max compile to conditional moves).
         var ranks = symbols.NormalRanks;
         int a = ranks[result[0]], b = ranks[result[1]], c = ranks[result[2]];
-        int lo = Math.Min(a, b), hi = Math.Max(a, b);
-        int mid = Math.Min(hi, c), e2 = Math.Max(hi, c);
-        int e0 = Math.Min(lo, mid), e1 = Math.Max(lo, mid);
+        int lo = Min(a, b), hi = Max(a, b);
+        int mid = Min(hi, c), e2 = Max(hi, c);
+        int e0 = Min(lo, mid), e1 = Max(lo, mid);
 
         // A repeated rank is excluded once; int.MaxValue (a special symbol or a repeat) never skips.
-        e2 = e2 == e1 ? int.MaxValue : e2;
-        e1 = e1 == e0 ? int.MaxValue : e1;
+        e2 |= e2 == e1 ? int.MaxValue : 0;
+        e1 |= e1 == e0 ? int.MaxValue : 0;
         var normals = symbols.NormalArray;
         int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
         Set(result, 1, 0, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
         Set(result, 1, 1, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
         Set(result, 1, 2, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
     }
+
+    // Minimum and maximum of two ranks (0 or more, so the difference cannot overflow) by arithmetic: inside
+    // a loop the compiler would branch on them, and ranks are random.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Min(int x, int y) => y + ((x - y) & ((x - y) >> 31));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Max(int x, int y) => x - ((x - y) & ((x - y) >> 31));
 
     // Pick k among the ranks left once the sorted excluded ranks e0 <= e1 <= e2 are taken out.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

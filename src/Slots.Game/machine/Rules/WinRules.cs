@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Slots.Game.Paytable;
 
@@ -114,20 +115,26 @@ public static class WinRules
         var e = new Evaluation { lastOtherRow = -1, lastOtherReel = -1 };
         CountSpecials(screen, symbols, ref e);
 
-        var cells = lineCells;
-        int wild = symbols.WildIndex;
-        for (int l = 0; l < lanes; l++)
+        // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor a
+        // wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation. The lines that
+        // may go on are found without branches (which test fails is random), then visited in order.
+        int todo = (1 << lanes) - 1;
+        if (!keepCheck)
         {
-            // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor
-            // a wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation.
-            if (!keepCheck)
+            var cells = lineCells;
+            int wild = symbols.WildIndex;
+            todo = 0;
+            for (int l = 0; l < lanes; l++)
             {
-                // One branch, not three: which test fails is random, the outcome is mostly "ends".
                 int c0 = screen[cells[l * 5]], c1 = screen[cells[l * 5 + 1]];
-                if ((c0 != wild) & (c1 != c0) & (c1 != wild))
-                    continue;
+                todo |= Unsafe.BitCast<bool, byte>((c0 == wild) | (c1 == c0) | (c1 == wild)) << l;
             }
+        }
 
+        while (todo != 0)
+        {
+            int l = BitOperations.TrailingZeroCount(todo);
+            todo &= todo - 1;
             int pay, symbol, count;
             bool five;
             if (keepCheck)
@@ -224,6 +231,7 @@ public static class WinRules
     /// scatters on a paid spin, awards free spins for three (unless the expansion already did this spin) and decides
     /// the big-win panel. <paramref name="totalFreeSpins"/> is updated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Settlement Settle(in Evaluation evaluation, double bet, double totalBet, ref int totalFreeSpins,
         bool awardedByExpansion)
     {
@@ -261,6 +269,7 @@ public static class WinRules
     }
 
     /// <summary>The big-win panel's mode, from the state after the free-spin count and the scatters are booked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigWinMode BigWin(bool showTotalWin, int totalFreeSpins, bool fiveWild, int multiplier, double lastWin,
         double totalBet)
     {
@@ -281,6 +290,7 @@ public static class WinRules
     }
 
     /// <summary>Seconds before the next automatic spin is scheduled (its own 1 s comes on top).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float AutoSpinDelay(bool fiveWild, int winCount, double lastWin)
     {
         if (lastWin == 0)
