@@ -192,7 +192,7 @@ public static class ReelRules
     // One scatter per reel; "other" symbols by the flag, counted over the whole spin; no wild on the first
     // three reels of a spin that may not win. k0 .. k2 are the class bits of the reel's cells as rolled:
     // a step replaces only cells of its own kinds, by ordinary symbols, so they stay right for the next.
-    // The rows are written out rather than looped over: a loop that draws keeps the stream out of registers.
+    // Each step visits only the rows that hold its kinds, in order: one branch per such cell, not per row.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CorrectSpecials<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
         ref int cell, int k0, int k1, int k2, ref TRandom random, ref TEvents events)
@@ -200,37 +200,41 @@ public static class ReelRules
         where TEvents : IReelEvents
     {
         const int scatterOrOther = MachineSymbols.ScatterClass | MachineSymbols.OtherClass;
-        if (((k0 | k1 | k2) & scatterOrOther) != 0)
+        int rows = Rows(k0, k1, k2, scatterOrOther);
+        int scattersHere = 0;
+        while (rows != 0)
         {
-            int scattersHere = 0;
-            if ((k0 & scatterOrOther) != 0)
-                ScatterOrOther(ref spin, symbols, column, 0, ref cell, k0, ref scattersHere, ref random, ref events);
-            if ((k1 & scatterOrOther) != 0)
-                ScatterOrOther(ref spin, symbols, column, 1, ref Unsafe.Add(ref cell, 1), k1, ref scattersHere, ref random, ref events);
-            if ((k2 & scatterOrOther) != 0)
-                ScatterOrOther(ref spin, symbols, column, 2, ref Unsafe.Add(ref cell, 2), k2, ref scattersHere, ref random, ref events);
+            int r = BitOperations.TrailingZeroCount(rows);
+            rows &= rows - 1;
+            ScatterOrOther(ref spin, symbols, column, r, ref Unsafe.Add(ref cell, r), ref scattersHere, ref random, ref events);
         }
 
-        const int wild = MachineSymbols.WildClass;
-        if (column <= 2 && !spin.flags.allowWin && ((k0 | k1 | k2) & wild) != 0)
+        if (column <= 2 && !spin.flags.allowWin)
         {
-            if ((k0 & wild) != 0)
-                Set(ref cell, column, 0, RandomType(ref random, symbols), ref events);
-            if ((k1 & wild) != 0)
-                Set(ref Unsafe.Add(ref cell, 1), column, 1, RandomType(ref random, symbols), ref events);
-            if ((k2 & wild) != 0)
-                Set(ref Unsafe.Add(ref cell, 2), column, 2, RandomType(ref random, symbols), ref events);
+            rows = Rows(k0, k1, k2, MachineSymbols.WildClass);
+            while (rows != 0)
+            {
+                int r = BitOperations.TrailingZeroCount(rows);
+                rows &= rows - 1;
+                Set(ref Unsafe.Add(ref cell, r), column, r, RandomType(ref random, symbols), ref events);
+            }
         }
     }
+
+    // Bit r set: row r's class bits share some with mask.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Rows(int k0, int k1, int k2, int mask) =>
+        Unsafe.BitCast<bool, byte>((k0 & mask) != 0) | Unsafe.BitCast<bool, byte>((k1 & mask) != 0) << 1 |
+        Unsafe.BitCast<bool, byte>((k2 & mask) != 0) << 2;
 
     // A second scatter on the reel is replaced; an "other" is unless the flag allows it and it is the spin's first.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ScatterOrOther<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column, int row,
-        ref int cell, int k, ref int scattersHere, ref TRandom random, ref TEvents events)
+        ref int cell, ref int scattersHere, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        if ((k & MachineSymbols.ScatterClass) != 0)
+        if (cell == symbols.ScatterIndex)
         {
             if (++scattersHere >= 2)
                 Set(ref cell, column, row, RandomType(ref random, symbols), ref events);
@@ -255,6 +259,8 @@ public static class ReelRules
         if (typeof(TEvents) == typeof(NoReelEvents))
         {
             // Without anyone to tell, the count and the pending reels are all that is left of the walk.
+            if (scatters == 0)
+                return;
             spin.sScatter = Math.Max(spin.sScatter, scatters);
             if (scatters >= 2 && !spin.IsPending(column))
                 spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
