@@ -206,8 +206,8 @@ public static class RoundRules
         t.evaluation = at;
 
         // The evaluation and its booking.
-        var e = WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins);
-        o.evaluation = e;
+        ref var e = ref o.evaluation;
+        WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins, ref e);
         var s = WinRules.Settle(e, state.bet, state.totalBet, ref freeSpins, o.awardedByExpansion);
         o.settlement = s;
         o.totalFreeSpinsAfter = freeSpins;

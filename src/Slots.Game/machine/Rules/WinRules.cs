@@ -105,6 +105,19 @@ public static class WinRules
     public static Evaluation FindMatch(ReadOnlySpan<int> screen, MachineSymbols symbols, int lanes, bool keepCheck,
         int indexRandom, Span<LineWin> wins)
     {
+        var e = default(Evaluation);
+        FindMatch(screen, symbols, lanes, keepCheck, indexRandom, wins, ref e);
+        return e;
+    }
+
+    /// <summary>
+    /// <see cref="FindMatch(ReadOnlySpan{int}, MachineSymbols, int, bool, int, Span{LineWin})"/> into
+    /// <paramref name="e"/>, which is overwritten: written field by field where the caller keeps it, it is
+    /// not copied whole right after its fields were stored (which the processor cannot forward).
+    /// </summary>
+    internal static void FindMatch(ReadOnlySpan<int> screen, MachineSymbols symbols, int lanes, bool keepCheck,
+        int indexRandom, Span<LineWin> wins, ref Evaluation e)
+    {
         if (screen.Length < ReelRules.CellCount)
             throw new ArgumentException("the screen has fifteen cells", nameof(screen));
         if ((uint)lanes > (uint)PayData.LineCount)
@@ -112,7 +125,9 @@ public static class WinRules
         if (keepCheck && (uint)indexRandom >= (uint)symbols.Count)
             throw new ArgumentOutOfRangeException(nameof(indexRandom), indexRandom, "expanding mode needs the series symbol");
 
-        var e = new Evaluation { lastOtherRow = -1, lastOtherReel = -1 };
+        e.winCount = e.multiplier = e.scatters = e.bonuses = e.others = 0;
+        e.lastOtherRow = e.lastOtherReel = -1;
+        e.fiveWild = false;
         CountSpecials(screen, symbols, ref e);
 
         // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor a
@@ -157,7 +172,6 @@ public static class WinRules
             e.multiplier += pay;
         }
 
-        return e;
     }
 
     // Scatters, bonus and "other" symbols over the fifteen cells, from packed per-symbol counts; the
