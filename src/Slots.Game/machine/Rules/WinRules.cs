@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine;
@@ -136,12 +137,15 @@ public static class WinRules
         int todo = (1 << lanes) - 1;
         if (!keepCheck)
         {
-            var cells = lineCells;
+            // Unchecked reads: lanes is at most nine and the line cells are below fifteen, checked above.
+            ref int cells = ref MemoryMarshal.GetArrayDataReference(lineCells);
+            ref int cell = ref MemoryMarshal.GetReference(screen);
             int wild = symbols.WildIndex;
             todo = 0;
             for (int l = 0; l < lanes; l++)
             {
-                int c0 = screen[cells[l * 5]], c1 = screen[cells[l * 5 + 1]];
+                int c0 = Unsafe.Add(ref cell, Unsafe.Add(ref cells, l * 5));
+                int c1 = Unsafe.Add(ref cell, Unsafe.Add(ref cells, l * 5 + 1));
                 todo |= Unsafe.BitCast<bool, byte>((c0 == wild) | (c1 == c0) | (c1 == wild)) << l;
             }
         }
