@@ -8,10 +8,10 @@ namespace Slots.Bench;
 
 /// <summary>
 /// The one round function step by step, per class (spin count -1 buyer, 0 newcomer, 101 regular), on
-/// gems with the simulator's random source: the flags, the fifteen rolled cells, the rolled cells with
-/// their corrections, the evaluation and booking of a settled screen, the whole round as the simulator
-/// plays it (no recording), the same seeded round repeated, and a whole simulator spin (the round, its
-/// bonus and the sums).
+/// gems with the simulator's random source (<see cref="SimStream"/>): the flags, the fifteen rolled
+/// cells, the rolled cells with their corrections, the evaluation and booking of a settled screen, the
+/// whole round as the simulator plays it (no recording), the same seeded round repeated, and a whole
+/// simulator spin (the round, its bonus and the sums).
 /// </summary>
 public class RoundBench
 {
@@ -25,7 +25,7 @@ public class RoundBench
     private SpinSimulator simulator = null!;
     private ChunkStats stats = null!;
     private RoundState state;
-    private Xoshiro128 random;
+    private SimStream random;
 
     [Params(-1, 0, 101)]
     public int TotalSpin { get; set; }
@@ -34,7 +34,7 @@ public class RoundBench
     public void Setup()
     {
         symbols = CatalogSymbols.Build(ThemeTables.Find("gems")!);
-        random = new Xoshiro128(7);
+        random = new SimStream(7);
         var playerClass = TotalSpin == -1 ? PlayerClass.Buyer : TotalSpin == 0 ? PlayerClass.Newcomer : PlayerClass.Regular;
         simulator = new SpinSimulator(symbols, new SimSettings { PlayerClass = playerClass });
         stats = new ChunkStats();
@@ -134,7 +134,7 @@ public class RoundBench
         double paid = 0;
         for (int i = 0; i < N; i++)
         {
-            var again = new Xoshiro128(11);
+            var again = new SimStream(11);
             RoundRules.Play(state, symbols, ref again, round, record: false);
             paid += round.settlement.lineWin;
         }

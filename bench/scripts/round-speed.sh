@@ -3,19 +3,21 @@
 #
 #   bench/scripts/round-speed.sh [BASELINE] [SPINS] [ROUNDS]
 #
-# Builds the simulator of BASELINE (default: the commit before the round-function speed work) and of
+# Builds the simulator of BASELINE (default: 892ce44, the commit before the second speed pass) and of
 # the working tree, then plays gems for each class with one thread, alternating the two builds ROUNDS
 # times so that both meet the same load, and prints the median spins per second of each (the
 # simulator's own figure, start-up excluded) and their ratio. Then the same on one pinned core
-# (taskset -c 0) and on every core, and one hyperfine run of the whole command for each class.
+# (taskset -c $CORE, default 0) and on every core, the scaling of each build (every core's rate over
+# the thread count times the one-thread rate), and one hyperfine run of the whole command per class.
 # The machine's load average is printed with every table: on a shared machine the ratios are the
-# figures to read, not the absolute rates.
+# figures to read, not the absolute rates, and the scaling means something only on a quiet machine.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-base=${1:-ba44490}
+base=${1:-892ce44}
 spins=${2:-10000000}
 rounds=${3:-5}
+core=${CORE:-0}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
@@ -47,14 +49,25 @@ table() { # title, spins, threads, prefix...
       rate "$work/new" "$c" "$n" "$t" "$@" >>"$work/n"
     done
     b=$(median <"$work/b") && w=$(median <"$work/n")
+    [ $# -eq 0 ] && echo "$b $w" >"$work/med-$t-$c"
     awk -v c="$c" -v b="$b" -v w="$w" 'BEGIN{printf "| %s | %.2f | %.2f | %.2f |\n", c, b/1e6, w/1e6, w/b}'
   done
   echo
 }
 
 table "one thread" "$spins" 1
-table "one thread pinned to core 0" "$spins" 1 taskset -c 0
+table "one thread pinned to core $core" "$spins" 1 taskset -c "$core"
 table "$threads threads" "$((spins * 4))" "$threads"
+
+echo "## scaling to $threads threads (the medians above)"
+echo "| class | baseline | now |"
+echo "|---|---:|---:|"
+for c in buyer newcomer regular; do
+  read -r b1 n1 <"$work/med-1-$c" && read -r bt nt <"$work/med-$threads-$c"
+  awk -v c="$c" -v t="$threads" -v b1="$b1" -v n1="$n1" -v bt="$bt" -v nt="$nt" \
+    'BEGIN{printf "| %s | %.0f %% | %.0f %% |\n", c, 100*bt/(t*b1), 100*nt/(t*n1)}'
+done
+echo
 
 if command -v hyperfine >/dev/null; then
   echo "## hyperfine, whole command, one thread ($(uptime | sed 's/.*load average: /load /'))"

@@ -34,7 +34,11 @@ public sealed class ChunkStats
     public double MaxMultiple;
     public double GameSeconds;
     public readonly long[] Bins = new long[BinCount];
-    public readonly List<(double Staked, double Returned)> Blocks = [];
+    /// <summary>
+    /// Convergence points in round order: the rounds, stake and return of each block. Merged chunks fill
+    /// a block up to <see cref="BlockRounds"/> before the next one starts.
+    /// </summary>
+    public readonly List<(long Rounds, double Staked, double Returned)> Blocks = [];
 
     public double Returned => LineReturn + RefundReturn + FreeSpinReturn + BonusReturn + JackpotReturn;
 
@@ -74,6 +78,17 @@ public sealed class ChunkStats
         GameSeconds += o.GameSeconds;
         for (int i = 0; i < BinCount; i++)
             Bins[i] += o.Bins[i];
-        Blocks.AddRange(o.Blocks);
+        foreach (var b in o.Blocks)
+        {
+            if (Blocks.Count > 0 && Blocks[^1].Rounds + b.Rounds <= BlockRounds)
+            {
+                var last = Blocks[^1];
+                Blocks[^1] = (last.Rounds + b.Rounds, last.Staked + b.Staked, last.Returned + b.Returned);
+            }
+            else
+            {
+                Blocks.Add(b);
+            }
+        }
     }
 }

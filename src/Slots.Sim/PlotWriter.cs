@@ -30,11 +30,11 @@ public static class PlotWriter
         var ys = new List<double>();
         double staked = 0, returned = 0;
         long rounds = 0;
-        foreach (var (s, r) in stats.Blocks)
+        foreach (var (n, s, r) in stats.Blocks)
         {
             staked += s;
             returned += r;
-            rounds += Math.Min(ChunkStats.BlockRounds, stats.Rounds - rounds);
+            rounds += n;
             xs.Add(rounds);
             ys.Add(staked > 0 ? returned / staked * 100 : 0);
         }

@@ -4,9 +4,9 @@ using Slots.Game.Machine.Rules;
 namespace Slots.Sim;
 
 /// <summary>
-/// Splits a run into chunks of fixed size, each with its own seed and its own player session, plays
-/// them on the requested threads and merges them in chunk order: the figures of a seeded run do not
-/// depend on the thread count.
+/// Splits a run into chunks of a size set by the run's spins, each with its own seed and its own player
+/// session, plays them on the requested threads and merges them in chunk order: the figures of a seeded
+/// run do not depend on the thread count.
 /// </summary>
 public static class SimRunner
 {
@@ -17,12 +17,13 @@ public static class SimRunner
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.Spins < 1)
             throw new ArgumentOutOfRangeException(nameof(settings), "at least one spin");
-        if (settings.ChunkRounds < 1)
-            throw new ArgumentOutOfRangeException(nameof(settings), "chunks of at least one spin");
-        long chunkRounds = settings.ChunkRounds;
+        if (settings.ChunkRounds < 0)
+            throw new ArgumentOutOfRangeException(nameof(settings), "chunks of at least one spin, or 0 for the default");
+        long chunkRounds = settings.ChunkRoundsOf(settings.Spins);
         long chunkCount = (settings.Spins + chunkRounds - 1) / chunkRounds;
-        var results = new ChunkStats[chunkCount];
-        long next = -1, done = 0;
+        var results = new ChunkStats?[chunkCount];
+        var merged = new ChunkStats();
+        long next = -1, done = 0, mergedUpTo = 0;
         int threads = (int)Math.Clamp(settings.Threads, 1, chunkCount);
 
         void Work()
@@ -32,10 +33,22 @@ public static class SimRunner
             {
                 long rounds = Math.Min(chunkRounds, settings.Spins - chunk * chunkRounds);
                 var stats = new ChunkStats();
-                var random = new Xoshiro128(ChunkSeed(settings.Seed, chunk));
+                var random = new SimStream(ChunkSeed(settings.Seed, chunk));
                 var simulator = new SpinSimulator(symbols, settings);
                 simulator.Play(ref random, rounds, stats);
-                results[chunk] = stats;
+
+                // Merged in chunk order as soon as the chunks before are in, so a run keeps only the few
+                // chunks that finished early, not one per chunk.
+                lock (results)
+                {
+                    results[chunk] = stats;
+                    while (mergedUpTo < chunkCount && results[mergedUpTo] is { } ready)
+                    {
+                        merged.Add(ready);
+                        results[mergedUpTo++] = null;
+                    }
+                }
+
                 long total = Interlocked.Add(ref done, rounds);
                 progress?.Invoke(total);
             }
@@ -58,9 +71,6 @@ public static class SimRunner
                 w.Join();
         }
 
-        var merged = new ChunkStats();
-        foreach (var r in results)
-            merged.Add(r);
         return merged;
     }
 

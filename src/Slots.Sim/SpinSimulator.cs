@@ -58,14 +58,14 @@ public sealed class SpinSimulator
             blockReturned += returned;
             if (++inBlock == ChunkStats.BlockRounds)
             {
-                stats.Blocks.Add((blockStaked, blockReturned));
+                stats.Blocks.Add((inBlock, blockStaked, blockReturned));
                 blockStaked = blockReturned = 0;
                 inBlock = 0;
             }
         }
 
         if (inBlock > 0)
-            stats.Blocks.Add((blockStaked, blockReturned));
+            stats.Blocks.Add((inBlock, blockStaked, blockReturned));
         stats.GameSeconds += clock - start;
     }
 

@@ -36,6 +36,31 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void DefaultChunksFillTheConvergenceBlocksOnAnyThreadCount()
+    {
+        // 300,001 spins: chunks of 4,096, the last one short; sixteen chunks make a block.
+        var settings = new SimSettings { PlayerClass = PlayerClass.Newcomer, Spins = 300_001, Seed = 7 };
+        Assert.Equal(4_096, settings.ChunkRoundsOf(settings.Spins));
+        var one = SimRunner.Run(Symbols, settings with { Threads = 1 });
+        var seven = SimRunner.Run(Symbols, settings with { Threads = 7 });
+
+        Assert.Equal(one.Returned, seven.Returned);
+        Assert.Equal(one.Blocks, seven.Blocks);
+        Assert.Equal([ChunkStats.BlockRounds, ChunkStats.BlockRounds, ChunkStats.BlockRounds, ChunkStats.BlockRounds, 300_001 - 4 * ChunkStats.BlockRounds],
+            one.Blocks.Select(b => b.Rounds));
+        Assert.Equal(one.Staked, one.Blocks.Sum(b => b.Staked));
+    }
+
+    [Theory]
+    [InlineData(1, 4_096)]
+    [InlineData(4_194_304, 4_096)]
+    [InlineData(4_194_305, 8_192)]
+    [InlineData(10_000_000, 16_384)]
+    [InlineData(1_000_000_000, 65_536)]
+    public void ChunksGrowWithTheRunUpToABlock(long spins, long chunk) =>
+        Assert.Equal(chunk, SimSettings.ChunkRoundsFor(spins));
+
+    [Fact]
     public void TheReturnAddsUpFromItsParts()
     {
         var stats = SimRunner.Run(Symbols, new SimSettings { PlayerClass = PlayerClass.Newcomer, Spins = 100_000, JackpotPool = 1e9 });

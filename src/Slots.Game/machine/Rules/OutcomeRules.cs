@@ -25,17 +25,20 @@ public static class OutcomeRules
         Draw(ref random, totalSpin, boosterRunning, totalFreeSpins);
 
     /// <summary>The flags for a drawn v in [0, 1], then the booster and free-spin limits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static OutcomeFlags FromValue(float v, PlayerClass playerClass, bool boosterRunning, int totalFreeSpins)
     {
         var f = default(OutcomeFlags);
         switch (playerClass)
         {
+            // One flag of the first five by the band v falls in, each band tested on its own: a chain of
+            // branches on the random v would be mispredicted whenever it leaves the common band.
             case PlayerClass.Buyer:
-                if (v <= 0.10f) f.allowScatter = true;
-                else if (v <= 0.25f) f.allowWild = true;
-                else if (v <= 0.40f) f.allowBonus = true;
-                else if (v <= 0.55f) f.allow2Scatter = true;
-                else if (v <= 0.70f) f.allowOther = true;
+                f.allowScatter = v <= 0.10f;
+                f.allowWild = v > 0.10f & v <= 0.25f;
+                f.allowBonus = v > 0.25f & v <= 0.40f;
+                f.allow2Scatter = v > 0.40f & v <= 0.55f;
+                f.allowOther = v > 0.55f & v <= 0.70f;
                 f.allowWin = v >= 0.70f;
                 break;
             case PlayerClass.Newcomer:
@@ -47,11 +50,11 @@ public static class OutcomeRules
                 f.allowWin = v >= 0.6f;
                 break;
             default:
-                if (v <= 0.03f) f.allowScatter = true;
-                else if (v <= 0.08f) f.allowWild = true;
-                else if (v <= 0.13f) f.allowBonus = true;
-                else if (v <= 0.18f) f.allow2Scatter = true;
-                else if (v <= 0.23f) f.allowOther = true;
+                f.allowScatter = v <= 0.03f;
+                f.allowWild = v > 0.03f & v <= 0.08f;
+                f.allowBonus = v > 0.08f & v <= 0.13f;
+                f.allow2Scatter = v > 0.13f & v <= 0.18f;
+                f.allowOther = v > 0.18f & v <= 0.23f;
                 f.allowWin = v >= 0.9f;
                 break;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Slots.Game.Machine.Rules;
 
@@ -101,107 +102,183 @@ public static class ReelRules
     }
 
     /// <summary>
-    /// <see cref="ChangeResult"/> for a caller that settles the reels in order and keeps
-    /// <paramref name="walked"/>, the sum of <see cref="MachineSymbols.WalkCounts"/> over the settled
-    /// reels before this one, to which this reel's is added once it is settled. The screen has fifteen
-    /// cells and <paramref name="column"/> is 0 .. 4. Takes the stream by value and returns it moved on:
-    /// a caller's copy that is never addressed stays in registers.
+    /// Settles reel <paramref name="column"/> for a caller that settles the reels in order and keeps
+    /// <paramref name="before"/>, the sum of <see cref="MachineSymbols.WalkCounts"/> over the settled reels
+    /// before this one; returns this reel's, to be added once it is settled. The screen has fifteen cells
+    /// and <paramref name="column"/> is 0 .. 4. A reel that rolled in only ordinary symbols takes
+    /// <see cref="SettlePlainReel"/>, the others <see cref="SettleSpecialReel"/>.
     /// </summary>
-    internal static TRandom SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, ref int walked, TRandom random, ref TEvents events)
-        where TRandom : IRandomSource
-        where TEvents : IReelEvents
-    {
-        walked += SettleReel(ref spin, symbols, column, result, walked, ref random, ref events);
-        return random;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+    internal static int SettleReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
         Span<int> result, int before, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        int b = column * VisibleRows;
-        var reel = result.Slice(b, VisibleRows);
-        ref var f = ref spin.flags;
-        var classes = symbols.Classes;
+        if (!RolledPlain(symbols, column, result))
+            return SettleSpecialReel(ref spin, symbols, column, result, before, ref random, ref events);
+        SettlePlainReel(ref spin, symbols, column, result, before, ref random, ref events);
+        return 0;
+    }
 
-        // Each step below acts only on cells of certain kinds; the class bits of the reel's three cells say
-        // which steps can act at all, so a reel of ordinary symbols skips them without a cell-by-cell test.
-        int seen = classes[reel[0]] | classes[reel[1]] | classes[reel[2]];
-        if (seen != 0)
-            CorrectSpecials(ref spin, symbols, column, result, seen, ref random, ref events);
+    /// <summary>Reel <paramref name="column"/> shows only ordinary symbols.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RolledPlain(MachineSymbols symbols, int column, Span<int> result)
+    {
+        ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        var classes = symbols.Classes;
+        return (classes[cell] | classes[Unsafe.Add(ref cell, 1)] | classes[Unsafe.Add(ref cell, 2)]) == 0;
+    }
+
+    /// <summary>
+    /// A reel that rolled in only ordinary symbols: no correction acts on it but the second reel's rewrite,
+    /// which leaves ordinary symbols too, so its middle counts nothing and the walk has only the scatters
+    /// of the reels before to count.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void SettlePlainReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+            RewriteSecondReel(result, symbols, ref random, ref events);
+        CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
+    }
+
+    /// <summary>
+    /// A reel that rolled in a special symbol: every step in order. Returns the reel's walk counts.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int SettleSpecialReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        var classes = symbols.Classes;
+        int k0 = classes[cell], k1 = classes[Unsafe.Add(ref cell, 1)], k2 = classes[Unsafe.Add(ref cell, 2)];
+        CorrectSpecials(ref spin, symbols, column, ref cell, k0, k1, k2, ref random, ref events);
 
         // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
-        // and with no wild on either, no payline can pay.
-        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
-            RewriteSecondReel(result, symbols, ref random, ref events);
-
-        // A reel that rolled in no special symbol holds none now (corrections put in ordinary ones): its
-        // middle counts nothing and the walk has only the scatters of earlier reels to count.
-        if (seen == 0)
+        // and with no wild on either, no payline can pay. Its cells are ordinary ones after that.
+        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
         {
-            WalkReplacesNothing(ref spin, column, before, 0, ref events);
+            RewriteSecondReel(result, symbols, ref random, ref events);
+            CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
             return 0;
         }
 
         // Tall symbols stand in the middle row.
-        if ((seen & MachineSymbols.TallClass) != 0 && ((classes[reel[0]] | classes[reel[2]]) & MachineSymbols.TallClass) != 0)
+        if (((k0 | k1 | k2) & MachineSymbols.TallClass) != 0 &&
+            ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
             random = StandTallSymbols(symbols, column, result, random, ref events);
 
         // Counted without branches, as which special (if any) stands in the middle is random.
-        int middle = reel[1];
+        int middle = Unsafe.Add(ref cell, 1);
         spin.sBonus += middle == symbols.BonusIndex ? 1 : 0;
         spin.sWild += middle == symbols.WildIndex ? 1 : 0;
         spin.sOther += middle == symbols.OtherIndex ? 1 : 0;
         spin.sScatter += middle == symbols.ScatterIndex ? 1 : 0;
 
         var counts = symbols.WalkCounts;
-        int here = counts[reel[0]] + counts[reel[1]] + counts[reel[2]];
+        int here = counts[cell] + counts[Unsafe.Add(ref cell, 1)] + counts[Unsafe.Add(ref cell, 2)];
         if (WalkReplacesNothing(ref spin, column, before, here, ref events))
             return here;
         random = WalkScreen(ref spin, symbols, column, result, random, ref events);
-        return counts[reel[0]] + counts[reel[1]] + counts[reel[2]];
+        return counts[cell] + counts[Unsafe.Add(ref cell, 1)] + counts[Unsafe.Add(ref cell, 2)];
     }
 
     // One scatter per reel; "other" symbols by the flag, counted over the whole spin; no wild on the first
-    // three reels of a spin that may not win.
+    // three reels of a spin that may not win. k0 .. k2 are the class bits of the reel's cells as rolled:
+    // a step replaces only cells of its own kinds, by ordinary symbols, so they stay right for the next.
+    // Each step visits only the rows that hold its kinds, in order: one branch per such cell, not per row.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CorrectSpecials<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
-        Span<int> result, int seen, ref TRandom random, ref TEvents events)
+        ref int cell, int k0, int k1, int k2, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        int b = column * VisibleRows;
-        ref var f = ref spin.flags;
-        if ((seen & (MachineSymbols.ScatterClass | MachineSymbols.OtherClass)) != 0)
+        const int scatterOrOther = MachineSymbols.ScatterClass | MachineSymbols.OtherClass;
+        int rows = Rows(k0, k1, k2, scatterOrOther);
+        int scattersHere = 0;
+        while (rows != 0)
         {
-            int scatter = symbols.ScatterIndex, other = symbols.OtherIndex;
-            int scattersHere = 0;
-            for (int r = 0; r < VisibleRows; r++)
-            {
-                int t = result[b + r];
-                if (t == scatter)
-                {
-                    if (++scattersHere >= 2)
-                        Set(result, column, r, RandomType(ref random, symbols), ref events);
-                }
-                else if (t == other)
-                {
-                    spin.sOther++;
-                    if (!f.allowOther || spin.sOther >= 2)
-                        Set(result, column, r, RandomType(ref random, symbols), ref events);
-                }
-            }
+            int r = BitOperations.TrailingZeroCount(rows);
+            rows &= rows - 1;
+            ScatterOrOther(ref spin, symbols, column, r, ref Unsafe.Add(ref cell, r), ref scattersHere, ref random, ref events);
         }
 
-        if (column <= 2 && !f.allowWin && (seen & MachineSymbols.WildClass) != 0)
+        if (column <= 2 && !spin.flags.allowWin)
         {
-            int wild = symbols.WildIndex;
-            for (int r = 0; r < VisibleRows; r++)
-                if (result[b + r] == wild)
-                    Set(result, column, r, RandomType(ref random, symbols), ref events);
+            rows = Rows(k0, k1, k2, MachineSymbols.WildClass);
+            while (rows != 0)
+            {
+                int r = BitOperations.TrailingZeroCount(rows);
+                rows &= rows - 1;
+                Set(ref Unsafe.Add(ref cell, r), column, r, RandomType(ref random, symbols), ref events);
+            }
+        }
+    }
+
+    // Bit r set: row r's class bits share some with mask.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Rows(int k0, int k1, int k2, int mask) =>
+        Unsafe.BitCast<bool, byte>((k0 & mask) != 0) | Unsafe.BitCast<bool, byte>((k1 & mask) != 0) << 1 |
+        Unsafe.BitCast<bool, byte>((k2 & mask) != 0) << 2;
+
+    // A second scatter on the reel is replaced; an "other" is unless the flag allows it and it is the spin's first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ScatterOrOther<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column, int row,
+        ref int cell, ref int scattersHere, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        if (cell == symbols.ScatterIndex)
+        {
+            if (++scattersHere >= 2)
+                Set(ref cell, column, row, RandomType(ref random, symbols), ref events);
+        }
+        else
+        {
+            spin.sOther++;
+            if (!spin.flags.allowOther || spin.sOther >= 2)
+                Set(ref cell, column, row, RandomType(ref random, symbols), ref events);
+        }
+    }
+
+    /// <summary>
+    /// The scatters of the stopped reels counted, as the walk does when it replaces nothing: a newly
+    /// counted scatter plays its clip, and two or more start the anticipation of this reel and the later
+    /// ones unless it is pending already.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void CountScatters<TEvents>(ref SpinState spin, int column, int scatters, ref TEvents events)
+        where TEvents : IReelEvents
+    {
+        if (typeof(TEvents) == typeof(NoReelEvents))
+        {
+            // Without anyone to tell, the count and the pending reels are all that is left of the walk.
+            if (scatters == 0)
+                return;
+            spin.sScatter = Math.Max(spin.sScatter, scatters);
+            if (scatters >= 2 && !spin.IsPending(column))
+                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
+            return;
+        }
+
+        for (int sc = 1; sc <= scatters; sc++)
+        {
+            if (sc > spin.sScatter)
+            {
+                events.ScatterCounted(spin.sScatter);
+                spin.sScatter++;
+            }
+
+            if (sc >= 2 && !spin.IsPending(column))
+            {
+                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
+                events.AnticipationStarted(column);
+            }
         }
     }
 
@@ -239,37 +316,18 @@ public static class ReelRules
         where TEvents : IReelEvents
     {
         int all = before + here;
-        int wildsHere = here & 0xFF, scattersHere = (here >> 8) & 0xFF, bonusesHere = here >> 16;
-        int wilds = all & 0xFF, scatters = (all >> 8) & 0xFF, bonuses = all >> 16;
+        int scatters = (all >> 8) & 0xFF;
         ref var f = ref spin.flags;
 
-        if (wildsHere > 0 && wilds >= 3 && !f.allowWild)
+        // The three limits at once on the packed counts: a count passes its limit when adding 127 - limit
+        // sets the top bit of its byte (counts stay below 128), and acts only when this reel shows the kind.
+        // Wilds and bonus symbols may stand twice; scatters twice with the two-scatter flag, once without
+        // either scatter flag, any number with the scatter flag alone.
+        int bias = (f.allowWild ? 0 : 125) | (f.allow2Scatter ? 125 : f.allowScatter ? 0 : 126) << 8 |
+            (f.allowBonus ? 0 : 125) << 16;
+        if (((all + bias) & (here + 0x7F7F7F) & 0x808080) != 0)
             return false;
-        if (bonusesHere > 0 && bonuses >= 3 && !f.allowBonus)
-            return false;
-        if (scattersHere > 0)
-        {
-            if (!f.allow2Scatter && !f.allowScatter && scatters >= 2)
-                return false;
-            if (f.allow2Scatter && scatters > 2)
-                return false;
-        }
-
-        for (int sc = 1; sc <= scatters; sc++)
-        {
-            if (sc > spin.sScatter)
-            {
-                events.ScatterCounted(spin.sScatter);
-                spin.sScatter++;
-            }
-
-            if (sc >= 2 && !spin.IsPending(column))
-            {
-                spin.wassc |= -1 << column & ((1 << ReelCount) - 1);
-                events.AnticipationStarted(column);
-            }
-        }
-
+        CountScatters(ref spin, column, scatters, ref events);
         return true;
     }
 
@@ -350,7 +408,7 @@ public static class ReelRules
     /// order turns pick k into its position in the ordinary list, without building the candidate list.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
+    internal static void RewriteSecondReel<TRandom, TEvents>(Span<int> result, MachineSymbols symbols,
         ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : IReelEvents
@@ -359,23 +417,35 @@ public static class ReelRules
         // the time. The three ranks are sorted (min/max compile to conditional moves).
         var ranks = symbols.NormalRanks;
         int a = ranks[result[0]], b = ranks[result[1]], c = ranks[result[2]];
-        int lo = Math.Min(a, b), hi = Math.Max(a, b);
-        int mid = Math.Min(hi, c), e2 = Math.Max(hi, c);
-        int e0 = Math.Min(lo, mid), e1 = Math.Max(lo, mid);
+        int lo = Min(a, b), hi = Max(a, b);
+        int mid = Min(hi, c), e2 = Max(hi, c);
+        int e0 = Min(lo, mid), e1 = Max(lo, mid);
 
         // A repeated rank is excluded once; int.MaxValue (a special symbol or a repeat) never skips.
-        e2 = e2 == e1 ? int.MaxValue : e2;
-        e1 = e1 == e0 ? int.MaxValue : e1;
+        e2 |= e2 == e1 ? int.MaxValue : 0;
+        e1 |= e1 == e0 ? int.MaxValue : 0;
         var normals = symbols.NormalArray;
         int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
-        for (int r = 0; r < VisibleRows; r++)
-        {
-            int k = random.Range(0, n);
-            k += k >= e0 ? 1 : 0;
-            k += k >= e1 ? 1 : 0;
-            k += k >= e2 ? 1 : 0;
-            Set(result, 1, r, normals[k], ref events);
-        }
+        Set(result, 1, 0, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+        Set(result, 1, 1, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+        Set(result, 1, 2, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+    }
+
+    // Minimum and maximum of two ranks (0 or more, so the difference cannot overflow) by arithmetic: inside
+    // a loop the compiler would branch on them, and ranks are random.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Min(int x, int y) => y + ((x - y) & ((x - y) >> 31));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Max(int x, int y) => x - ((x - y) & ((x - y) >> 31));
+
+    // Pick k among the ranks left once the sorted excluded ranks e0 <= e1 <= e2 are taken out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Skip(int k, int e0, int e1, int e2)
+    {
+        k += k >= e0 ? 1 : 0;
+        k += k >= e1 ? 1 : 0;
+        return k + (k >= e2 ? 1 : 0);
     }
 
     private static bool ReplaceFirst<TRandom, TEvents>(Span<int> result, int column, int symbol, MachineSymbols symbols,
@@ -399,6 +469,14 @@ public static class ReelRules
         where TEvents : IReelEvents
     {
         result[column * VisibleRows + row] = symbol;
+        events.SymbolChanged(column, row, symbol);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Set<TEvents>(ref int cell, int column, int row, int symbol, ref TEvents events)
+        where TEvents : IReelEvents
+    {
+        cell = symbol;
         events.SymbolChanged(column, row, symbol);
     }
 }

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine.Rules;
@@ -66,11 +68,12 @@ public static class RoundRules
     /// it stays in registers while the reels draw (the steps that are not inlined hand it back the same way).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom random,
+    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom stream,
         RoundOutcome o, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : struct, IReelEvents
     {
+        var random = stream;
         var flags = OutcomeRules.Draw(ref random, state.totalSpin, state.BoosterRunning, state.totalFreeSpins);
         o.flags = flags;
         o.changeCount = 0;
@@ -83,49 +86,86 @@ public static class RoundRules
         spin.sScatter = spin.sWild = spin.sOther = spin.sBonus = 0;
         spin.indexRandom = state.indexRandom;
         spin.wassc = 0;
-        Span<int> cells = o.settled.AsSpan(0, ReelRules.CellCount);
-        Span<int> drawn = o.drawn.AsSpan(0, ReelRules.CellCount);
-        Span<int> steps = o.steps.AsSpan(0, ReelRules.ReelCount);
+        var steps = o.steps;
         for (int c = 0; c < ReelRules.ReelCount; c++)
             steps[c] = ReelRules.StepCount(c);
 
-        // The walk counts of the settled reels, summed as they stop, so no reel reads those before it again.
+        // The reels written out, not looped over: each one's column is a constant in its code, and the
+        // compiler turns the choices without a loop around them into conditional moves. The walk counts of
+        // the settled reels are summed as they stop, so no reel reads those before it again.
         int walked = 0;
         int n = symbols.Count;
-        for (int c = 0; c < ReelRules.ReelCount; c++)
-        {
-            int b = c * ReelRules.VisibleRows;
-            int bound = ReelRules.EntrySymbolBound(c, n);
-            int d0 = random.Range(0, bound), d1 = random.Range(0, bound), d2 = random.Range(0, bound);
-            cells[b] = d0;
-            cells[b + 1] = d1;
-            cells[b + 2] = d2;
-            if (typeof(TEvents) == typeof(Recorder))
-            {
-                drawn[b] = d0;
-                drawn[b + 1] = d1;
-                drawn[b + 2] = d2;
-                o.changeStart[c] = o.changeCount;
-                o.eventStart[c] = o.eventCount;
-                Unsafe.As<TEvents, Recorder>(ref events).reel = c;
-            }
-
-            random = ReelRules.SettleReel(ref spin, symbols, c, cells, ref walked, random, ref events);
-            if (typeof(TEvents) == typeof(Recorder))
-            {
-                o.sScatter[c] = spin.sScatter;
-                o.sWild[c] = spin.sWild;
-                o.sOther[c] = spin.sOther;
-                o.sBonus[c] = spin.sBonus;
-            }
-
-            // A later reel takes a pending extension at its next step, which comes before it stops.
-            for (int later = c + 1; spin.wassc != 0 && later < ReelRules.ReelCount; later++)
-                steps[later] = ReelRules.ApplyExtension(ref spin, later, steps[later]);
-        }
-
+        SettleReel(o, symbols, 0, n - 1, ref walked, ref random, ref events);
+        SettleReel(o, symbols, 1, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, 2, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, 3, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, 4, n - 1, ref walked, ref random, ref events);
         o.changeStart[ReelRules.ReelCount] = o.changeCount;
         o.eventStart[ReelRules.ReelCount] = o.eventCount;
+        return random;
+    }
+
+    /// <summary>Reel <paramref name="c"/> rolls in its three cells, symbols below <paramref name="bound"/>, and settles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SettleReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, int c, int bound,
+        ref int walked, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : struct, IReelEvents
+    {
+        Span<int> cells = o.settled.AsSpan(0, ReelRules.CellCount);
+        int b = c * ReelRules.VisibleRows;
+        int d0 = random.Range(0, bound), d1 = random.Range(0, bound), d2 = random.Range(0, bound);
+        cells[b] = d0;
+        cells[b + 1] = d1;
+        cells[b + 2] = d2;
+        if (typeof(TEvents) == typeof(Recorder))
+        {
+            o.drawn[b] = d0;
+            o.drawn[b + 1] = d1;
+            o.drawn[b + 2] = d2;
+            o.changeStart[c] = o.changeCount;
+            o.eventStart[c] = o.eventCount;
+            Unsafe.As<TEvents, Recorder>(ref events).reel = c;
+        }
+
+        // A reel of ordinary symbols (about half of them) settles here; one with a special symbol in a call
+        // of its own, which keeps this method small enough for the stream to stay in registers.
+        ref var spin = ref o.spin;
+        if (ReelRules.RolledPlain(symbols, c, cells))
+            ReelRules.SettlePlainReel(ref spin, symbols, c, cells, walked, ref random, ref events);
+        else
+            random = SettleSpecialReel(o, symbols, c, ref walked, random, ref events);
+        if (typeof(TEvents) == typeof(Recorder))
+        {
+            o.sScatter[c] = spin.sScatter;
+            o.sWild[c] = spin.sWild;
+            o.sOther[c] = spin.sOther;
+            o.sBonus[c] = spin.sBonus;
+        }
+
+        // A later reel takes a pending extension at its next step, which comes before it stops.
+        if (spin.wassc != 0 && c < ReelRules.ReelCount - 1)
+            ApplyExtensions(o, c);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ApplyExtensions(RoundOutcome o, int c)
+    {
+        for (int later = c + 1; o.spin.wassc != 0 && later < ReelRules.ReelCount; later++)
+            o.steps[later] = ReelRules.ApplyExtension(ref o.spin, later, o.steps[later]);
+    }
+
+    /// <summary>
+    /// <see cref="ReelRules.SettleSpecialReel"/> on the outcome's screen, adding the reel's walk counts to
+    /// <paramref name="walked"/>; takes the stream by value and hands it back moved on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TRandom SettleSpecialReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, int column,
+        ref int walked, TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : struct, IReelEvents
+    {
+        walked += ReelRules.SettleSpecialReel(ref o.spin, symbols, column, o.settled, walked, ref random, ref events);
         return random;
     }
 
@@ -138,7 +178,7 @@ public static class RoundRules
         double at = t.lastStop + SlotMachineTimes.Settle;
 
         // The series symbol expands over every reel that shows it, once enough reels do for it to pay.
-        o.settled.AsSpan().CopyTo(o.screen);
+        CopyScreen(o.settled, o.screen);
         Span<int> screen = o.screen;
         int freeSpins = state.totalFreeSpins;
         o.expanded = false;
@@ -165,8 +205,8 @@ public static class RoundRules
         t.evaluation = at;
 
         // The evaluation and its booking.
-        var e = WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins);
-        o.evaluation = e;
+        ref var e = ref o.evaluation;
+        WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins, ref e);
         var s = WinRules.Settle(e, state.bet, state.totalBet, ref freeSpins, o.awardedByExpansion);
         o.settlement = s;
         o.totalFreeSpinsAfter = freeSpins;
@@ -214,6 +254,18 @@ public static class RoundRules
 
         o.boosterLeft = o.boosterStarts ? t.evaluation + SlotMachineTimes.Booster : state.boosterLeft;
         o.boosterLeftAfter = o.boosterLeft - t.next;
+    }
+
+    // The fifteen cells in two overlapping vector moves: a copy call costs more than the copy.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyScreen(int[] from, int[] to)
+    {
+        if (from.Length != ReelRules.CellCount || to.Length != ReelRules.CellCount)
+            throw new ArgumentException("screens have fifteen cells");
+        ref int src = ref MemoryMarshal.GetArrayDataReference(from);
+        ref int dst = ref MemoryMarshal.GetArrayDataReference(to);
+        Vector256.LoadUnsafe(ref src).StoreUnsafe(ref dst);
+        Vector256.LoadUnsafe(ref src, 7).StoreUnsafe(ref dst, 7);
     }
 
     // Fills the reels' cells with the symbol, reel by reel, bottom to top, and notes each change.

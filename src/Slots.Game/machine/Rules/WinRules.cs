@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine.Rules;
@@ -104,6 +106,19 @@ public static class WinRules
     public static Evaluation FindMatch(ReadOnlySpan<int> screen, MachineSymbols symbols, int lanes, bool keepCheck,
         int indexRandom, Span<LineWin> wins)
     {
+        var e = default(Evaluation);
+        FindMatch(screen, symbols, lanes, keepCheck, indexRandom, wins, ref e);
+        return e;
+    }
+
+    /// <summary>
+    /// <see cref="FindMatch(ReadOnlySpan{int}, MachineSymbols, int, bool, int, Span{LineWin})"/> into
+    /// <paramref name="e"/>, which is overwritten: written field by field where the caller keeps it, it is
+    /// not copied whole right after its fields were stored (which the processor cannot forward).
+    /// </summary>
+    internal static void FindMatch(ReadOnlySpan<int> screen, MachineSymbols symbols, int lanes, bool keepCheck,
+        int indexRandom, Span<LineWin> wins, ref Evaluation e)
+    {
         if (screen.Length < ReelRules.CellCount)
             throw new ArgumentException("the screen has fifteen cells", nameof(screen));
         if ((uint)lanes > (uint)PayData.LineCount)
@@ -111,23 +126,34 @@ public static class WinRules
         if (keepCheck && (uint)indexRandom >= (uint)symbols.Count)
             throw new ArgumentOutOfRangeException(nameof(indexRandom), indexRandom, "expanding mode needs the series symbol");
 
-        var e = new Evaluation { lastOtherRow = -1, lastOtherReel = -1 };
+        e.winCount = e.multiplier = e.scatters = e.bonuses = e.others = 0;
+        e.lastOtherRow = e.lastOtherReel = -1;
+        e.fiveWild = false;
         CountSpecials(screen, symbols, ref e);
 
-        var cells = lineCells;
-        int wild = symbols.WildIndex;
-        for (int l = 0; l < lanes; l++)
+        // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor a
+        // wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation. The lines that
+        // may go on are found without branches (which test fails is random), then visited in order.
+        int todo = (1 << lanes) - 1;
+        if (!keepCheck)
         {
-            // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor
-            // a wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation.
-            if (!keepCheck)
+            // Unchecked reads: lanes is at most nine and the line cells are below fifteen, checked above.
+            ref int cells = ref MemoryMarshal.GetArrayDataReference(lineCells);
+            ref int cell = ref MemoryMarshal.GetReference(screen);
+            int wild = symbols.WildIndex;
+            todo = 0;
+            for (int l = 0; l < lanes; l++)
             {
-                // One branch, not three: which test fails is random, the outcome is mostly "ends".
-                int c0 = screen[cells[l * 5]], c1 = screen[cells[l * 5 + 1]];
-                if ((c0 != wild) & (c1 != c0) & (c1 != wild))
-                    continue;
+                int c0 = Unsafe.Add(ref cell, Unsafe.Add(ref cells, l * 5));
+                int c1 = Unsafe.Add(ref cell, Unsafe.Add(ref cells, l * 5 + 1));
+                todo |= Unsafe.BitCast<bool, byte>((c0 == wild) | (c1 == c0) | (c1 == wild)) << l;
             }
+        }
 
+        while (todo != 0)
+        {
+            int l = BitOperations.TrailingZeroCount(todo);
+            todo &= todo - 1;
             int pay, symbol, count;
             bool five;
             if (keepCheck)
@@ -150,7 +176,6 @@ public static class WinRules
             e.multiplier += pay;
         }
 
-        return e;
     }
 
     // Scatters, bonus and "other" symbols over the fifteen cells, from packed per-symbol counts; the
@@ -224,6 +249,7 @@ public static class WinRules
     /// scatters on a paid spin, awards free spins for three (unless the expansion already did this spin) and decides
     /// the big-win panel. <paramref name="totalFreeSpins"/> is updated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Settlement Settle(in Evaluation evaluation, double bet, double totalBet, ref int totalFreeSpins,
         bool awardedByExpansion)
     {
@@ -261,6 +287,7 @@ public static class WinRules
     }
 
     /// <summary>The big-win panel's mode, from the state after the free-spin count and the scatters are booked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigWinMode BigWin(bool showTotalWin, int totalFreeSpins, bool fiveWild, int multiplier, double lastWin,
         double totalBet)
     {
@@ -281,6 +308,7 @@ public static class WinRules
     }
 
     /// <summary>Seconds before the next automatic spin is scheduled (its own 1 s comes on top).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float AutoSpinDelay(bool fiveWild, int winCount, double lastWin)
     {
         if (lastWin == 0)
