@@ -5,6 +5,8 @@
 # SLOTS_FUZZ_PARALLEL=1 runs the targets at the same time, one libFuzzer process each.
 # Needs clang and libFuzzer (Debian: clang-14 libfuzzer-14-dev). New interesting inputs are added to
 # corpus/TARGET (kept in the repository); a crashing input is written to crashes/ and the run fails.
+# Inputs are scheduled by their execution time too (-entropic_scale_per_exec_time): a few bytes can
+# claim a picture of megabytes, and without it most of the time goes to mutating those few inputs.
 # The kept corpus replays without libFuzzer: Slots.Fuzz TARGET --replay corpus/TARGET.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -34,7 +36,8 @@ fuzz_one() {
   echo "fuzz: $t for ${seconds}s${SLOTS_FUZZ_RUNS:+ or $SLOTS_FUZZ_RUNS executions}"
   local start=$SECONDS rc=0
   "$work/bridge" --target_path="$work/publish/Slots.Fuzz" --target_arg="$t" \
-    -max_total_time="$seconds" "${runs[@]}" -timeout=10 -max_len=65536 -artifact_prefix="crashes/$t-" \
+    -max_total_time="$seconds" "${runs[@]}" -timeout=10 -max_len=65536 -entropic_scale_per_exec_time=1 \
+    -artifact_prefix="crashes/$t-" \
     -print_final_stats=1 "corpus/$t" >"$work/$t.log" 2>&1 || rc=$?
   if [ $rc -ne 0 ]; then
     echo "fuzz: $t CRASHED after $((SECONDS - start))s; see $work/$t.log and crashes/"

@@ -7,12 +7,16 @@ namespace Slots.Server.Tests;
 /// <summary>
 /// Two server programs, each a process of its own with its own data folder, on one PostgreSQL
 /// database, with 64 clients split between them: nothing one process keeps in memory may make it
-/// disagree with the other about the pool, a payout or the ranking.
+/// disagree with the other about the pool, a payout or the ranking. SLOTS_TWO_PROCESS_SCALE multiplies
+/// the contributions (1 by default; docs/RELIABILITY.md gives the long run).
 /// </summary>
 public sealed class TwoServerProcessesOnOneDatabase : IAsyncLifetime, INeedsPostgres
 {
     private const decimal Seed = 1000;
     private const int Clients = 64;
+
+    private static int Scale =>
+        int.TryParse(Environment.GetEnvironmentVariable("SLOTS_TWO_PROCESS_SCALE"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1;
 
     private readonly PostgresSchema _schema = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("slots-two-processes-").FullName;
@@ -50,7 +54,7 @@ public sealed class TwoServerProcessesOnOneDatabase : IAsyncLifetime, INeedsPost
     [BackendFact]
     public async Task ThePoolIsExactAndEachPayoutIsPaidOnce()
     {
-        const int each = 40;
+        int each = 40 * Scale;
         await Parallel.ForAsync(0, Clients, new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (c, _) =>
         {
             for (var i = 0; i < each; i++)
@@ -69,7 +73,8 @@ public sealed class TwoServerProcessesOnOneDatabase : IAsyncLifetime, INeedsPost
         Assert.Equal(Seed + 5, await Jackpot(_servers[1], "two", "0"));
 
         // Sixteen different payouts racing 64 contributors: no coin is made or lost between the two.
-        const int payers = 16, adds = 30;
+        const int payers = 16;
+        int adds = 30 * Scale;
         var before = await Jackpot(_servers[0], "two", "0");
         var paid = new decimal[payers];
         var pays = Enumerable.Range(0, payers).Select(async p =>
