@@ -34,6 +34,12 @@ public sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>
+    /// Counts the changes that make a picture drawn earlier differ from the same quads drawn now: a
+    /// texture released (its GL id may come back with other pixels) or switched to other sampling.
+    /// </summary>
+    public long Generation { get; private set; }
+
     /// <summary>Uploads counted since start, so a test or benchmark can see that nothing re-uploads.</summary>
     public int Uploads { get; private set; }
 
@@ -120,6 +126,7 @@ public sealed class TextureCache : IDisposable
             var e = sampled[i];
             if (e.AllExact == e.Nearest) continue;
             e.Nearest = e.AllExact;
+            Generation++;
             Raylib.SetTextureFilter(e.Texture, e.Nearest ? TextureFilter.Point : TextureFilter.Bilinear);
         }
     }
@@ -138,6 +145,7 @@ public sealed class TextureCache : IDisposable
             {
                 Raylib.UnloadTexture(t);
                 byGlId.Remove(t.Id);
+                Generation++;
             }
             entries.Remove(id);
         }
