@@ -70,7 +70,6 @@ public static class Program
         if (args.Length > 0 && args[0] == "floor") return Floor.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare-start") return Floor.BareStart();
         if (args.Length > 0 && args[0] == "layers") return LayerCost.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "present") return PresentCost.Run(args[1..]);
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10_000;
         const int warmup = 200;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
