@@ -15,6 +15,7 @@ namespace Slots.Desktop.Tests;
 /// drawn whole by another and read back; both pictures must be equal byte for byte. The buffers are
 /// never swapped here, so the back buffer keeps the last picture as the window does.
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public class PartialRedrawTests
 {
     private const int W = 640, H = 360;
@@ -112,7 +113,8 @@ public class PartialRedrawTests
             t.world.Log.Console = null;
             SpriteRenderer? red = null, green = null, mover = null;
             Image? cover = null;
-            Text? label = null;
+            Text? label = null, onPanel = null;
+            SpriteRenderer? behind = null;
             RectTransform? scrolled = null;
             GameObject? doomed = null;
             t.Build(() =>
@@ -142,6 +144,23 @@ public class PartialRedrawTests
                 strip.rectTransform.sizeDelta = new Vector2(120, 400);
                 strip.AddComponent<Image>(i => i.color = new Color(0.9f, 0.6f, 0.1f, 0.7f));
                 scrolled = strip.rectTransform;
+                behind = t.world.Create("Behind").AddComponent<SpriteRenderer>(s => { s.sprite = Square(200, 100, 250, 220); s.sortingOrder = 4; });
+                behind.transform.position = new Vector3(-1.5f, -2.5f, 0);
+                // An opaque panel with a soft transparent rim, scaled up (filtered) over the sprite behind it.
+                var rim = new byte[64 * 64 * 4];
+                for (int y = 0; y < 64; y++)
+                    for (int x = 0; x < 64; x++)
+                    {
+                        int edge = Math.Min(Math.Min(x, y), Math.Min(63 - x, 63 - y)), o = (y * 64 + x) * 4;
+                        rim[o] = (byte)(40 + x * 3); rim[o + 1] = 60; rim[o + 2] = (byte)(200 - y * 2); rim[o + 3] = (byte)(edge >= 4 ? 255 : edge * 60);
+                    }
+                var panel = t.world.CreateUI("Panel", canvas.transform);
+                panel.rectTransform.anchoredPosition = new Vector2(-150, -230);
+                panel.rectTransform.sizeDelta = new Vector2(330, 190);
+                panel.AddComponent<Image>(i => i.sprite = Sprite.Create(new Picture(64, 64, rim)));
+                var caption = t.world.CreateUI("Caption", panel.transform);
+                caption.rectTransform.sizeDelta = new Vector2(300, 60);
+                onPanel = caption.AddComponent<Text>(x => { x.text = "SPINS 1"; x.fontSize = 40; x.color = new Color(1, 0.9f, 0.3f); x.alignment = TextAnchor.MiddleCenter; });
                 var full = t.world.CreateUI("Cover", canvas.transform);
                 full.rectTransform.anchorMin = Vector2.Zero;
                 full.rectTransform.anchorMax = Vector2.One;
@@ -161,6 +180,8 @@ public class PartialRedrawTests
                 ("a label's text changes", () => label!.text = "BALANCE 12,345", true),
                 ("a masked strip scrolls inside its window", () => scrolled!.anchoredPosition = new Vector2(0, 90), true),
                 ("an object goes away", () => t.world.Destroy(doomed), true),
+                ("a caption changes on an opaque panel", () => onPanel!.text = "SPINS 12", true),
+                ("a sprite moves behind the opaque panel and out at its rim", () => behind!.transform.position = new Vector3(-0.9f, -2.3f, 0), true),
                 ("an opaque full-window panel covers everything", () => cover!.gameObject.SetActive(true), false),
                 ("something changes under the cover", () => green!.transform.position = new Vector3(-1, 0, 0), true),
                 ("the cover goes away", () => cover!.gameObject.SetActive(false), false),
@@ -245,4 +266,10 @@ public class PartialRedrawTests
             }
         }, hidden: false);
     }
+}
+
+/// <summary>The tests that open a raylib window in the test process (raylib has one window per process).</summary>
+public static class InProcessWindow
+{
+    public const string Name = "In-process raylib window";
 }

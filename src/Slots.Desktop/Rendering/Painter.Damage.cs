@@ -66,22 +66,85 @@ public sealed partial class Painter
     /// <summary>The picture on screen is unknown (a texture it showed is gone): the next frame is drawn whole.</summary>
     public void Forget() => hasShown = false;
 
-    /// <summary>Sends the commands that reach the rectangles, each clipped to them.</summary>
+    /// <summary>Below this many pixels a quad opaque over its clip is still blended: a batch break would cost more.</summary>
+    private const long UnblendedArea = 8 * 1024;
+
+    /// <summary>
+    /// Sends the commands that reach the rectangles, each clipped to them. In each rectangle the
+    /// last command that paints all of it opaquely starts the drawing (what lies under it cannot
+    /// show), and a quad opaque over all it draws there is drawn without blending.
+    /// </summary>
     private void SubmitWithin(List<ScreenRect> rects)
     {
         BeginSend();
         foreach (var d in rects)
         {
-            for (int i = first; i < count; i++)
+            int start = first;
+            for (int i = count - 1; i > first; i--)
+            {
+                if (CoversOpaquely(commands[i], d)) { start = i; break; }
+            }
+            for (int i = start; i < count; i++)
             {
                 ref readonly var c = ref commands[i];
                 var clip = c.Scissor >= 0 ? scissors[c.Scissor].Intersect(d) : d;
                 if (clip.IsEmpty) continue;
                 if (c.Kind == Kind.Quad && !Bounds(c, scissors).Overlaps(clip)) continue;
-                Send(c, clip);
+                bool? blend = null;
+                if (c.Kind == Kind.Quad && clip.Area >= UnblendedArea && SolidOn(c, out var solid) && solid.Contains(Bounds(c, scissors).Intersect(clip)))
+                    blend = false;
+                Send(c, clip, blend);
             }
         }
         EndSend();
+    }
+
+    /// <summary>Whether the command paints every pixel of <paramref name="r"/> opaquely.</summary>
+    private bool CoversOpaquely(in Command c, ScreenRect r)
+    {
+        if (c.Scissor >= 0 && !scissors[c.Scissor].Contains(r)) return false;
+        if (c.Kind == Kind.Clear) return (c.C0 >> 24) == 255;
+        return SolidOn(c, out var solid) && solid.Contains(r);
+    }
+
+    /// <summary>
+    /// The window pixels where an upright quad is surely opaque: full tint alpha, and the part of
+    /// it that samples its texture's opaque interior (a texel in from its edge, so filtering reads
+    /// only opaque texels), a pixel in from the quad's own edge.
+    /// </summary>
+    private bool SolidOn(in Command c, out ScreenRect solid)
+    {
+        solid = default;
+        if ((c.C0 & c.C1 & c.C2 & c.C3) >> 24 != 255) return false;
+        if (!AxisAligned(c, out float x0, out float y0, out float x1, out float y1)) return false;
+        float sx0 = x0, sy0 = y0, sx1 = x1, sy1 = y1;
+        if (c.Texture != WhiteTexture)
+        {
+            if (textures == null || !textures.TrySize(c.Texture, out int tw, out int th)) return false;
+            var t = textures.Solid(c.Texture);
+            if (t.IsEmpty) return false;
+            // Texture coordinates run with the corners (top-left, bottom-left, bottom-right, top-right); not turned.
+            if (c.T0.X != c.T1.X || c.T2.X != c.T3.X || c.T0.Y != c.T3.Y || c.T1.Y != c.T2.Y) return false;
+            float u0 = c.T0.X * tw, u1 = c.T2.X * tw, v0 = c.T0.Y * th, v1 = c.T1.Y * th;
+            if (u0 == u1 || v0 == v1) return false;
+            if (!Span(x0, x1, u0, u1, t.X0 + 1, t.X1 - 1, out sx0, out sx1)) return false;
+            if (!Span(y0, y1, v0, v1, t.Y0 + 1, t.Y1 - 1, out sy0, out sy1)) return false;
+        }
+        int px0 = (int)MathF.Ceiling(sx0) + 1, py0 = (int)MathF.Ceiling(sy0) + 1;
+        int px1 = (int)MathF.Floor(sx1) - 1, py1 = (int)MathF.Floor(sy1) - 1;
+        if (px1 <= px0 || py1 <= py0) return false;
+        solid = new ScreenRect(px0, py0, px1 - px0, py1 - py0);
+        return true;
+
+        // The screen interval of [a0, a1] (screen) whose texture coordinates (u0 at a0, u1 at a1) fall in [t0, t1].
+        static bool Span(float a0, float a1, float u0, float u1, float t0, float t1, out float s0, out float s1)
+        {
+            float k = (a1 - a0) / (u1 - u0);
+            float p = a0 + (t0 - u0) * k, q = a0 + (t1 - u0) * k;
+            s0 = MathF.Max(a0, MathF.Min(p, q));
+            s1 = MathF.Min(a1, MathF.Max(p, q));
+            return s1 > s0 && float.IsFinite(s0) && float.IsFinite(s1);
+        }
     }
 
     private void Remember()

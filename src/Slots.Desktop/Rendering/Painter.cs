@@ -130,8 +130,8 @@ public sealed partial class Painter
         Rlgl.Normal3f(0, 0, 1);
     }
 
-    /// <summary>Sends one command clipped to <paramref name="clip"/> (window pixels, null for none).</summary>
-    private void Send(in Command c, ScreenRect? clip)
+    /// <summary>Sends one command clipped to <paramref name="clip"/> (window pixels, null for none); <paramref name="blend"/> overrides the blending rule.</summary>
+    private void Send(in Command c, ScreenRect? clip, bool? blend = null)
     {
         ApplyScissor(clip);
         if (c.Kind == Kind.Clear)
@@ -140,7 +140,7 @@ public sealed partial class Painter
             Raylib.ClearBackground(Unpack(c.C0));
             return;
         }
-        SetBlending(!IsLargeOpaque(c));
+        SetBlending(blend ?? !IsLargeOpaque(c));
         Use(c.Texture);
         Quads++;
         Pixels += Area(c.P0, c.P1, c.P2, c.P3);
@@ -381,6 +381,8 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
     public long Area => IsEmpty ? 0 : (long)Width * Height;
+
+    public bool Contains(ScreenRect o) => o.IsEmpty || (!IsEmpty && X <= o.X && Y <= o.Y && X + Width >= o.X + o.Width && Y + Height >= o.Y + o.Height);
 
     public bool Overlaps(ScreenRect o) => !IsEmpty && !o.IsEmpty && X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
 
