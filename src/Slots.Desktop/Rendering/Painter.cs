@@ -17,7 +17,9 @@ namespace Slots.Desktop.Rendering;
 /// <item>a large opaque quad (a background) is drawn with blending off, which a software rasteriser
 /// does in far less time than reading back and mixing every pixel under it;</item>
 /// <item><see cref="Signature"/> digests the whole list, so the host can keep the picture already
-/// on screen when nothing in it changed.</item>
+/// on screen when nothing in it changed;</item>
+/// <item>a frame that changed in part is drawn only in the rectangles that changed, over the
+/// picture the window kept (<see cref="SubmitFrame"/>).</item>
 /// </list>
 /// </summary>
 public sealed partial class Painter
