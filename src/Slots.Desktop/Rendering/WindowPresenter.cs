@@ -8,8 +8,11 @@ namespace Slots.Desktop.Rendering;
 /// window (GLX_MESA_copy_sub_buffer, which Mesa's drivers have, the software renderer included),
 /// the buffers are never swapped: each frame copies only the rectangles it redrew, and the back
 /// buffer, which only this program draws into, keeps the whole picture for the next frame to draw
-/// over in part (<see cref="SceneRenderer.Submit"/> with partial). Elsewhere, and with vertical
-/// sync asked for, every frame is drawn whole and swapped.
+/// over in part (<see cref="SceneRenderer.Submit"/> with partial). This is done for software
+/// renderers only (Mesa's llvmpipe and softpipe), where shading a pixel is what a frame costs and
+/// where it is measured and tested; a GPU draws a whole frame for little, and a copy is not tied
+/// to the display's refresh as a swap can be. Elsewhere, and with vertical sync asked for, every
+/// frame is drawn whole and swapped.
 /// </summary>
 public sealed unsafe class WindowPresenter
 {
@@ -19,6 +22,9 @@ public sealed unsafe class WindowPresenter
     [DllImport(Gl)] private static extern IntPtr glXGetCurrentDrawable();
     [DllImport(Gl)] private static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
     [DllImport(Gl)] private static extern IntPtr glXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
+    [DllImport(Gl)] private static extern IntPtr glGetString(int name);
+
+    private const int GlRenderer = 0x1F01;
 
     private readonly IntPtr display, drawable;
     private readonly delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> copySubBuffer;
@@ -41,7 +47,8 @@ public sealed unsafe class WindowPresenter
         {
             var display = glXGetCurrentDisplay();
             var drawable = glXGetCurrentDrawable();
-            if (display == IntPtr.Zero || drawable == IntPtr.Zero) return new WindowPresenter(IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            if (display == IntPtr.Zero || drawable == IntPtr.Zero || !IsSoftware(Marshal.PtrToStringAnsi(glGetString(GlRenderer))))
+                return new WindowPresenter(IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
             // The screen number only picks which server extensions are listed; the client side is the same.
             var list = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, 0)) ?? "";
             bool has = list.Split(' ').Contains("GLX_MESA_copy_sub_buffer");
@@ -54,6 +61,11 @@ public sealed unsafe class WindowPresenter
             return new WindowPresenter(IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
         }
     }
+
+    /// <summary>Whether the GL renderer's name is one of Mesa's software rasterisers.</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
     /// Ends the frame begun with BeginDrawing: shows <paramref name="rects"/> (window pixels, y down)
