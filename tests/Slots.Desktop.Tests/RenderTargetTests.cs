@@ -6,6 +6,8 @@ using Color = Slots.Engine.Core.Color;
 
 namespace Slots.Desktop.Tests;
 
+// raylib has one window per process: the tests that open one in-process run one at a time.
+[Collection(InProcessWindow.Name)]
 public class RenderTargetTests
 {
     /// <summary>

@@ -22,6 +22,9 @@ public sealed class RedrawPolicy
 
     public int Kept { get; private set; }
 
+    /// <summary>Whether the last frame drawn must show the whole window (not only what changed): a refresh, a focus change, a request.</summary>
+    public bool WholeWindow { get; private set; }
+
     /// <param name="unchanged">The frame draws the same as the last one shown.</param>
     /// <param name="mustDraw">Something needs this frame's pixels (a screenshot, the last frame).</param>
     /// <param name="isFocused">Whether the window has the keyboard focus now.</param>
@@ -30,7 +33,8 @@ public sealed class RedrawPolicy
         long now = Stopwatch.GetTimestamp();
         bool focusChanged = focused != isFocused;
         focused = isFocused;
-        bool draw = !unchanged || mustDraw || focusChanged || lastDrawn == 0 || Stopwatch.GetElapsedTime(lastDrawn, now) >= Refresh;
+        WholeWindow = mustDraw || focusChanged || lastDrawn == 0 || Stopwatch.GetElapsedTime(lastDrawn, now) >= Refresh;
+        bool draw = !unchanged || WholeWindow;
         if (draw)
         {
             lastDrawn = now;

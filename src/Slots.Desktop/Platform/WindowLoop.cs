@@ -38,6 +38,8 @@ public static class WindowLoop
             using var audio = new RaylibAudio(world.Log, trace);
             var input = new RaylibInput();
             var redraw = new RedrawPolicy();
+            // Frames are drawn in part where the window keeps its pixels; vertical sync needs swaps.
+            var presenter = WindowPresenter.ForCurrentWindow(allowPartial: !o.VSync);
             bool first = true;
             bool focused = Raylib.IsWindowFocused();
             long frameStart = Stopwatch.GetTimestamp();
@@ -71,18 +73,20 @@ public static class WindowLoop
 
                 renderer.Record(world, view);
                 bool shot = session.ScreenshotRequests.Count > 0;
-                if (redraw.ShouldDraw(renderer.Unchanged, shot || quit, Raylib.IsWindowFocused()))
+                bool changed = !renderer.Unchanged;
+                if (redraw.ShouldDraw(!changed, shot || quit, Raylib.IsWindowFocused()))
                 {
                     Raylib.BeginDrawing();
-                    renderer.Submit();
+                    var drawn = renderer.Submit(presenter.Partial);
                     if (shot)
                     {
                         foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
                         session.ScreenshotRequests.Clear();
                     }
-                    // EndDrawing swaps and polls the window's events; each poll is fed at once, since
-                    // raylib keeps a poll's edges only until the next one.
-                    Raylib.EndDrawing();
+                    // Presenting polls the window's events; each poll is fed at once, since raylib
+                    // keeps a poll's edges only until the next one. A frame drawn for another reason
+                    // than a change (a refresh, focus) shows the whole window again.
+                    presenter.Present(changed && !redraw.WholeWindow ? drawn : [new ScreenRect(0, 0, view.WindowWidth, view.WindowHeight)], view.WindowHeight);
                 }
                 else
                 {

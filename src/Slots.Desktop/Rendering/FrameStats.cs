@@ -15,4 +15,7 @@ public struct FrameStats
 
     /// <summary>Window pixels the sent quads covered, overlaps counted each time.</summary>
     public double Pixels;
+
+    /// <summary>Window pixels inside the rectangles redrawn (the whole window for a full frame).</summary>
+    public long Redrawn;
 }

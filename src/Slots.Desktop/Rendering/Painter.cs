@@ -17,10 +17,12 @@ namespace Slots.Desktop.Rendering;
 /// <item>a large opaque quad (a background) is drawn with blending off, which a software rasteriser
 /// does in far less time than reading back and mixing every pixel under it;</item>
 /// <item><see cref="Signature"/> digests the whole list, so the host can keep the picture already
-/// on screen when nothing in it changed.</item>
+/// on screen when nothing in it changed;</item>
+/// <item>a frame that changed in part is drawn only in the rectangles that changed, over the
+/// picture the window kept (<see cref="SubmitFrame"/>).</item>
 /// </list>
 /// </summary>
-public sealed class Painter
+public sealed partial class Painter
 {
     private enum Kind : byte { Quad, Clear }
 
@@ -38,13 +40,15 @@ public sealed class Painter
     private readonly TextureCache? textures;
     private Command[] commands = new Command[1024];
     private int count;
-    private readonly List<ScreenRect> scissors = new();
+    private List<ScreenRect> scissors = new();
     private int recordScissor = -1;
     private int windowWidth, windowHeight;
+    private ulong[] keys = new ulong[1024];
+    private int first;
 
     // Submission state.
     private uint currentTexture = uint.MaxValue;
-    private int currentScissor = -1;
+    private ScreenRect? currentScissor;
     private uint currentColor;
     private bool haveColor;
     private bool blendOff;
@@ -82,19 +86,26 @@ public sealed class Painter
     public void EndFrame()
     {
         SetScissor(null);
+        first = FirstVisible();
         Signature = Digest();
     }
 
-    /// <summary>Sends the recorded frame to raylib's batch; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Sends the whole recorded frame to raylib's batch; call between BeginDrawing and EndDrawing.</summary>
     public void Submit()
     {
-        DrawCalls = 0;
-        Quads = 0;
-        Pixels = 0;
-        currentTexture = uint.MaxValue;
-        currentScissor = -1;
-        haveColor = false;
-        int first = FirstVisible();
+        Prepare();
+        BeginSend();
+        for (int i = first; i < count; i++)
+        {
+            ref readonly var c = ref commands[i];
+            Send(c, c.Scissor >= 0 ? scissors[c.Scissor] : null);
+        }
+        EndSend();
+    }
+
+    /// <summary>Counts what is hidden and chooses each texture's sampling for the frame about to be sent.</summary>
+    private void Prepare()
+    {
         Culled = 0;
         for (int i = 0; i < first; i++)
             if (commands[i].Kind == Kind.Quad) Culled++;
@@ -105,31 +116,45 @@ public sealed class Painter
             if (c.Kind == Kind.Quad && textures != null) textures.NoteUse(c.Texture, IsPixelExact(c));
         }
         textures?.ApplySampling();
+    }
 
+    private void BeginSend()
+    {
+        DrawCalls = 0;
+        Quads = 0;
+        Pixels = 0;
+        currentTexture = uint.MaxValue;
+        currentScissor = null;
+        haveColor = false;
         // Flipped sprites (negative scale) wind the other way; nothing here is meant to be culled.
         Rlgl.DisableBackfaceCulling();
         // Every quad faces the viewer; the normal is set once, not per quad.
         Rlgl.Normal3f(0, 0, 1);
-        for (int i = first; i < count; i++)
+    }
+
+    /// <summary>Sends one command clipped to <paramref name="clip"/> (window pixels, null for none); <paramref name="blend"/> overrides the blending rule.</summary>
+    private void Send(in Command c, ScreenRect? clip, bool? blend = null)
+    {
+        ApplyScissor(clip);
+        if (c.Kind == Kind.Clear)
         {
-            ref readonly var c = ref commands[i];
-            ApplyScissor(c.Scissor);
-            if (c.Kind == Kind.Clear)
-            {
-                EndRun();
-                Raylib.ClearBackground(Unpack(c.C0));
-                continue;
-            }
-            SetBlending(!IsLargeOpaque(c));
-            Use(c.Texture);
-            Quads++;
-            Pixels += Area(c.P0, c.P1, c.P2, c.P3);
-            Tint(c.C0); Rlgl.TexCoord2f(c.T0.X, c.T0.Y); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
-            Tint(c.C1); Rlgl.TexCoord2f(c.T1.X, c.T1.Y); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
-            Tint(c.C2); Rlgl.TexCoord2f(c.T2.X, c.T2.Y); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
-            Tint(c.C3); Rlgl.TexCoord2f(c.T3.X, c.T3.Y); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+            EndRun();
+            Raylib.ClearBackground(Unpack(c.C0));
+            return;
         }
-        ApplyScissor(-1);
+        SetBlending(blend ?? !IsLargeOpaque(c));
+        Use(c.Texture);
+        Quads++;
+        Pixels += Area(c.P0, c.P1, c.P2, c.P3);
+        Tint(c.C0); Rlgl.TexCoord2f(c.T0.X, c.T0.Y); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Tint(c.C1); Rlgl.TexCoord2f(c.T1.X, c.T1.Y); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Tint(c.C2); Rlgl.TexCoord2f(c.T2.X, c.T2.Y); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Tint(c.C3); Rlgl.TexCoord2f(c.T3.X, c.T3.Y); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+    }
+
+    private void EndSend()
+    {
+        ApplyScissor(null);
         SetBlending(true);
         EndRun();
     }
@@ -184,18 +209,14 @@ public sealed class Painter
         c.C0 = c.C1 = c.C2 = c.C3 = Pack(colour);
     }
 
-    private void ApplyScissor(int index)
+    private void ApplyScissor(ScreenRect? rect)
     {
-        if (index == currentScissor) return;
+        if (rect == currentScissor) return;
         // The batch is flushed on each scissor change, so the next quad opens a new draw call.
         EndRun();
-        if (currentScissor >= 0) Raylib.EndScissorMode();
-        currentScissor = index;
-        if (index >= 0)
-        {
-            var r = scissors[index];
-            Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
-        }
+        if (currentScissor != null) Raylib.EndScissorMode();
+        currentScissor = rect;
+        if (rect is { } r) Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
     }
 
     /// <summary>
@@ -322,22 +343,29 @@ public sealed class Painter
     private static float Area(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3) =>
         MathF.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p3.X - p1.X) * (p2.Y - p0.Y)) * 0.5f;
 
-    /// <summary>FNV-1a over the recorded commands, the scissor rectangles and the window size.</summary>
+    /// <summary>
+    /// FNV-1a of each recorded command with its scissor rectangle (its key: two commands with one key
+    /// paint the same pixels the same way), and of all keys in order with the window size.
+    /// </summary>
     private unsafe ulong Digest()
     {
+        if (keys.Length < commands.Length) keys = new ulong[commands.Length];
         ulong h = 14695981039346656037UL;
         h = Mix(h, (ulong)(uint)windowWidth << 32 | (uint)windowHeight);
-        fixed (Command* p = commands)
+        for (int i = 0; i < count; i++)
         {
-            var words = (ulong*)p;
-            long n = (long)count * sizeof(Command) / 8;
-            for (long i = 0; i < n; i++) h = Mix(h, words[i]);
-        }
-        for (int i = 0; i < scissors.Count; i++)
-        {
-            var r = scissors[i];
-            h = Mix(h, (ulong)(uint)r.X << 32 | (uint)r.Y);
-            h = Mix(h, (ulong)(uint)r.Width << 32 | (uint)r.Height);
+            var c = commands[i];
+            var r = c.Scissor >= 0 ? scissors[c.Scissor] : new ScreenRect(0, 0, -1, -1);
+            c.Scissor = 0;
+            ulong k = 14695981039346656037UL;
+            var words = (ulong*)&c;
+            for (int w = 0; w < sizeof(Command) / 8; w++) k = Mix(k, words[w]);
+            k = Mix(k, (ulong)(uint)r.X << 32 | (uint)r.Y);
+            k = Mix(k, (ulong)(uint)r.Width << 32 | (uint)r.Height);
+            // A texture drawn into this frame may show other pixels under the same corners.
+            if (Volatile.Count > 0 && Volatile.Contains(c.Texture)) k = unchecked(++volatileSerial * 0x9E3779B97F4A7C15UL);
+            keys[i] = k;
+            h = Mix(h, k);
         }
         return h;
     }
@@ -352,6 +380,23 @@ public sealed class Painter
 /// <summary>An axis-aligned rectangle in window pixels (y down).</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 {
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
+    public bool Contains(ScreenRect o) => o.IsEmpty || (!IsEmpty && X <= o.X && Y <= o.Y && X + Width >= o.X + o.Width && Y + Height >= o.Y + o.Height);
+
+    public bool Overlaps(ScreenRect o) => !IsEmpty && !o.IsEmpty && X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public ScreenRect Union(ScreenRect o)
+    {
+        if (IsEmpty) return o;
+        if (o.IsEmpty) return this;
+        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
+        return new ScreenRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
+    }
+
     public ScreenRect Intersect(ScreenRect o)
     {
         int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);

@@ -48,6 +48,7 @@ public sealed partial class SceneRenderer
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255)));
             painter.Submit();
             Raylib.EndTextureMode();
+            painter.Volatile.Add(gpu.Texture.Id);
             drawn = true;
         }
         return drawn;
@@ -81,6 +82,8 @@ public sealed partial class SceneRenderer
         {
             Raylib.UnloadRenderTexture(targets[id].gpu);
             targets.Remove(id);
+            // Its GL id may come back with other pixels.
+            painter.Forget();
         }
         releasedTargets.Clear();
     }

@@ -40,6 +40,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private ulong shownSignature;
     private bool shown;
+    private readonly List<ScreenRect> drawnRects = new();
 
     public SceneRenderer(FontCache? fonts = null)
     {
@@ -68,6 +69,7 @@ public sealed partial class SceneRenderer : IDisposable
         frame++;
         stats = default;
         // Render textures are drawn first, straight to the GPU: the frame then samples them.
+        painter.Volatile.Clear();
         targetsDrawn = DrawTargets(world);
         painter.BeginFrame(view.WindowWidth, view.WindowHeight);
         var camera = FindCamera(world);
@@ -108,16 +110,24 @@ public sealed partial class SceneRenderer : IDisposable
     /// A frame that drew a render texture is never unchanged: what the texture shows may differ.
     public bool Unchanged => shown && !targetsDrawn && painter.Signature == shownSignature;
 
-    /// <summary>Sends the recorded frame to raylib; call between BeginDrawing and EndDrawing.</summary>
-    public void Submit()
+    /// <summary>
+    /// Sends the recorded frame to raylib; call between BeginDrawing and EndDrawing. With
+    /// <paramref name="partial"/> (for a window that keeps its pixels between frames) only where it
+    /// differs from the frame sent last. Returns the window rectangles drawn.
+    /// </summary>
+    public IReadOnlyList<ScreenRect> Submit(bool partial = false)
     {
-        painter.Submit();
+        painter.SubmitFrame(partial, drawnRects);
         shown = true;
         shownSignature = painter.Signature;
         stats.DrawCalls = painter.DrawCalls;
         stats.Quads = painter.Quads;
         stats.Culled = painter.Culled;
         stats.Pixels = painter.Pixels;
+        long area = 0;
+        foreach (var r in drawnRects) area += r.Area;
+        stats.Redrawn = area;
+        return drawnRects;
     }
 
     /// <summary>

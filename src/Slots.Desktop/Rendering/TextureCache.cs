@@ -16,6 +16,7 @@ public sealed class TextureCache : IDisposable
         public Texture2D Texture;
         public long LastUsed;
         public bool Opaque;
+        public PixelRect Solid;
         public bool Nearest;
         public bool AllExact;
         public long SampledMark;
@@ -32,6 +33,12 @@ public sealed class TextureCache : IDisposable
     public int KeepFrames { get; set; } = 600;
 
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Counts the changes that make a picture drawn earlier differ from the same quads drawn now: a
+    /// texture released (its GL id may come back with other pixels) or switched to other sampling.
+    /// </summary>
+    public long Generation { get; private set; }
 
     /// <summary>Uploads counted since start, so a test or benchmark can see that nothing re-uploads.</summary>
     public int Uploads { get; private set; }
@@ -62,7 +69,7 @@ public sealed class TextureCache : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         }
         Uploads++;
-        var entry = new Entry { Texture = tex, LastUsed = frame, Opaque = IsOpaque(picture) };
+        var entry = new Entry { Texture = tex, LastUsed = frame, Opaque = IsOpaque(picture), Solid = SolidInterior(picture) };
         entries[picture.Id] = entry;
         if (tex.Id != 0) byGlId[tex.Id] = entry;
         return tex;
@@ -75,6 +82,51 @@ public sealed class TextureCache : IDisposable
             if (px[i] != 255) return false;
         return px.Length > 0;
     }
+
+    /// <summary>
+    /// A large rectangle of the picture where every pixel is opaque, grown from its centre (a panel's
+    /// inside without its rounded corners and soft rim); empty when the centre is not opaque.
+    /// </summary>
+    internal static PixelRect SolidInterior(Picture picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        var px = picture.Rgba;
+        if (w <= 0 || h <= 0 || px.Length < w * h * 4) return default;
+        bool Opaque(int x, int y) => px[(y * w + x) * 4 + 3] == 255;
+        int cx = w / 2, cy = h / 2;
+        if (!Opaque(cx, cy)) return default;
+        // The opaque run through the centre one way, then narrowed row by row (or column by column)
+        // the other way; the larger of the two rectangles.
+        int l = cx, r = cx + 1, t = cy, b = cy + 1;
+        while (l > 0 && Opaque(l - 1, cy)) l--;
+        while (r < w && Opaque(r, cy)) r++;
+        while (t > 0 && Opaque(cx, t - 1)) t--;
+        while (b < h && Opaque(cx, b)) b++;
+        int rl = 0, rr = w;
+        for (int y = t; y < b; y++)
+        {
+            int a = cx, e = cx + 1;
+            while (a > rl && Opaque(a - 1, y)) a--;
+            while (e < rr && Opaque(e, y)) e++;
+            rl = Math.Max(rl, a);
+            rr = Math.Min(rr, e);
+        }
+        int ct = 0, cb = h;
+        for (int x = l; x < r; x++)
+        {
+            int a = cy, e = cy + 1;
+            while (a > ct && Opaque(x, a - 1)) a--;
+            while (e < cb && Opaque(x, e)) e++;
+            ct = Math.Max(ct, a);
+            cb = Math.Min(cb, e);
+        }
+        var tall = new PixelRect(rl, t, rr, b);
+        var wide = new PixelRect(l, ct, r, cb);
+        return tall.Area >= wide.Area ? tall : wide;
+    }
+
+    /// <summary>The texture's opaque interior in texels (see <see cref="SolidInterior"/>), empty for textures this cache does not hold.</summary>
+    public PixelRect Solid(uint glId) => byGlId.TryGetValue(glId, out var e) ? e.Solid : default;
 
     /// <summary>Whether every pixel of the texture with GL id <paramref name="glId"/> is opaque (false for textures this cache does not hold).</summary>
     public bool IsOpaque(uint glId) => byGlId.TryGetValue(glId, out var e) && e.Opaque;
@@ -119,6 +171,7 @@ public sealed class TextureCache : IDisposable
             var e = sampled[i];
             if (e.AllExact == e.Nearest) continue;
             e.Nearest = e.AllExact;
+            Generation++;
             Raylib.SetTextureFilter(e.Texture, e.Nearest ? TextureFilter.Point : TextureFilter.Bilinear);
         }
     }
@@ -137,6 +190,7 @@ public sealed class TextureCache : IDisposable
             {
                 Raylib.UnloadTexture(t);
                 byGlId.Remove(t.Id);
+                Generation++;
             }
             entries.Remove(id);
         }
@@ -150,4 +204,11 @@ public sealed class TextureCache : IDisposable
         entries.Clear();
         byGlId.Clear();
     }
+}
+
+/// <summary>A rectangle of texels or pixels by its edges: columns [X0, X1), rows [Y0, Y1).</summary>
+public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+{
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
 }
