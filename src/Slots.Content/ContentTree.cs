@@ -10,7 +10,7 @@ namespace Slots.Content;
 public static class ContentTree
 {
     /// <summary>Bumped whenever the generator's output changes; the server regenerates older trees.</summary>
-    public const int GeneratorVersion = 27;
+    public const int GeneratorVersion = 28;
 
     /// <summary>The suffix of the catalogue file and the icon folder ("data1.txt", "avatars1/").</summary>
     public const string ServerSuffix = "1";
@@ -61,12 +61,13 @@ public static class ContentTree
 
     /// <summary>
     /// Writes the bundle "Android/" + <paramref name="name"/> (each file through a temporary name),
-    /// on at most <paramref name="threads"/> threads (all cores when 0), then the catalogue again with its digest.
+    /// on at most <paramref name="threads"/> threads (all cores when 0), then the catalogue again with its digest;
+    /// <paramref name="progress"/> goes 0..1 over the bundle.
     /// </summary>
-    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default, int threads = 0)
+    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default, int threads = 0, IProgress<double>? progress = null)
     {
         var t = ThemeDesigns.All.FirstOrDefault(d => d.Name == name) ?? throw new ArgumentException("no theme " + name, nameof(name));
-        Run(outDir, [ThemePlan(t)], null, cancel, threads);
+        Run(outDir, [ThemePlan(t)], progress, cancel, threads);
         // The catalogue names each bundle's size and SHA-256 as soon as the bundle is there.
         WriteCatalogue(outDir);
     }

@@ -23,6 +23,30 @@ public static class Png
         return bitmap;
     }
 
+    /// <summary>
+    /// The picture in <paramref name="png"/> as it looks under a light: every colour a quarter of the
+    /// way to a warm white, the shape and its transparency unchanged.
+    /// </summary>
+    public static byte[] Lit(byte[] png)
+    {
+        using var source = SKBitmap.Decode(png) ?? throw new InvalidOperationException("not a picture");
+        return Render(source.Width, source.Height, c =>
+        {
+            const float keep = 0.75f;
+            using var paint = new SKPaint
+            {
+                ColorFilter = SKColorFilter.CreateColorMatrix(
+                [
+                    keep, 0, 0, 0, (1 - keep) * 1.0f,
+                    0, keep, 0, 0, (1 - keep) * 0.96f,
+                    0, 0, keep, 0, (1 - keep) * 0.86f,
+                    0, 0, 0, 1, 0,
+                ]),
+            };
+            c.DrawBitmap(source, 0, 0, paint);
+        });
+    }
+
     public static byte[] Encode(SKBitmap bitmap)
     {
         using var pixmap = bitmap.PeekPixels() ?? throw new InvalidOperationException("bitmap has no pixels");

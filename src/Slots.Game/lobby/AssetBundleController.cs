@@ -55,10 +55,11 @@ public sealed class AssetBundleController : Component
     public const double FirstRetryDelay = 2;
     public const double MaxRetryDelay = 30;
 
-    private static readonly WaitForSeconds PollRequest = new(0.1f);
-    private static readonly WaitForSeconds PollBundle = new(0.5f);
-
     private bool isInstance;
+    // The interface bundle is handed over (bundleUI, its callback) only with the icons the list shows beside it.
+    private bool iconsReady = true;
+    private ContentBundle? arrivedUI;
+    private Action<float>? interfaceDone;
     private int failures;
     private bool retryRequested;
     // How many bundles the kept copy of the catalogue describes: a later copy replaces it only when it knows as many.
@@ -102,9 +103,11 @@ public sealed class AssetBundleController : Component
         BundleData[]? entries;
         while (true)
         {
+            // Both asked for at once: the version only decides whether the cache is cleared before any bundle is read.
             var version = HttpRequest.Get(Url + "version.txt", exchangeLimits);
+            var catalogue = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!version.IsDone)
-                yield return PollRequest;
+                yield return null;
             int serverVersion = ParseVersion(version.Error == null ? version.Text : "");
             if (serverVersion > settings.GetInt("ver", 0))
             {
@@ -113,9 +116,8 @@ public sealed class AssetBundleController : Component
                 settings.Save();
             }
 
-            var catalogue = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!catalogue.IsDone)
-                yield return PollRequest;
+                yield return null;
             entries = catalogue.Error == null ? JsonHelper.FromJson<BundleData>(catalogue.Text) : null;
             if (entries != null)
             {
@@ -138,18 +140,84 @@ public sealed class AssetBundleController : Component
         }
         failures = 0;
         bundleDatas = SafeEntries(entries);
+        foreach (var entry in bundleDatas)
+            entry.LevelRequire = 0;
 
+        // From here on, the interface bundle, the theme named at start and the icons come side by side;
+        // the interface bundle counts as there (and the list is built) once the icons are too.
+        iconsReady = false;
+        // The kept icons are queued first: they are small, and the bundles' checks and decoding fill every core after them.
+        var keptIcons = ReadKeptIcons();
+        StartNamedTheme();
+        if (bundleUI == null)
+            StartCoroutine(LoadInterface());
+        yield return LoadIcons(keptIcons);
+        iconsReady = true;
+        HandOverInterface();
+    }
+
+    private void HandOverInterface()
+    {
+        if (!iconsReady || arrivedUI == null || bundleUI != null)
+            return;
+        bundleUI = arrivedUI;
+        var done = interfaceDone;
+        interfaceDone = null;
+        done?.Invoke(1.1f);
+    }
+
+    // The theme the game was started with, fetched beside the interface bundle rather than after the list is built.
+    private void StartNamedTheme()
+    {
+        var context = GameServices.Of(world).Context;
+        if (context.Theme == null || context.ThemeOpened || offline)
+            return;
+        int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
+        if (index >= 0 && bundleDatas[index].assetBundle == null && !bundleDatas[index].isLoading)
+            StartCoroutine(IELoadBundle(index.ToString(CultureInfo.InvariantCulture), null, false));
+    }
+
+    // The icons kept from an earlier run, read and decoded on other cores at once; null where none is kept.
+    private Task<(Picture? picture, string? error)>?[] ReadKeptIcons()
+    {
+        var cached = new Task<(Picture? picture, string? error)>?[bundleDatas.Length];
+        for (int i = 0; i < bundleDatas.Length; i++)
+        {
+            string cacheFile = IconCacheFile(bundleDatas[i].Name);
+            if (File.Exists(cacheFile))
+            {
+                BackgroundWork.Begin();
+                cached[i] = Task.Run(() =>
+                {
+                    try
+                    {
+                        return ReadIcon(cacheFile);
+                    }
+                    finally
+                    {
+                        BackgroundWork.End();
+                    }
+                });
+            }
+        }
+        return cached;
+    }
+
+    // The icons: the kept ones as they are decoded, the others downloaded (and kept for the next run).
+    private IEnumerator LoadIcons(Task<(Picture? picture, string? error)>?[] cached)
+    {
         for (int i = 0; i < bundleDatas.Length; i++)
         {
             var entry = bundleDatas[i];
-            entry.LevelRequire = 0;
-            string cacheFile = IconCacheFile(entry.Name);
-            if (File.Exists(cacheFile))
+            if (cached[i] is { } read)
             {
-                var cached = ReadIcon(cacheFile);
-                if (cached != null)
+                while (!read.IsCompleted)
+                    yield return null;
+                if (read.Result.error is { } error)
+                    world.Log.Debug(error);
+                if (read.Result.picture is { } picture)
                 {
-                    entry.Sprite = PictureSprites.Icon(cached);
+                    entry.Sprite = PictureSprites.Icon(picture);
                     continue;
                 }
             }
@@ -160,17 +228,13 @@ public sealed class AssetBundleController : Component
             while (!icon.IsDone)
             {
                 SetStatus(AvatarStatus(entry.Name, icon.Progress));
-                yield return PollRequest;
+                yield return null;
             }
-            if (icon.Error != null || icon.GetPicture() is not { } picture)
+            if (icon.Error != null || icon.GetPicture() is not { } downloaded)
                 continue;
-            entry.Sprite = PictureSprites.Icon(picture);
-            WriteIcon(cacheFile, picture);
+            entry.Sprite = PictureSprites.Icon(downloaded);
+            WriteIcon(IconCacheFile(entry.Name), downloaded);
         }
-
-        if (bundleUI != null)
-            yield break;
-        StartCoroutine(LoadInterface());
     }
 
     /// <summary>Asks for the catalogue (or the interface bundle) again now instead of after the wait (the RETRY button).</summary>
@@ -183,10 +247,10 @@ public sealed class AssetBundleController : Component
     // The interface bundle, tried again like the catalogue until it is there.
     private IEnumerator LoadInterface()
     {
-        while (bundleUI == null)
+        while (arrivedUI == null)
         {
             yield return IELoadBundle("ui", InterfaceProgress, true);
-            if (bundleUI != null)
+            if (arrivedUI != null)
                 yield break;
             SetLoadingPanel(true);
             SetStatus(ErrorStatus);
@@ -369,7 +433,7 @@ public sealed class AssetBundleController : Component
             // came, the catalogue lists it: read it again and hold the bundle (cached by now) to what it says.
             var again = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!again.IsDone)
-                yield return PollRequest;
+                yield return null;
             LearnDigests(again);
             if (CheckOf(entry) is { } later)
             {
@@ -389,20 +453,17 @@ public sealed class AssetBundleController : Component
             yield break;
         }
 
-        Action<float>? done;
         if (isUI || entry == null)
         {
-            bundleUI = load.Bundle;
-            done = callProcess;
+            arrivedUI = load.Bundle;
             // The machine scene's bars, frames and buttons, ready before the first theme opens.
-            PictureWarmUp.DecodeInBackground(bundleUI, PictureWarmUp.Pictures(bundleUI, "", static path => !path.Contains("/intro/", StringComparison.Ordinal)));
+            PictureWarmUp.DecodeInBackground(arrivedUI, PictureWarmUp.Pictures(arrivedUI, "", static path => !path.Contains("/intro/", StringComparison.Ordinal)));
+            interfaceDone = callProcess;
+            HandOverInterface();
+            yield break;
         }
-        else
-        {
-            entry.assetBundle = load.Bundle;
-            done = entry.action;
-        }
-        done?.Invoke(1.1f);
+        entry.assetBundle = load.Bundle;
+        entry.action?.Invoke(1.1f);
     }
 
     // Reports a bundle load's progress until it is done: to the entry's latest callback, else to the caller's.
@@ -412,7 +473,7 @@ public sealed class AssetBundleController : Component
         {
             var report = entry != null && entry.action != null ? entry.action : callProcess;
             report?.Invoke(load.Progress);
-            yield return PollBundle;
+            yield return null;
         }
     }
 
@@ -486,16 +547,16 @@ public sealed class AssetBundleController : Component
 
     private string IconCacheFile(string name) => Path.Combine(dataPath, name + ".png");
 
-    private Picture? ReadIcon(string file)
+    // A kept icon, or why it could not be read; runs off the main thread.
+    private static (Picture? picture, string? error) ReadIcon(string file)
     {
         try
         {
-            return PictureCodec.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+            return (PictureCodec.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Debug($"icon cache {file} unreadable: {e.Message}");
-            return null;
+            return (null, $"icon cache {file} unreadable: {e.Message}");
         }
     }
 

@@ -158,11 +158,16 @@ public sealed class ItemGame : Component
             play.gameObject.SetActive(true);
         }
         unlock?.SetActive(false);
-        ShowPreview();
         var context = GameServices.Of(world).Context;
-        // The theme named at start opens by itself, without the house ad of a player's choice.
+        // The theme named at start opens by itself, without the house ad of a player's choice, and
+        // without decoding the preview's frames on the way out.
         if (!context.ThemeOpened && context.Theme == nameAsset)
+        {
             Open(houseAd: false);
+            if (opening)
+                return;
+        }
+        ShowPreview();
     }
 
     private void ShowPreview()

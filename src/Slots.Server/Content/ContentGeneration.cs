@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Slots.Content;
 
 namespace Slots.Server;
@@ -10,11 +11,13 @@ namespace Slots.Server;
 /// keeps the memory of only one theme's pictures at a time. A request for a theme bundle that is
 /// not written yet waits for it a bounded time, then is told to ask again (503, Retry-After). Themes
 /// the tree already holds (kept from the tree it replaced) are not made again. The stamp that marks the tree current is written only when every
-/// theme is there, so a start that ends early leaves a tree the next start generates again.
+/// theme is there, so a start that ends early leaves a tree whose missing themes the next start makes.
 /// </summary>
 public sealed class ContentGeneration
 {
     private readonly Dictionary<string, TaskCompletionSource> themes = new(StringComparer.Ordinal);
+    // How far each theme is, 0..1, as the generating thread reports it; read by requests.
+    private readonly Dictionary<string, StrongBox<double>> made = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
 
     /// <summary>
@@ -33,7 +36,11 @@ public sealed class ContentGeneration
 
     private ContentGeneration(string dir, IDisposable gate, Action<string>? log)
     {
-        foreach (var name in ContentTree.ThemeNames) themes[name] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        foreach (var name in ContentTree.ThemeNames)
+        {
+            themes[name] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            made[name] = new StrongBox<double>();
+        }
         Completion = Task.Run(() => Generate(dir, gate, log));
     }
 
@@ -44,6 +51,23 @@ public sealed class ContentGeneration
 
     /// <summary>Ends when the theme <paramref name="name"/> is written; null when no such theme is being generated.</summary>
     public Task? ThemeReady(string name) => themes.TryGetValue(name, out var t) ? t.Task : null;
+
+    /// <summary>
+    /// How far each theme still being made is, 0 (waiting its turn) to 1, in lobby order; empty once
+    /// every theme is written (and on a tree that was complete already).
+    /// </summary>
+    public IReadOnlyList<(string Name, double Done)> Pending()
+    {
+        var pending = new List<(string, double)>();
+        foreach (var name in ContentTree.ThemeNames)
+            if (themes.TryGetValue(name, out var t) && !t.Task.IsCompleted)
+            {
+                var box = made[name];
+                lock (box)
+                    pending.Add((name, box.Value));
+            }
+        return pending;
+    }
 
     /// <summary>Stops between pictures; what is written stays, the tree stays unstamped.</summary>
     public async Task StopAsync()
@@ -70,7 +94,13 @@ public sealed class ContentGeneration
                     themes[name].TrySetResult();
                     continue;
                 }
-                ContentTree.WriteTheme(dir, name, stop.Token, Threads);
+                var box = made[name];
+                // The pictures finish on several threads, so reports may come out of order: the bar only moves on.
+                ContentTree.WriteTheme(dir, name, stop.Token, Threads, new Progress(v =>
+                {
+                    lock (box)
+                        box.Value = Math.Max(box.Value, Math.Clamp(v, 0, 1));
+                }));
                 themes[name].TrySetResult();
                 // A theme's pictures and its zipped bundle are large arrays the collector only
                 // reclaims in a full collection: one now, before the next theme, keeps the peak to
@@ -96,5 +126,11 @@ public sealed class ContentGeneration
         {
             gate.Dispose();
         }
+    }
+
+    // Reports on the generating threads themselves (not through a synchronisation context).
+    private sealed class Progress(Action<double> report) : IProgress<double>
+    {
+        public void Report(double value) => report(value);
     }
 }
