@@ -24,22 +24,23 @@ public static class Png
     }
 
     /// <summary>
-    /// The picture in <paramref name="png"/> as it looks under a light: every colour a quarter of the
-    /// way to a warm white, the shape and its transparency unchanged.
+    /// The picture in <paramref name="png"/> as it looks under a warm light: every colour a fifth
+    /// brighter and lifted a little towards gold, so its highlights bloom while it keeps its hue; the
+    /// shape and its transparency unchanged.
     /// </summary>
     public static byte[] Lit(byte[] png)
     {
         using var source = SKBitmap.Decode(png) ?? throw new InvalidOperationException("not a picture");
         return Render(source.Width, source.Height, c =>
         {
-            const float keep = 0.75f;
+            const float gain = 1.2f;
             using var paint = new SKPaint
             {
                 ColorFilter = SKColorFilter.CreateColorMatrix(
                 [
-                    keep, 0, 0, 0, (1 - keep) * 1.0f,
-                    0, keep, 0, 0, (1 - keep) * 0.96f,
-                    0, 0, keep, 0, (1 - keep) * 0.86f,
+                    gain, 0, 0, 0, 0.08f,
+                    0, gain, 0, 0, 0.06f,
+                    0, 0, gain, 0, 0.02f,
                     0, 0, 0, 1, 0,
                 ]),
             };

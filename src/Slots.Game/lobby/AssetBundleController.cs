@@ -146,6 +146,8 @@ public sealed class AssetBundleController : Component
         // From here on, the interface bundle, the theme named at start and the icons come side by side;
         // the interface bundle counts as there (and the list is built) once the icons are too.
         iconsReady = false;
+        if (!offline && Array.Exists(bundleDatas, e => CheckOf(e) == null))
+            StartCoroutine(FollowGeneration());
         // The kept icons are queued first: they are small, and the bundles' checks and decoding fill every core after them.
         var keptIcons = ReadKeptIcons();
         StartNamedTheme();
@@ -164,6 +166,34 @@ public sealed class AssetBundleController : Component
         var done = interfaceDone;
         interfaceDone = null;
         done?.Invoke(1.1f);
+    }
+
+    /// <summary>How often the lobby asks how far the themes being made are.</summary>
+    public const float GenerationPoll = 0.5f;
+
+    // A first start: the catalogue names themes the server is still making. Their tiles show how far it
+    // is until it has made them all, or says nothing (a server that does not tell).
+    private IEnumerator FollowGeneration()
+    {
+        var wait = new WaitForSeconds(GenerationPoll);
+        while (true)
+        {
+            var reply = HttpRequest.Get(Url + "generation.json", exchangeLimits);
+            while (!reply.IsDone)
+                yield return null;
+            var items = reply.Error == null ? Json.Deserialize<GenerationFile>(reply.Text)?.Items : null;
+            foreach (var entry in bundleDatas)
+            {
+                entry.making = null;
+                if (items != null && entry.assetBundle == null)
+                    foreach (var item in items)
+                        if (item != null && item.Name == entry.Name)
+                            entry.making = (float)Math.Clamp(item.Done, 0, 1);
+            }
+            if (items == null || items.Length == 0)
+                yield break;
+            yield return wait;
+        }
     }
 
     // The theme the game was started with, fetched beside the interface bundle rather than after the list is built.
