@@ -90,7 +90,8 @@ public static class UiBundle
     private static bool Lights(string path) =>
         path.StartsWith(Root + "buttons/", StringComparison.Ordinal)
         || path is Root + "lobby/superdeal.png" or Root + "lobby/settings.png" or Root + "lobby/arrow-left.png"
-            or Root + "lobby/arrow-right.png" or Root + "lobby/wheel-hub.png" or Root + "player/history.png" or Root + "player/session.png";
+            or Root + "lobby/arrow-right.png" or Root + "lobby/wheel-hub.png" or Root + "player/history.png" or Root + "player/session.png"
+            or Root + "frames/cell.png";
 
     private static IEnumerable<Asset> LitVariants(List<Asset> plan)
     {
