@@ -158,6 +158,19 @@ public static class ContentTree
         File.Move(temp, path, overwrite: true);
     }
 
+    // A bundle goes to its file as it is zipped (a theme's archive is tens of megabytes: never held in
+    // memory whole), through a temporary name; its digest is read back from the file.
+    private static BundleDigest WriteBundle(string path, IReadOnlyList<Asset> entries)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            BundleWriter.Write(file, entries);
+        var digest = BundleDigest.OfFile(temp);
+        File.Move(temp, path, overwrite: true);
+        return digest;
+    }
+
     private static PlannedFile Plain(string path, Func<byte[]> make) => new(path, [new Asset(path, make)], false);
 
     /// <summary>
@@ -186,11 +199,11 @@ public static class ContentTree
         Parallel.For(0, plan.Count, options, i =>
         {
             var f = plan[i];
-            var bytes = f.IsBundle ? BundleWriter.Write(f.Entries) : f.Entries[0].Bytes.Value;
             var path = Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
-            WriteFile(path, bytes);
             if (f.IsBundle)
-                digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = BundleDigest.Of(bytes);
+                digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = WriteBundle(path, f.Entries);
+            else
+                WriteFile(path, f.Entries[0].Bytes.Value);
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         progress?.Report(1);

@@ -216,8 +216,7 @@ public sealed class ContentFolder
                 Directory.Move(tmp, dir);
             }
             log?.Invoke("Interface ready; generating the themes.");
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch
         {

@@ -105,8 +105,9 @@ public sealed class ContentGeneration
                 // A theme's pictures and its zipped bundle are large arrays the collector only
                 // reclaims in a full collection: one now, before the next theme, keeps the peak to
                 // one theme's worth instead of letting them pile up.
-                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect();
+                // Aggressive: the freed memory also goes back to the system, rather than staying the
+                // process's for the next theme to reuse while the player's own pictures come on top.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 log?.Invoke("Theme ready: " + name);
             }
             File.WriteAllText(Path.Combine(dir, ContentFolder.StampFile), ContentTree.GeneratorVersion.ToString(CultureInfo.InvariantCulture));
