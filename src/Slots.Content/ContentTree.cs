@@ -55,7 +55,10 @@ public static class ContentTree
     /// </summary>
     public static void WriteInterface(string outDir, IProgress<double>? progress = null)
     {
+        // The catalogue's odds are played out beside the pictures rather than after them.
+        var odds = Task.Run(ThemeOdds.MeasureCatalogue);
         Run(outDir, InterfacePlan(), progress, CancellationToken.None);
+        odds.GetAwaiter().GetResult();
         WriteCatalogue(outDir);
     }
 

@@ -233,9 +233,13 @@ public sealed class AssetBundleController : Component
         return cached;
     }
 
-    // The icons: the kept ones as they are decoded, the others downloaded (and kept for the next run).
+    // The icons: the kept ones as they are decoded, the others downloaded all at once (and kept for the next run).
     private IEnumerator LoadIcons(Task<(Picture? picture, string? error)>?[] cached)
     {
+        var asked = new HttpRequest?[bundleDatas.Length];
+        for (int i = 0; i < bundleDatas.Length && !offline; i++)
+            if (cached[i] == null)
+                asked[i] = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(bundleDatas[i].Name) + ".png", exchangeLimits);
         for (int i = 0; i < bundleDatas.Length; i++)
         {
             var entry = bundleDatas[i];
@@ -254,7 +258,8 @@ public sealed class AssetBundleController : Component
 
             if (offline)
                 continue;
-            var icon = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png", exchangeLimits);
+            // A kept icon that did not decode is asked for now.
+            var icon = asked[i] ?? HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png", exchangeLimits);
             while (!icon.IsDone)
             {
                 SetStatus(AvatarStatus(entry.Name, icon.Progress));

@@ -82,10 +82,22 @@ public sealed class ContentGeneration
         }
     }
 
+    /// <summary>
+    /// The longest the themes wait for the interface bundle to be fetched: a lobby starting beside this
+    /// server has the cores to itself until it has what it shows first.
+    /// </summary>
+    public static readonly TimeSpan InterfaceHeadStart = TimeSpan.FromSeconds(3);
+
+    private readonly TaskCompletionSource interfaceSent = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Says the interface bundle has been sent once: the themes may start.</summary>
+    public void InterfaceSent() => interfaceSent.TrySetResult();
+
     private void Generate(string dir, IDisposable gate, Action<string>? log)
     {
         try
         {
+            interfaceSent.Task.Wait(InterfaceHeadStart, stop.Token);
             foreach (var name in ContentTree.ThemeNames)
             {
                 if (File.Exists(Path.Combine(dir, "Android", name)))

@@ -59,6 +59,8 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
             }
         }
         await Send(ctx, content.Resolve("Android", name), "application/octet-stream");
+        if (name == Slots.Content.ContentTree.InterfaceBundle)
+            generation.InterfaceSent();
     }
 
     /// <summary>
