@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 
 namespace Slots.Desktop;
 
@@ -7,7 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        ReturnFreedMemory();
         StartJitProfile(args);
         return DesktopCommand.Run(args);
     }
@@ -39,29 +37,4 @@ public static class Program
             // The start is only slower without it.
         }
     }
-
-    /// <summary>
-    /// The pictures are painted and decoded in native memory on many threads at once. The C library
-    /// keeps what they free for later by default (up to tens of megabytes per thread's arena), which
-    /// on a first start, where every theme is painted, is a hundred megabytes the game never uses
-    /// again: with a low trim threshold it goes back to the system as soon as it is freed.
-    /// </summary>
-    private static void ReturnFreedMemory()
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        try
-        {
-            _ = mallopt(MTrimThreshold, 1 << 20);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library: it keeps its own ways.
-        }
-    }
-
-    private const int MTrimThreshold = -1;
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int mallopt(int param, int value);
 }

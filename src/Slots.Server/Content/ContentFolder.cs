@@ -189,6 +189,7 @@ public sealed class ContentFolder
             }
             foreach (var stale in Directory.EnumerateDirectories(parent, "." + name + ".new-*"))
                 Directory.Delete(stale, recursive: true);
+            ContentGeneration.ReturnFreedNativeMemory();
             if (Resume(dir, log, progress))
                 return ContentGeneration.Start(dir, gate, log);
 

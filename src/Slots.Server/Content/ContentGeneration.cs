@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Slots.Content;
 
 namespace Slots.Server;
@@ -140,6 +141,32 @@ public sealed class ContentGeneration
             gate.Dispose();
         }
     }
+
+    /// <summary>
+    /// The pictures are painted in native memory on many threads at once. The C library keeps what
+    /// they free for later by default (up to tens of megabytes per thread's arena), which while every
+    /// theme is painted is a hundred megabytes the game never uses again: with a low trim threshold
+    /// it goes back to the system as soon as it is freed. Set only when content is generated, so an
+    /// ordinary start keeps the library's own (faster) ways.
+    /// </summary>
+    internal static void ReturnFreedNativeMemory()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = mallopt(MTrimThreshold, 1 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: it keeps its own ways.
+        }
+    }
+
+    private const int MTrimThreshold = -1;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 
     // Reports on the generating threads themselves (not through a synchronisation context).
     private sealed class Progress(Action<double> report) : IProgress<double>
