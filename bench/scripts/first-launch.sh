@@ -12,7 +12,7 @@ dotnet build -c Release -v q src/Slots.Desktop >/dev/null
 game=src/Slots.Desktop/bin/Release/net10.0/Slots.Desktop.dll
 work=$(mktemp -d)
 printf 'quit\n' >"$work/quit.txt"
-printf 'wait-for Canvas/Themes/sevens 100000000\nquit\n' >"$work/lobby.txt"
+printf 'wait-for Canvas/Themes/Content/sevens 100000000\nquit\n' >"$work/lobby.txt"
 builds="now"
 [ -n "${BEFORE:-}" ] && builds="before now"
 printf '%-6s %-6s %18s %22s %14s\n' round build "lobby ready (ms)" "all themes, wall (ms)" "peak RSS (MB)"

@@ -15,7 +15,9 @@ game=$PWD/src/Slots.Desktop/bin/Release/net10.0/Slots.Desktop.dll
 floor=$PWD/bench/Slots.DesktopBench/bin/Release/net10.0/Slots.DesktopBench.dll
 work=$(mktemp -d)
 printf 'quit\n' >"$work/quit.txt"
-[ -d "$data/server/content" ] || dotnet "$game" --headless --data-dir "$data" --theme gems --script "$work/quit.txt" >/dev/null 2>&1
+# The first start makes the content; opening the last theme of the lobby waits until every theme is
+# made, so the tree is complete (a start that quits earlier leaves the themes still missing to the next).
+dotnet "$game" --headless --data-dir "$data" --theme sevens --script "$work/quit.txt" >/dev/null 2>&1
 # Each build once more, so its caches (bundles, the JIT profile) are as a player's second start finds them.
 dotnet "$game" --headless --data-dir "$data" --theme gems --script "$work/quit.txt" >/dev/null 2>&1
 dotnet "$game" --data-dir "$data" --theme gems --script "$work/quit.txt" >/dev/null 2>&1 || true

@@ -10,7 +10,7 @@ namespace Slots.Content;
 public static class ContentTree
 {
     /// <summary>Bumped whenever the generator's output changes; the server regenerates older trees.</summary>
-    public const int GeneratorVersion = 27;
+    public const int GeneratorVersion = 28;
 
     /// <summary>The suffix of the catalogue file and the icon folder ("data1.txt", "avatars1/").</summary>
     public const string ServerSuffix = "1";
@@ -55,18 +55,22 @@ public static class ContentTree
     /// </summary>
     public static void WriteInterface(string outDir, IProgress<double>? progress = null)
     {
+        // The catalogue's odds are played out beside the pictures rather than after them.
+        var odds = Task.Run(ThemeOdds.MeasureCatalogue);
         Run(outDir, InterfacePlan(), progress, CancellationToken.None);
+        odds.GetAwaiter().GetResult();
         WriteCatalogue(outDir);
     }
 
     /// <summary>
     /// Writes the bundle "Android/" + <paramref name="name"/> (each file through a temporary name),
-    /// on at most <paramref name="threads"/> threads (all cores when 0), then the catalogue again with its digest.
+    /// on at most <paramref name="threads"/> threads (all cores when 0), then the catalogue again with its digest;
+    /// <paramref name="progress"/> goes 0..1 over the bundle.
     /// </summary>
-    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default, int threads = 0)
+    public static void WriteTheme(string outDir, string name, CancellationToken cancel = default, int threads = 0, IProgress<double>? progress = null)
     {
         var t = ThemeDesigns.All.FirstOrDefault(d => d.Name == name) ?? throw new ArgumentException("no theme " + name, nameof(name));
-        Run(outDir, [ThemePlan(t)], null, cancel, threads);
+        Run(outDir, [ThemePlan(t)], progress, cancel, threads);
         // The catalogue names each bundle's size and SHA-256 as soon as the bundle is there.
         WriteCatalogue(outDir);
     }
@@ -157,6 +161,19 @@ public static class ContentTree
         File.Move(temp, path, overwrite: true);
     }
 
+    // A bundle goes to its file as it is zipped (a theme's archive is tens of megabytes: never held in
+    // memory whole), through a temporary name; its digest is read back from the file.
+    private static BundleDigest WriteBundle(string path, IReadOnlyList<Asset> entries)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            BundleWriter.Write(file, entries);
+        var digest = BundleDigest.OfFile(temp);
+        File.Move(temp, path, overwrite: true);
+        return digest;
+    }
+
     private static PlannedFile Plain(string path, Func<byte[]> make) => new(path, [new Asset(path, make)], false);
 
     /// <summary>
@@ -185,11 +202,11 @@ public static class ContentTree
         Parallel.For(0, plan.Count, options, i =>
         {
             var f = plan[i];
-            var bytes = f.IsBundle ? BundleWriter.Write(f.Entries) : f.Entries[0].Bytes.Value;
             var path = Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
-            WriteFile(path, bytes);
             if (f.IsBundle)
-                digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = BundleDigest.Of(bytes);
+                digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = WriteBundle(path, f.Entries);
+            else
+                WriteFile(path, f.Entries[0].Bytes.Value);
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         progress?.Report(1);

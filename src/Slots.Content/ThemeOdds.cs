@@ -19,6 +19,9 @@ public sealed record ThemeOdds(double Rtp, double HitRate, long Spins)
 
     private static readonly Lazy<Dictionary<string, ThemeOdds>> Catalogue = new(MeasureAll);
 
+    /// <summary>Measures every theme now (once per process), so that a catalogue written later finds the figures ready.</summary>
+    public static void MeasureCatalogue() => _ = Catalogue.Value;
+
     /// <summary>The odds of the generated theme <paramref name="name"/>, measured once per process.</summary>
     public static ThemeOdds Of(string name) => Catalogue.Value[name];
 

@@ -79,7 +79,28 @@ public static class UiBundle
         list.AddRange(WinPainter.Plan(Root));
         list.AddRange(LobbyAssets.Plan(Root));
         list.AddRange(PlayerPainter.Plan(Root));
+        list.AddRange(LitVariants(list));
         return list;
+    }
+
+    /// <summary>Where the lit picture of a control lives: "lit/" in front of its path under <see cref="Root"/>.</summary>
+    public const string LitFolder = "lit/";
+
+    // The pictures of the controls that answer the pointer: each gets a lit copy for while the pointer rests on it.
+    private static bool Lights(string path) =>
+        path.StartsWith(Root + "buttons/", StringComparison.Ordinal)
+        || path is Root + "lobby/superdeal.png" or Root + "lobby/settings.png" or Root + "lobby/arrow-left.png"
+            or Root + "lobby/arrow-right.png" or Root + "lobby/wheel-hub.png" or Root + "player/history.png" or Root + "player/session.png"
+            or Root + "frames/cell.png";
+
+    private static IEnumerable<Asset> LitVariants(List<Asset> plan)
+    {
+        foreach (var asset in plan.ToArray())
+            if (Lights(asset.Path))
+            {
+                var source = asset.Bytes;
+                yield return new Asset(Root + LitFolder + asset.Path[Root.Length..], () => Png.Lit(source.Value));
+            }
     }
 
     private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(Root + path, () => Png.Render(w, h, draw));

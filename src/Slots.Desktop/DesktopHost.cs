@@ -31,6 +31,10 @@ public static class DesktopHost
             world.Log.Level = options.LogLevel;
             world.Log.Console = stderr;
             world.Log.OpenFile(Path.Combine(dataDir, "logs", "desktop.log"));
+            // The embedded server starts on other threads while the settings, the device and the game are set up here.
+            ProgressBox? progress = null;
+            if (options.ServerUrl == null)
+                pending = StartEmbeddedServer(dataDir, world.Log, out progress);
             world.Settings = SettingsStore.Open(dataDir, world.Log);
             if (options.Balance is { } balance)
             {
@@ -69,13 +73,13 @@ public static class DesktopHost
             {
                 // The window comes up at once; the boot screen shows the server's start (and, on a
                 // first start, the content being generated) and hands over when it is up.
-                pending = StartEmbeddedServer(dataDir, world.Log, out var progress);
-                var serverTask = pending;
+                var serverTask = pending!;
+                var box = progress!;
                 var bootWorld = world;
                 world.Scenes.Register(BootSceneName, -1, w =>
                 {
                     var boot = BootScreen.Build(w);
-                    boot.progress = () => progress.Value;
+                    boot.progress = () => box.Value;
                     boot.outcome = () => !serverTask.IsCompleted ? null
                         : serverTask.IsCompletedSuccessfully ? "" : Describe(serverTask.Exception);
                     boot.onFailed = _ =>

@@ -191,6 +191,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
         app.MapGet("/api/v1/banners/{file}", (HttpContext c, string file) => files.BannerPicture(c, file));
         app.MapGet("/avatars/{game}/{file}", (HttpContext c, string game, string file) => files.Avatar(c, game, file));
         app.MapGet("/version.txt", files.Version);
+        app.MapGet("/generation.json", files.Generation);
         app.MapGet("/Android/{name}", (HttpContext c, string name) => files.Bundle(c, name));
         app.MapGet("/{file}", (HttpContext c, string file) => files.Catalogue(c, file));
         app.MapGet("/{folder}/{file}", (HttpContext c, string folder, string file) => files.Icon(c, folder, file));

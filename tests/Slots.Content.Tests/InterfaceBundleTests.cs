@@ -24,4 +24,27 @@ public class InterfaceBundleTests
         Assert.Contains(UiBundle.Root + "bonus/chest-open.png", paths);
         Assert.Contains(UiBundle.Root + "sounds/spin.wav", paths);
     }
+
+    [Theory]
+    [InlineData("buttons/play.png")]
+    [InlineData("buttons/close.png")]
+    [InlineData("lobby/settings.png")]
+    public void A_controls_lit_picture_is_its_picture_brighter_with_the_same_shape(string path)
+    {
+        var plan = UiBundle.Plan();
+        using var dark = SkiaSharp.SKBitmap.Decode(plan.Single(a => a.Path == UiBundle.Root + path).Bytes.Value);
+        using var lit = SkiaSharp.SKBitmap.Decode(plan.Single(a => a.Path == UiBundle.Root + UiBundle.LitFolder + path).Bytes.Value);
+        Assert.Equal((dark.Width, dark.Height), (lit.Width, lit.Height));
+        long darkLight = 0, litLight = 0;
+        for (int y = 0; y < dark.Height; y++)
+            for (int x = 0; x < dark.Width; x++)
+            {
+                var d = dark.GetPixel(x, y);
+                var l = lit.GetPixel(x, y);
+                Assert.InRange(l.Alpha - d.Alpha, -2, 2);
+                darkLight += (d.Red + d.Green + d.Blue) * d.Alpha;
+                litLight += (l.Red + l.Green + l.Blue) * l.Alpha;
+            }
+        Assert.True(litLight > darkLight * 1.1, $"{path}: {litLight} against {darkLight}");
+    }
 }

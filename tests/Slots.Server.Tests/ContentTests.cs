@@ -186,8 +186,12 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.False(ContentFolder.IsCurrent(content));
         var last = Slots.Content.ContentTree.ThemeNames[^1];
 
-        // The catalogue of this moment names no digest for the last theme: it is not made yet.
+        // The catalogue of this moment names no digest for the last theme: it is not made yet, and the
+        // server says how far it is with it.
         Assert.DoesNotContain(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last);
+        var making = Making(await server.Client.GetStringAsync("generation.json"));
+        Assert.Contains(last, making.Keys);
+        Assert.All(making.Values, done => Assert.InRange(done, 0, 1));
 
         // The last theme of the lobby is asked for first: every theme before it is made first, which on a
         // busy machine is minutes. Each reply waits a bounded time, then says "not yet" with Retry-After,
@@ -202,6 +206,15 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.True(ContentFolder.IsCurrent(content));
         foreach (var theme in Slots.Content.ContentTree.ThemeNames)
             Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
+        Assert.Empty(Making(await server.Client.GetStringAsync("generation.json")));
+    }
+
+    // The themes "generation.json" says are being made, with how far each is.
+    private static Dictionary<string, double> Making(string reply)
+    {
+        using var doc = JsonDocument.Parse(reply);
+        return doc.RootElement.GetProperty("Items").EnumerateArray()
+            .ToDictionary(e => e.GetProperty("Name").GetString()!, e => e.GetProperty("Done").GetDouble());
     }
 
     [Fact]
@@ -358,6 +371,8 @@ public sealed class ContentGenerationTests : IDisposable
         await generation.ThemeReady(first)!;
         await generation.StopAsync();
         var made = File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first));
+        var ui = Path.Combine(content, "Android", ContentTree.InterfaceBundle);
+        var uiMade = File.GetLastWriteTimeUtc(ui);
 
         var lines = new List<string>();
         ContentFolder.EnsureGenerated(content, lines.Add);
@@ -366,6 +381,10 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.Null(ContentFolder.FindDamage(content));
         Assert.Contains(lines, l => l.StartsWith("Kept ", StringComparison.Ordinal) && l.Contains(first, StringComparison.Ordinal));
         Assert.Equal(made, File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first)));
+        // The interface part is taken up as it was, not made again: a player who keeps closing the game
+        // early does not pay for it at every start.
+        Assert.DoesNotContain(lines, l => l.StartsWith("Generating content", StringComparison.Ordinal));
+        Assert.Equal(uiMade, File.GetLastWriteTimeUtc(ui));
     }
 
     [Fact]

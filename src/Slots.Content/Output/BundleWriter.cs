@@ -8,21 +8,18 @@ public static class BundleWriter
     /// <summary>Every entry carries this time stamp, so the archive does not depend on when it was made.</summary>
     public static readonly DateTimeOffset EntryTime = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    public static byte[] Write(IReadOnlyList<Asset> entries)
+    /// <summary>Writes the archive of <paramref name="entries"/> to <paramref name="output"/>, which stays open.</summary>
+    public static void Write(Stream output, IReadOnlyList<Asset> entries)
     {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+        using var zip = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true);
+        foreach (var asset in entries)
         {
-            foreach (var asset in entries)
-            {
-                // PNG data is already deflated; a second pass only costs time.
-                var level = asset.Path.EndsWith(".png", StringComparison.Ordinal) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
-                var entry = zip.CreateEntry(asset.Path, level);
-                entry.LastWriteTime = EntryTime;
-                using var s = entry.Open();
-                s.Write(asset.Bytes.Value);
-            }
+            // PNG data is already deflated; a second pass only costs time.
+            var level = asset.Path.EndsWith(".png", StringComparison.Ordinal) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
+            var entry = zip.CreateEntry(asset.Path, level);
+            entry.LastWriteTime = EntryTime;
+            using var s = entry.Open();
+            s.Write(asset.Bytes.Value);
         }
-        return ms.ToArray();
     }
 }

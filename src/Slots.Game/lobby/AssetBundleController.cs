@@ -54,10 +54,11 @@ public sealed class AssetBundleController : Component
     public const double FirstRetryDelay = 2;
     public const double MaxRetryDelay = 30;
 
-    private static readonly WaitForSeconds PollRequest = new(0.1f);
-    private static readonly WaitForSeconds PollBundle = new(0.5f);
-
     private bool isInstance;
+    // The interface bundle is handed over (bundleUI, its callback) only with the icons the list shows beside it.
+    private bool iconsReady = true;
+    private ContentBundle? arrivedUI;
+    private Action<float>? interfaceDone;
     private int failures;
     private bool retryRequested;
     // How many bundles the kept copy of the catalogue describes: a later copy replaces it only when it knows as many.
@@ -101,9 +102,11 @@ public sealed class AssetBundleController : Component
         BundleData[]? entries;
         while (true)
         {
+            // Both asked for at once: the version only decides whether the cache is cleared before any bundle is read.
             var version = HttpRequest.Get(Url + "version.txt", exchangeLimits);
+            var catalogue = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!version.IsDone)
-                yield return PollRequest;
+                yield return null;
             int serverVersion = ParseVersion(version.Error == null ? version.Text : "");
             if (serverVersion > settings.GetInt("ver", 0))
             {
@@ -112,9 +115,8 @@ public sealed class AssetBundleController : Component
                 settings.Save();
             }
 
-            var catalogue = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!catalogue.IsDone)
-                yield return PollRequest;
+                yield return null;
             entries = catalogue.Error == null ? JsonHelper.FromJson<BundleData>(catalogue.Text) : null;
             if (entries != null)
             {
@@ -137,39 +139,136 @@ public sealed class AssetBundleController : Component
         }
         failures = 0;
         bundleDatas = SafeEntries(entries);
+        foreach (var entry in bundleDatas)
+            entry.LevelRequire = 0;
 
+        // From here on, the interface bundle, the theme named at start and the icons come side by side;
+        // the interface bundle counts as there (and the list is built) once the icons are too.
+        iconsReady = false;
+        if (!offline && Array.Exists(bundleDatas, e => CheckOf(e) == null))
+            StartCoroutine(FollowGeneration());
+        // The kept icons are queued first: they are small, and the bundles' checks and decoding fill every core after them.
+        var keptIcons = ReadKeptIcons();
+        StartNamedTheme();
+        if (bundleUI == null)
+            StartCoroutine(LoadInterface());
+        yield return LoadIcons(keptIcons);
+        iconsReady = true;
+        HandOverInterface();
+    }
+
+    private void HandOverInterface()
+    {
+        if (!iconsReady || arrivedUI == null || bundleUI != null)
+            return;
+        bundleUI = arrivedUI;
+        var done = interfaceDone;
+        interfaceDone = null;
+        done?.Invoke(1.1f);
+    }
+
+    /// <summary>How often the lobby asks how far the themes being made are.</summary>
+    public const float GenerationPoll = 0.5f;
+
+    // A first start: the catalogue names themes the server is still making. Their tiles show how far it
+    // is until it has made them all, or says nothing (a server that does not tell).
+    private IEnumerator FollowGeneration()
+    {
+        var wait = new WaitForSeconds(GenerationPoll);
+        while (true)
+        {
+            var reply = HttpRequest.Get(Url + "generation.json", exchangeLimits);
+            while (!reply.IsDone)
+                yield return null;
+            var items = reply.Error == null ? Json.Deserialize<GenerationFile>(reply.Text)?.Items : null;
+            foreach (var entry in bundleDatas)
+            {
+                entry.making = null;
+                if (items != null && entry.assetBundle == null)
+                    foreach (var item in items)
+                        if (item != null && item.Name == entry.Name)
+                            entry.making = (float)Math.Clamp(item.Done, 0, 1);
+            }
+            if (items == null || items.Length == 0)
+                yield break;
+            yield return wait;
+        }
+    }
+
+    // The theme the game was started with, fetched beside the interface bundle rather than after the list is built.
+    private void StartNamedTheme()
+    {
+        var context = GameServices.Of(world).Context;
+        if (context.Theme == null || context.ThemeOpened || offline)
+            return;
+        int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
+        if (index >= 0 && bundleDatas[index].assetBundle == null && !bundleDatas[index].isLoading)
+            StartCoroutine(IELoadBundle(index.ToString(CultureInfo.InvariantCulture), null, false));
+    }
+
+    // The icons kept from an earlier run, read and decoded on other cores at once; null where none is kept.
+    private Task<(Picture? picture, string? error)>?[] ReadKeptIcons()
+    {
+        var cached = new Task<(Picture? picture, string? error)>?[bundleDatas.Length];
+        for (int i = 0; i < bundleDatas.Length; i++)
+        {
+            string cacheFile = IconCacheFile(bundleDatas[i].Name);
+            if (File.Exists(cacheFile))
+            {
+                BackgroundWork.Begin();
+                cached[i] = Task.Run(() =>
+                {
+                    try
+                    {
+                        return ReadIcon(cacheFile);
+                    }
+                    finally
+                    {
+                        BackgroundWork.End();
+                    }
+                });
+            }
+        }
+        return cached;
+    }
+
+    // The icons: the kept ones as they are decoded, the others downloaded all at once (and kept for the next run).
+    private IEnumerator LoadIcons(Task<(Picture? picture, string? error)>?[] cached)
+    {
+        var asked = new HttpRequest?[bundleDatas.Length];
+        for (int i = 0; i < bundleDatas.Length && !offline; i++)
+            if (cached[i] == null)
+                asked[i] = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(bundleDatas[i].Name) + ".png", exchangeLimits);
         for (int i = 0; i < bundleDatas.Length; i++)
         {
             var entry = bundleDatas[i];
-            entry.LevelRequire = 0;
-            string cacheFile = IconCacheFile(entry.Name);
-            if (File.Exists(cacheFile))
+            if (cached[i] is { } read)
             {
-                var cached = ReadIcon(cacheFile);
-                if (cached != null)
+                while (!read.IsCompleted)
+                    yield return null;
+                if (read.Result.error is { } error)
+                    world.Log.Debug(error);
+                if (read.Result.picture is { } picture)
                 {
-                    entry.Sprite = PictureSprites.Icon(cached);
+                    entry.Sprite = PictureSprites.Icon(picture);
                     continue;
                 }
             }
 
             if (offline)
                 continue;
-            var icon = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png", exchangeLimits);
+            // A kept icon that did not decode is asked for now.
+            var icon = asked[i] ?? HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png", exchangeLimits);
             while (!icon.IsDone)
             {
                 SetStatus(AvatarStatus(entry.Name, icon.Progress));
-                yield return PollRequest;
+                yield return null;
             }
-            if (icon.Error != null || icon.GetPicture() is not { } picture)
+            if (icon.Error != null || icon.GetPicture() is not { } downloaded)
                 continue;
-            entry.Sprite = PictureSprites.Icon(picture);
-            WriteIcon(cacheFile, picture);
+            entry.Sprite = PictureSprites.Icon(downloaded);
+            WriteIcon(IconCacheFile(entry.Name), downloaded);
         }
-
-        if (bundleUI != null)
-            yield break;
-        StartCoroutine(LoadInterface());
     }
 
     /// <summary>Asks for the catalogue (or the interface bundle) again now instead of after the wait (the RETRY button).</summary>
@@ -182,10 +281,10 @@ public sealed class AssetBundleController : Component
     // The interface bundle, tried again like the catalogue until it is there.
     private IEnumerator LoadInterface()
     {
-        while (bundleUI == null)
+        while (arrivedUI == null)
         {
             yield return IELoadBundle("ui", InterfaceProgress, true);
-            if (bundleUI != null)
+            if (arrivedUI != null)
                 yield break;
             SetLoadingPanel(true);
             SetStatus(ErrorStatus);
@@ -368,7 +467,7 @@ public sealed class AssetBundleController : Component
             // came, the catalogue lists it: read it again and hold the bundle (cached by now) to what it says.
             var again = HttpRequest.Get(CatalogueUrl, exchangeLimits);
             while (!again.IsDone)
-                yield return PollRequest;
+                yield return null;
             LearnDigests(again);
             if (CheckOf(entry) is { } later)
             {
@@ -388,20 +487,19 @@ public sealed class AssetBundleController : Component
             yield break;
         }
 
-        Action<float>? done;
         if (isUI || entry == null)
         {
-            bundleUI = load.Bundle;
-            done = callProcess;
-            // The machine scene's bars, frames and buttons, ready before the first theme opens.
-            PictureWarmUp.DecodeInBackground(bundleUI, PictureWarmUp.Pictures(bundleUI, "", static path => !path.Contains("/intro/", StringComparison.Ordinal)));
+            arrivedUI = load.Bundle;
+            // The machine scene's bars, frames and buttons, ready before the first theme opens (not the
+            // intro's frames nor the lit buttons: one of those is shown at a time, under the pointer).
+            PictureWarmUp.DecodeInBackground(arrivedUI, PictureWarmUp.Pictures(arrivedUI, "", static path =>
+                !path.Contains("/intro/", StringComparison.Ordinal) && !path.Contains("/lit/", StringComparison.Ordinal)));
+            interfaceDone = callProcess;
+            HandOverInterface();
+            yield break;
         }
-        else
-        {
-            entry.assetBundle = load.Bundle;
-            done = entry.action;
-        }
-        done?.Invoke(1.1f);
+        entry.assetBundle = load.Bundle;
+        entry.action?.Invoke(1.1f);
     }
 
     // Reports a bundle load's progress until it is done: to the entry's latest callback, else to the caller's.
@@ -411,7 +509,7 @@ public sealed class AssetBundleController : Component
         {
             var report = entry != null && entry.action != null ? entry.action : callProcess;
             report?.Invoke(load.Progress);
-            yield return PollBundle;
+            yield return null;
         }
     }
 
@@ -485,16 +583,16 @@ public sealed class AssetBundleController : Component
 
     private string IconCacheFile(string name) => Path.Combine(dataPath, name + ".png");
 
-    private Picture? ReadIcon(string file)
+    // A kept icon, or why it could not be read; runs off the main thread.
+    private static (Picture? picture, string? error) ReadIcon(string file)
     {
         try
         {
-            return PictureCodec.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+            return (PictureCodec.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Debug($"icon cache {file} unreadable: {e.Message}");
-            return null;
+            return (null, $"icon cache {file} unreadable: {e.Message}");
         }
     }
 

@@ -36,6 +36,10 @@ public sealed class BundleData
     [JsonIgnore]
     public Action<float>? action;
 
+    /// <summary>How far the server is in making this theme's bundle (0..1) while it makes it on a first start; null otherwise.</summary>
+    [JsonIgnore]
+    public float? making;
+
     /// <summary>Why the last download failed; null while none has (the tile offers another try).</summary>
     [JsonIgnore]
     public string? loadError;

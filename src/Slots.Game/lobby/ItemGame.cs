@@ -31,6 +31,15 @@ public sealed class ItemGame : Component
     /// <summary>What is shown and hidden with the error (the label's backing band); the label's own object when null (editor-set).</summary>
     public GameObject? errorPanel;
 
+    /// <summary>Shown while the server is still making the theme (first start), with its bar and label (editor-set, optional).</summary>
+    public GameObject? making;
+    public Image? makingBar;
+    public Text? makingLabel;
+
+    /// <summary>The label over the bar while the theme is made.</summary>
+    public static string MakingText(float done) =>
+        "PREPARING " + ((int)(done * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
     /// <summary>The tile's text after a failed download.</summary>
     public const string ErrorText = "DOWNLOAD FAILED\nCLICK TO RETRY";
 
@@ -106,13 +115,32 @@ public sealed class ItemGame : Component
     public override void Update()
     {
         if (failed || Ready || index < 0)
+        {
+            ShowMaking(null);
             return;
+        }
         var controller = AssetBundleController.Instance;
         if (!controller.IsAlive() || (uint)index >= (uint)controller!.bundleDatas.Length)
             return;
         var entry = controller.bundleDatas[index];
+        ShowMaking(entry.making);
         if (entry.loadError != null && !entry.isLoading && entry.assetBundle == null)
             ShowError(true);
+    }
+
+    // The bar of the theme the server is making, or none.
+    private void ShowMaking(float? done)
+    {
+        if (making == null)
+            return;
+        if (making.activeSelf != done.HasValue)
+            making.SetActive(done.HasValue);
+        if (done is not { } d)
+            return;
+        if (makingBar != null)
+            makingBar.fillAmount = d;
+        if (makingLabel != null)
+            makingLabel.text = MakingText(d);
     }
 
     private void ShowError(bool on)
@@ -157,11 +185,16 @@ public sealed class ItemGame : Component
             play.gameObject.SetActive(true);
         }
         unlock?.SetActive(false);
-        ShowPreview();
         var context = GameServices.Of(world).Context;
-        // The theme named at start opens by itself, without the house ad of a player's choice.
+        // The theme named at start opens by itself, without the house ad of a player's choice, and
+        // without decoding the preview's frames on the way out.
         if (!context.ThemeOpened && context.Theme == nameAsset)
+        {
             Open(houseAd: false);
+            if (opening)
+                return;
+        }
+        ShowPreview();
     }
 
     private void ShowPreview()

@@ -261,8 +261,9 @@ public sealed class MenuManager : Component
     /// <summary>
     /// Opens the machine on catalogue entry <paramref name="index"/>, once: the loading overlay fades in,
     /// the machine scene loads, and the house ad (or, without one, the ad layer's fallback) shows once
-    /// the machine is up. False when nothing was started (no such entry, or a switch already under way).
-    /// A theme opened by the game itself (the one named at start) passes <paramref name="houseAd"/> false.
+    /// the machine is up; the machine's pictures decode on other cores while the overlay fades in. False
+    /// when nothing was started (no such entry, or a switch already under way). A theme opened by the
+    /// game itself (the one named at start) passes <paramref name="houseAd"/> false and opens without the fade.
     /// </summary>
     public bool OpenTheme(int index, bool houseAd = true)
     {
@@ -272,8 +273,12 @@ public sealed class MenuManager : Component
         leaving = true;
         GameServices.Of(world).Context.ThemeOpened = true;
         content.selectedAsset = index;
+        // The machine's pictures decode on other cores while the lobby fades out.
+        if (content.bundle is { } themeBundle)
+            PictureWarmUp.DecodeMachineInBackground(themeBundle);
         var ads = Online.AdCustomized.Instance;
-        if (!ads.IsAlive())
+        // The game's own open (the theme named at start) goes at once: the lobby was never the player's to leave.
+        if (!ads.IsAlive() || !houseAd)
         {
             world.Scenes.LoadScene("Game");
             return true;
@@ -281,8 +286,7 @@ public sealed class MenuManager : Component
         ads!.CallLoading(true, () =>
         {
             world.Scenes.LoadScene("Game");
-            if (houseAd)
-                ads.ShowBanner(1);
+            ads.ShowBanner(1);
         });
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 
 namespace Slots.Game.Lobby;
 
@@ -8,8 +9,21 @@ namespace Slots.Game.Lobby;
 /// </summary>
 public static class PictureWarmUp
 {
-    /// <summary>Decodes the pictures at <paramref name="paths"/> and returns when they are done.</summary>
+    // The decoding started in the background for a bundle, so a later wait does not decode the same pictures twice.
+    private static readonly ConditionalWeakTable<ContentBundle, Task> Running = new();
+
+    /// <summary>
+    /// Decodes the pictures at <paramref name="paths"/> and returns when they are done; a background
+    /// decoding of the same bundle is waited for first, and what it decoded is not decoded again.
+    /// </summary>
     public static void Decode(ContentBundle bundle, IReadOnlyList<string> paths)
+    {
+        if (Running.TryGetValue(bundle, out var running))
+            running.Wait();
+        DecodeNow(bundle, paths);
+    }
+
+    private static void DecodeNow(ContentBundle bundle, IReadOnlyList<string> paths)
     {
         if (paths.Count > 1)
             Parallel.ForEach(paths, path => bundle.LoadPicture(path));
@@ -18,8 +32,40 @@ public static class PictureWarmUp
     }
 
     /// <summary>Starts decoding in the background; the caller does not wait.</summary>
-    public static void DecodeInBackground(ContentBundle bundle, IReadOnlyList<string> paths) =>
-        _ = Task.Run(() => Decode(bundle, paths));
+    public static void DecodeInBackground(ContentBundle bundle, IReadOnlyList<string> paths)
+    {
+        lock (Running)
+        {
+            var before = Running.TryGetValue(bundle, out var t) ? t : Task.CompletedTask;
+            Running.AddOrUpdate(bundle, before.ContinueWith(_ => DecodeNow(bundle, paths), TaskScheduler.Default));
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding, in the background, the pictures a machine of the theme in <paramref name="bundle"/>
+    /// shows as it opens, so that the machine scene, built a moment later, finds them ready.
+    /// </summary>
+    public static void DecodeMachineInBackground(ContentBundle bundle)
+    {
+        var names = bundle.AssetNames;
+        if (names.Count > 0)
+            DecodeInBackground(bundle, MachinePictures(bundle, Paytable.PayTable.RootOf(names[0]), withOther: true));
+    }
+
+    /// <summary>
+    /// The pictures a machine shows as it opens, under the theme's folder <paramref name="root"/>: the
+    /// symbols and their variants, the backgrounds, the avatar and, <paramref name="withOther"/>, the
+    /// "other" symbol's frames.
+    /// </summary>
+    public static List<string> MachinePictures(ContentBundle bundle, string root, bool withOther)
+    {
+        string other = root + "other/";
+        return Pictures(bundle, root, path =>
+            path.IndexOf('/', root.Length) < 0
+            || path.StartsWith(root + "avatar/", StringComparison.Ordinal)
+            || path.Contains("background", StringComparison.Ordinal)
+            || (withOther && path.StartsWith(other, StringComparison.Ordinal)));
+    }
 
     /// <summary>The PNG assets whose path starts with <paramref name="prefix"/> and passes <paramref name="keep"/>.</summary>
     public static List<string> Pictures(ContentBundle bundle, string prefix, Func<string, bool> keep)

@@ -209,12 +209,7 @@ public sealed partial class PayTable : Component
         bool hasOther = false;
         foreach (var symbol in theme.Symbols)
             hasOther |= symbol.Kind == TyleStyle.Other;
-        string root = curPath, other = curPath + "other/";
-        var paths = PictureWarmUp.Pictures(themeBundle!, root, path =>
-            path.IndexOf('/', root.Length) < 0
-            || path.StartsWith(root + "avatar/", StringComparison.Ordinal)
-            || path.Contains("background", StringComparison.Ordinal)
-            || (hasOther && path.StartsWith(other, StringComparison.Ordinal)));
+        var paths = PictureWarmUp.MachinePictures(themeBundle!, curPath, hasOther);
         PictureWarmUp.Decode(themeBundle!, paths);
     }
 

@@ -25,6 +25,7 @@ internal static class LobbyKit
         var image = SceneKit.UiImage(g, path);
         var button = g.AddComponent<Button>();
         button.targetGraphic = image;
+        g.AddComponent<HoverLight>(h => h.path = path);
         if (onClick != null)
             button.onClick.AddListener(onClick);
         if (caption.Length > 0)

@@ -147,8 +147,21 @@ public static class MenuScene
         SceneKit.Picture(locked, null, new Color(0, 0, 0, 0.6f)).raycastTarget = false;
         LobbyKit.Title(world, "Text", locked.transform, "", Centre, Vector2.Zero, new Vector2(window, 50), 26);
         locked.SetActive(false);
+        // While the server is still making the theme (a first start): how far it is, across the icon's foot.
+        var making = SceneKit.Node(world, "Making", t, Centre, iconAt + new Vector2(0, -window / 2 + 92), new Vector2(window - 16, 56));
+        SceneKit.Picture(making, null, new Color(0.04f, 0.02f, 0.1f, 0.82f)).raycastTarget = false;
+        var makingLabel = LobbyKit.Title(world, "Text", making.transform, "", Centre, new Vector2(0, 12), new Vector2(window - 16, 24), 17);
+        LobbyKit.Pic(world, "Track", making.transform, "player/meter.png", Centre, new Vector2(0, -12), new Vector2(window - 36, 26));
+        var makingBar = LobbyKit.Pic(world, "Fill", making.transform, "player/meter-fill.png", Centre, new Vector2(0, -12), new Vector2(window - 36, 26));
+        makingBar.type = ImageType.Filled;
+        makingBar.fillMethod = FillMethod.Horizontal;
+        makingBar.fillAmount = 0;
+        making.SetActive(false);
         tile.AddComponent<ItemGame>(g =>
         {
+            g.making = making;
+            g.makingBar = makingBar;
+            g.makingLabel = makingLabel;
             g.gameAvatar = icon;
             g.loadState = cover;
             g.play = play;

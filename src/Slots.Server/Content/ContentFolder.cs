@@ -73,10 +73,16 @@ public sealed class ContentFolder
                 return "catalogue names an unusable bundle";
             if (size <= 0 || sha.Length == 0)
                 return "bundle " + name + " listed without its size and SHA-256";
-            if (BundleMismatch(Path.Combine(dir, "Android", name), size, sha) is { } wrong)
-                return "bundle " + name + " " + wrong;
         }
-        return null;
+        // Every start reads each bundle whole for its SHA-256: on all cores at once, the check costs
+        // what the largest bundle does rather than the sum of them.
+        var wrong = new string?[listed.Count];
+        Parallel.For(0, listed.Count, i =>
+        {
+            var (name, size, sha) = listed[i];
+            wrong[i] = BundleMismatch(Path.Combine(dir, "Android", name), size, sha) is { } why ? "bundle " + name + " " + why : null;
+        });
+        return Array.Find(wrong, w => w != null);
     }
 
     // Null when the file is there with this size and SHA-256; otherwise how it differs.
@@ -160,7 +166,8 @@ public sealed class ContentFolder
     /// interface part (version, catalogue, icons, interface bundle, built-ins; <paramref name="progress"/>
     /// goes 0..1 over it) is written beside the tree and renamed into place, then the themes follow in
     /// the background (<see cref="ContentGeneration"/>). The tree is stamped current only after the
-    /// last theme, so a start that ends early is generated again next time.
+    /// last theme; a start that ended early leaves an unstamped tree whose interface part and whole
+    /// themes the next start keeps, making only the themes still missing.
     /// </summary>
     public static ContentGeneration BeginGenerating(string dir, Action<string>? log, IProgress<double>? progress = null)
     {
@@ -183,6 +190,9 @@ public sealed class ContentFolder
             }
             foreach (var stale in Directory.EnumerateDirectories(parent, "." + name + ".new-*"))
                 Directory.Delete(stale, recursive: true);
+            ContentGeneration.ReturnFreedNativeMemory();
+            if (Resume(dir, log, progress))
+                return ContentGeneration.Start(dir, gate, log);
 
             var tmp = Path.Combine(parent, "." + name + ".new-" + Guid.NewGuid().ToString("N"));
             log?.Invoke("Generating content in " + dir + " ...");
@@ -208,8 +218,7 @@ public sealed class ContentFolder
                 Directory.Move(tmp, dir);
             }
             log?.Invoke("Interface ready; generating the themes.");
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch
         {
@@ -217,6 +226,59 @@ public sealed class ContentFolder
             throw;
         }
         return ContentGeneration.Start(dir, gate, log);
+    }
+
+    /// <summary>
+    /// Takes up a tree whose interface part this generator wrote whole (a start that ended before the
+    /// last theme, or a theme damaged since): its interface part stays as it is, the theme bundles that
+    /// do not match the catalogue are removed, and true says the themes still missing are to be made.
+    /// False when the interface part itself has to be made again.
+    /// </summary>
+    private static bool Resume(string dir, Action<string>? log, IProgress<double>? progress)
+    {
+        var intact = IntactThemes(dir);
+        if (!InterfaceIsWhole(dir))
+            return false;
+        File.Delete(Path.Combine(dir, ContentFolder.StampFile));
+        bool removed = false;
+        foreach (var theme in ContentTree.ThemeNames)
+        {
+            var file = Path.Combine(dir, "Android", theme);
+            if (!intact.Contains(theme) && File.Exists(file))
+            {
+                File.Delete(file);
+                removed = true;
+            }
+        }
+        if (removed)
+            ContentTree.WriteCatalogue(dir);
+        if (intact.Count > 0)
+            log?.Invoke("Kept " + intact.Count.ToString(CultureInfo.InvariantCulture) + " theme(s) already made: " + string.Join(", ", intact));
+        log?.Invoke("Interface kept from an earlier start; generating the themes still missing.");
+        progress?.Report(1);
+        return true;
+    }
+
+    // The interface part of an unfinished tree: written by this generator, its catalogue readable and its interface bundle as the catalogue describes it.
+    private static bool InterfaceIsWhole(string dir)
+    {
+        try
+        {
+            var version = Path.Combine(dir, "version.txt");
+            if (!File.Exists(version)
+                || !int.TryParse(File.ReadAllText(version).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+                || v != ContentTree.GeneratorVersion
+                || !Directory.Exists(Path.Combine(dir, ContentTree.BuiltinFolder)))
+                return false;
+            foreach (var (name, size, sha) in ListedBundles(dir))
+                if (name == ContentTree.InterfaceBundle)
+                    return size > 0 && BundleMismatch(Path.Combine(dir, "Android", name), size, sha) == null;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            return false;
+        }
     }
 
     private static bool IsSound(string dir, Action<string>? log)

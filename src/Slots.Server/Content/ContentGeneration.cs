@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Slots.Content;
 
 namespace Slots.Server.Content;
@@ -10,11 +12,13 @@ namespace Slots.Server.Content;
 /// keeps the memory of only one theme's pictures at a time. A request for a theme bundle that is
 /// not written yet waits for it a bounded time, then is told to ask again (503, Retry-After). Themes
 /// the tree already holds (kept from the tree it replaced) are not made again. The stamp that marks the tree current is written only when every
-/// theme is there, so a start that ends early leaves a tree the next start generates again.
+/// theme is there, so a start that ends early leaves a tree whose missing themes the next start makes.
 /// </summary>
 public sealed class ContentGeneration
 {
     private readonly Dictionary<string, TaskCompletionSource> themes = new(StringComparer.Ordinal);
+    // How far each theme is, 0..1, as the generating thread reports it; read by requests.
+    private readonly Dictionary<string, StrongBox<double>> made = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
 
     /// <summary>
@@ -33,7 +37,11 @@ public sealed class ContentGeneration
 
     private ContentGeneration(string dir, IDisposable gate, Action<string>? log)
     {
-        foreach (var name in ContentTree.ThemeNames) themes[name] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        foreach (var name in ContentTree.ThemeNames)
+        {
+            themes[name] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            made[name] = new StrongBox<double>();
+        }
         Completion = Task.Run(() => Generate(dir, gate, log));
     }
 
@@ -44,6 +52,23 @@ public sealed class ContentGeneration
 
     /// <summary>Ends when the theme <paramref name="name"/> is written; null when no such theme is being generated.</summary>
     public Task? ThemeReady(string name) => themes.TryGetValue(name, out var t) ? t.Task : null;
+
+    /// <summary>
+    /// How far each theme still being made is, 0 (waiting its turn) to 1, in lobby order; empty once
+    /// every theme is written (and on a tree that was complete already).
+    /// </summary>
+    public IReadOnlyList<(string Name, double Done)> Pending()
+    {
+        var pending = new List<(string, double)>();
+        foreach (var name in ContentTree.ThemeNames)
+            if (themes.TryGetValue(name, out var t) && !t.Task.IsCompleted)
+            {
+                var box = made[name];
+                lock (box)
+                    pending.Add((name, box.Value));
+            }
+        return pending;
+    }
 
     /// <summary>Stops between pictures; what is written stays, the tree stays unstamped.</summary>
     public async Task StopAsync()
@@ -58,10 +83,22 @@ public sealed class ContentGeneration
         }
     }
 
+    /// <summary>
+    /// The longest the themes wait for the interface bundle to be fetched: a lobby starting beside this
+    /// server has the cores to itself until it has what it shows first.
+    /// </summary>
+    public static readonly TimeSpan InterfaceHeadStart = TimeSpan.FromSeconds(3);
+
+    private readonly TaskCompletionSource interfaceSent = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Says the interface bundle has been sent once: the themes may start.</summary>
+    public void InterfaceSent() => interfaceSent.TrySetResult();
+
     private void Generate(string dir, IDisposable gate, Action<string>? log)
     {
         try
         {
+            interfaceSent.Task.Wait(InterfaceHeadStart, stop.Token);
             foreach (var name in ContentTree.ThemeNames)
             {
                 if (File.Exists(Path.Combine(dir, "Android", name)))
@@ -70,13 +107,20 @@ public sealed class ContentGeneration
                     themes[name].TrySetResult();
                     continue;
                 }
-                ContentTree.WriteTheme(dir, name, stop.Token, Threads);
+                var box = made[name];
+                // The pictures finish on several threads, so reports may come out of order: the bar only moves on.
+                ContentTree.WriteTheme(dir, name, stop.Token, Threads, new Progress(v =>
+                {
+                    lock (box)
+                        box.Value = Math.Max(box.Value, Math.Clamp(v, 0, 1));
+                }));
                 themes[name].TrySetResult();
                 // A theme's pictures and its zipped bundle are large arrays the collector only
                 // reclaims in a full collection: one now, before the next theme, keeps the peak to
                 // one theme's worth instead of letting them pile up.
-                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect();
+                // Aggressive: the freed memory also goes back to the system, rather than staying the
+                // process's for the next theme to reuse while the player's own pictures come on top.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 log?.Invoke("Theme ready: " + name);
             }
             File.WriteAllText(Path.Combine(dir, ContentFolder.StampFile), ContentTree.GeneratorVersion.ToString(CultureInfo.InvariantCulture));
@@ -96,5 +140,37 @@ public sealed class ContentGeneration
         {
             gate.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The pictures are painted in native memory on many threads at once. The C library keeps what
+    /// they free for later by default (up to tens of megabytes per thread's arena), which while every
+    /// theme is painted is a hundred megabytes the game never uses again: with a low trim threshold
+    /// it goes back to the system as soon as it is freed. Set only when content is generated, so an
+    /// ordinary start keeps the library's own (faster) ways.
+    /// </summary>
+    internal static void ReturnFreedNativeMemory()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = mallopt(MTrimThreshold, 1 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: it keeps its own ways.
+        }
+    }
+
+    private const int MTrimThreshold = -1;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
+
+    // Reports on the generating threads themselves (not through a synchronisation context).
+    private sealed class Progress(Action<double> report) : IProgress<double>
+    {
+        public void Report(double value) => report(value);
     }
 }

@@ -60,6 +60,30 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
             }
         }
         await Send(ctx, content.Resolve("Android", name), "application/octet-stream");
+        if (name == Slots.Content.ContentTree.InterfaceBundle)
+            generation.InterfaceSent();
+    }
+
+    /// <summary>
+    /// GET "/generation.json": the themes a first start is still making and how far each is, 0..1, in
+    /// lobby order: {"Items":[{"Name":"sevens","Done":0.42},...]}; no items once every theme is there.
+    /// A lobby shows it on the tiles whose bundle the server cannot send yet.
+    /// </summary>
+    public Task Generation(HttpContext ctx)
+    {
+        var json = new System.Text.StringBuilder("{\"Items\":[");
+        var pending = generation.Pending();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (i > 0)
+                json.Append(',');
+            // Theme names are the generator's own (letters only), so they need no escaping.
+            json.Append("{\"Name\":\"").Append(pending[i].Name).Append("\",\"Done\":")
+                .Append(Math.Round(pending[i].Done, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('}');
+        }
+        json.Append("]}");
+        ctx.Response.Headers.CacheControl = "no-store";
+        return Replies.Text(ctx, StatusCodes.Status200OK, json.ToString(), "application/json; charset=utf-8");
     }
 
     /// <summary>
