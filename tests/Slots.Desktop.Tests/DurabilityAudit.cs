@@ -1,8 +1,8 @@
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Monetisation;
 using Slots.Game.Player;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Slots.Engine;
 using Slots.Faults;
 using Slots.Game.Lobby;
 using Slots.Game.Tests.Support;
