@@ -8,6 +8,8 @@ public sealed class HttpFaultTests : IDisposable
 {
     private static readonly byte[] Reply = Encoding.ASCII.GetBytes("123456789012");
     private static readonly HttpLimits Short = HttpLimits.Exchange with { Total = TimeSpan.FromMilliseconds(600) };
+    // Faults that are not stalls must end for their own reason, even when a loaded machine streams slowly.
+    private static readonly HttpLimits Roomy = HttpLimits.Exchange with { Total = TimeSpan.FromSeconds(30) };
     // Long enough for the headers of a busy test run to arrive; a stall still ends in two seconds.
     private static readonly HttpLimits Download = HttpLimits.Download(1 << 20, TimeSpan.FromSeconds(2));
 
@@ -40,7 +42,7 @@ public sealed class HttpFaultTests : IDisposable
 
         var request = download
             ? HttpRequest.Get(server.Url("jackpot.php"), Download)
-            : HttpRequest.PostForm(server.Url("jackpot.php"), [new("add", "0")], Short);
+            : HttpRequest.PostForm(server.Url("jackpot.php"), [new("add", "0")], expected == "timed out" ? Short : Roomy);
         Poll.Until(() => request.IsDone, fault + " to end");
 
         Assert.Equal(expected, request.Error);

@@ -110,8 +110,12 @@ public sealed class RankingTests : IClassFixture<ContentServer>
         var (s, server) = Open(List(Record("p1", "A", "1", avatar: avatar)));
         using var _ = server;
         var template = s.World.Find(OnlineScene.RankingList + "/Row")!.GetComponent<ItemRank>()!.Avatar!.sprite;
+        static bool IsAvatar(SeenRequest r) => r.Path.StartsWith("/avatars/", StringComparison.Ordinal);
+        // The picture is fetched after the rows are built: a loaded machine may ask for it a while later.
+        if (downloaded)
+            s.Game.RunUntil(() => Array.Exists(server.Seen, IsAvatar), "the avatar's download", OnlineScene.SlowStart);
         // Every reply that lists the record asks for its picture again; the escaped id stays in the game's folder.
-        var avatarRequests = Array.FindAll(server.Seen, r => r.Path.StartsWith("/avatars/", StringComparison.Ordinal));
+        var avatarRequests = Array.FindAll(server.Seen, IsAvatar);
         Assert.Equal(downloaded, avatarRequests.Length > 0);
         Assert.All(avatarRequests, r => Assert.Equal("/avatars/" + GameInfo.GameId + "/" + Uri.EscapeDataString(avatar) + ".jpg", r.Path));
         if (!downloaded)
