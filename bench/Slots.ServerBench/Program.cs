@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
+using Npgsql;
 using Slots.Server;
 
 namespace Slots.ServerBench;
@@ -15,7 +16,10 @@ public static class Program
 {
     public static Task<int> Main(string[] args)
     {
-        var db = new Option<string?>("--db") { Description = "PostgreSQL connection string; SQLite in a temporary folder when absent" };
+        var db = new Option<string?>("--db")
+        {
+            Description = "PostgreSQL connection string: the run makes a database of its own there and drops it after; SQLite in a temporary folder when absent",
+        };
         var connections = new Option<int>("--connections") { DefaultValueFactory = _ => 64 };
         var seconds = new Option<double>("--seconds") { Description = "Length of each timed phase", DefaultValueFactory = _ => 10 };
         var players = new Option<int>("--players") { Description = "Ranking records stored before \"getrank\"", DefaultValueFactory = _ => 100_000 };
@@ -25,6 +29,33 @@ public static class Program
     }
 
     private static async Task<int> RunAsync(string? db, int connections, double seconds, int players)
+    {
+        if (db is null)
+            return await RunOnAsync(null, connections, seconds, players);
+        // Every run on an empty database of its own: runs one after another then start alike,
+        // not each on the tables the one before grew.
+        var name = "slots_bench_" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        await Admin(db, "CREATE DATABASE " + name);
+        try
+        {
+            return await RunOnAsync(new NpgsqlConnectionStringBuilder(db) { Database = name }.ConnectionString, connections, seconds, players);
+        }
+        finally
+        {
+            NpgsqlConnection.ClearAllPools();
+            await Admin(db, "DROP DATABASE IF EXISTS " + name + " WITH (FORCE)");
+        }
+    }
+
+    private static async Task Admin(string db, string sql)
+    {
+        await using var conn = new NpgsqlConnection(db);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, conn);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<int> RunOnAsync(string? db, int connections, double seconds, int players)
     {
         var dataDir = Directory.CreateTempSubdirectory("slots-bench-").FullName;
         var content = Directory.CreateDirectory(Path.Combine(dataDir, "content-empty")).FullName;

@@ -331,6 +331,45 @@ public sealed class PostgresStoreSuite : StoreSuite, INeedsPostgres
         Assert.All(paid, p => Assert.True(p >= 1000m));
     }
 
+    /// <summary>
+    /// A database made before the ranking log (each row carried an indexed revision) is taken
+    /// over: its records are listed, and records written now are ranked with them and kept.
+    /// </summary>
+    [BackendFact]
+    public async Task ADatabaseWithTheOlderRankingTableKeepsItsRecords()
+    {
+        await using (var conn = new Npgsql.NpgsqlConnection(_db))
+        {
+            await conn.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand("""
+                CREATE TABLE ranking(
+                    id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                    game text NOT NULL, device text NOT NULL, name text NOT NULL,
+                    exp double precision NOT NULL, level integer NOT NULL, credit double precision NOT NULL,
+                    avatar text NOT NULL,
+                    UNIQUE(game, device));
+                CREATE SEQUENCE ranking_rev;
+                ALTER TABLE ranking ADD COLUMN rev bigint NOT NULL DEFAULT nextval('ranking_rev');
+                CREATE INDEX ranking_changes ON ranking(rev);
+                INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
+                    VALUES ('old', 'd1', 'Elder', 900, 9, 100, '3'), ('old', 'd2', 'Younger', 100, 1, 5, '4');
+                """, conn);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        var options = TestServer.NewOptions(_db);
+        await using (var first = await TestServer.StartAsync(options))
+        {
+            var items = await first.GetRankAsync(TestServer.Record("getrank", "old", "d3", "Newer", 500, 5));
+            Assert.Equal(["Elder", "Newer", "Younger"], items.Select(e => e.GetProperty("Name").GetString()));
+            using var r = await first.PostAsync("Control.php", TestServer.Record("update", "old", "d2", "Younger", 1000, 2));
+            r.EnsureSuccessStatusCode();
+        }
+        await using var second = await TestServer.StartAsync(options);
+        var again = await second.GetRankAsync(TestServer.Record("getrank", "old", "d3", "Newer", 500, 5));
+        Assert.Equal(["Younger", "Elder", "Newer"], again.Select(e => e.GetProperty("Name").GetString()));
+        Assert.Equal(["1", "2", "3"], again.Select(e => e.GetProperty("Rank").GetString()));
+    }
+
     private async Task<List<string>> OrderInDatabaseAsync()
     {
         await using var conn = new Npgsql.NpgsqlConnection(_db);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Npgsql;
 
 namespace Slots.Server;
@@ -8,10 +9,12 @@ namespace Slots.Server;
 /// </summary>
 public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposable
 {
-    // Every ranking write takes a new rev under one advisory lock held until its commit, so revs
-    // become visible in the order they were taken and "rev > last seen" misses no committed write.
-    // Each process keeps the whole ranking in memory from those changes; no ranking-order index is
-    // then needed, and a rank no longer costs a count over every record ranked before it.
+    // Every ranking write appends the record to a log under a new rev, taken under one advisory
+    // lock held until its commit, so revs become visible in the order they were taken and
+    // "rev > last seen" misses no committed write. Each process keeps the whole ranking in memory
+    // from that log. The table itself has no index on anything an update changes, so an update
+    // is a heap-only one (room is left in its pages for that) and touches no index; the log is
+    // appended at its end. Old log rows are deleted in the background (see PruneLogAsync).
     private const string Schema = """
         SELECT pg_advisory_xact_lock(740117);
         CREATE TABLE IF NOT EXISTS ranking(
@@ -19,11 +22,24 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             game text NOT NULL, device text NOT NULL, name text NOT NULL,
             exp double precision NOT NULL, level integer NOT NULL, credit double precision NOT NULL,
             avatar text NOT NULL,
-            UNIQUE(game, device));
+            UNIQUE(game, device)) WITH (fillfactor = 70);
         CREATE SEQUENCE IF NOT EXISTS ranking_rev;
-        ALTER TABLE ranking ADD COLUMN IF NOT EXISTS rev bigint NOT NULL DEFAULT nextval('ranking_rev');
-        CREATE INDEX IF NOT EXISTS ranking_changes ON ranking(rev);
+        CREATE TABLE IF NOT EXISTS ranking_log(
+            rev bigint PRIMARY KEY,
+            game text NOT NULL, device text NOT NULL, name text NOT NULL,
+            exp double precision NOT NULL, level integer NOT NULL, credit double precision NOT NULL,
+            avatar text NOT NULL, id bigint NOT NULL);
         DROP INDEX IF EXISTS ranking_order;
+        DROP INDEX IF EXISTS ranking_changes;
+        DO $$
+        BEGIN
+            -- A database made before the log: its per-row rev (indexed) made every update write every index.
+            IF EXISTS (SELECT 1 FROM information_schema.columns
+                       WHERE table_schema = current_schema() AND table_name = 'ranking' AND column_name = 'rev') THEN
+                ALTER TABLE ranking DROP COLUMN rev;
+                ALTER TABLE ranking SET (fillfactor = 70);
+            END IF;
+        END $$;
         CREATE TABLE IF NOT EXISTS jackpot(game text PRIMARY KEY, pool bigint NOT NULL);
         CREATE TABLE IF NOT EXISTS server_keys(name text PRIMARY KEY, value bytea NOT NULL);
         CREATE TABLE IF NOT EXISTS payouts(game text NOT NULL, payout text NOT NULL, amount bigint NOT NULL,
@@ -40,23 +56,41 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
 
     // A run's records in one statement: one plan, one execution, instead of a statement per record.
     // The arrays hold each (game, device) once (the run's last record of it), since one statement
-    // may not change a row twice.
+    // may not change a row twice. Each stored row is appended to the log with its id.
     private const string SaveSql = """
-        INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
-        SELECT * FROM unnest($1::text[], $2::text[], $3::text[], $4::float8[], $5::int4[], $6::float8[], $7::text[])
-        ON CONFLICT(game, device) DO UPDATE SET
-            name = excluded.name, exp = excluded.exp, level = excluded.level,
-            credit = excluded.credit, avatar = excluded.avatar, rev = excluded.rev
-        RETURNING game, device, id
+        WITH saved AS (
+            INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
+            SELECT * FROM unnest($1::text[], $2::text[], $3::text[], $4::float8[], $5::int4[], $6::float8[], $7::text[])
+            ON CONFLICT(game, device) DO UPDATE SET
+                name = excluded.name, exp = excluded.exp, level = excluded.level,
+                credit = excluded.credit, avatar = excluded.avatar
+            RETURNING game, device, name, exp, level, credit, avatar, id),
+        logged AS (
+            INSERT INTO ranking_log(rev, game, device, name, exp, level, credit, avatar, id)
+            SELECT nextval('ranking_rev'), game, device, name, exp, level, credit, avatar, id FROM saved)
+        SELECT game, device, id FROM saved
         """;
 
-    // The limit keeps the plan on the rev index whatever the statistics say (a generic plan for
-    // "rev > $1" alone is a full scan); a full page means more changes are waiting.
+    // A full page means more changes are waiting. The upper bound ($2 is always long.MaxValue)
+    // keeps the prepared statement's generic plan on the log's key: for "rev > $1" alone the
+    // planner guesses a third of the log and reads all of it (measured: 3.5 ms a read instead
+    // of 0.2 ms at 30,000 rows), for a range of two parameters it guesses a narrow one.
     private const int ChangesPage = 4096;
 
     private const string ChangesSql = """
-        SELECT game, device, name, exp, level, credit, avatar, id, rev FROM ranking WHERE rev > $1 ORDER BY rev LIMIT 4096
+        SELECT game, device, name, exp, level, credit, avatar, id, rev FROM ranking_log WHERE rev > $1 AND rev <= $2 ORDER BY rev LIMIT 4096
         """;
+
+    /// <summary>
+    /// A process that has not read the log for this long loads the whole table again instead:
+    /// the rows it would need may have been pruned (<see cref="LogKept"/> is far longer).
+    /// </summary>
+    internal static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(30);
+
+    /// <summary>Log rows older than this (by the rev seen then) are deleted.</summary>
+    internal static readonly TimeSpan LogKept = TimeSpan.FromMinutes(3);
+
+    private static readonly TimeSpan PruneEvery = TimeSpan.FromSeconds(10);
 
     private readonly NpgsqlDataSource _source;
     private readonly long _seed;
@@ -69,7 +103,13 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     private readonly RunRecords _run = new();
     private readonly SemaphoreSlim _syncGate = new(1, 1);
     private NpgsqlConnection? _syncer;
+    private readonly CancellationTokenSource _stop = new();
+    private Task _maintenance = Task.CompletedTask;
     private long _seenRev;
+    // When the last read of the log that brought the memory up to date was sent (0: never).
+    private long _lastRead;
+    // When the batch being committed was sent: its read of the log is that recent.
+    private long _changesSent;
     private long _syncsStarted;
     private long _syncsDone;
 
@@ -117,6 +157,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             }
             var store = new PostgresStore(source, writer, jackpotSeed, key);
             await store.SyncAsync(ct).ConfigureAwait(false);
+            store._maintenance = Task.Run(store.MaintainAsync, CancellationToken.None);
             return store;
         }
         catch
@@ -153,7 +194,8 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     /// <summary>
     /// Brings the order in memory up to every write committed before the call, by any process.
     /// Concurrent callers share one read of the changes: a read that started after a caller
-    /// arrived serves it as well as one of its own.
+    /// arrived serves it as well as one of its own. The first read, and one after the log has
+    /// gone unread for <see cref="StaleAfter"/>, loads the whole table instead.
     /// </summary>
     private async Task SyncAsync(CancellationToken ct)
     {
@@ -171,27 +213,116 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 _syncer = null;
                 _syncer = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
             }
-            int rows;
-            do
+            var sent = Stopwatch.GetTimestamp();
+            if (Stale())
+                await LoadAllAsync(_syncer, ct).ConfigureAwait(false);
+            else
             {
-                rows = 0;
-                await using var cmd = new NpgsqlCommand(ChangesSql, _syncer);
-                cmd.Parameters.Add(new NpgsqlParameter { Value = _seenRev });
-                await using var rd = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
-                while (await rd.ReadAsync(ct).ConfigureAwait(false))
+                int rows;
+                do
                 {
-                    _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
-                        rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
-                    Interlocked.Exchange(ref _seenRev, rd.GetInt64(8));
-                    rows++;
+                    rows = 0;
+                    await using var cmd = new NpgsqlCommand(ChangesSql, _syncer);
+                    cmd.Parameters.Add(new NpgsqlParameter { Value = _seenRev });
+                    cmd.Parameters.Add(new NpgsqlParameter { Value = long.MaxValue });
+                    await using var rd = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                    while (await rd.ReadAsync(ct).ConfigureAwait(false))
+                    {
+                        _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
+                            rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
+                        Interlocked.Exchange(ref _seenRev, rd.GetInt64(8));
+                        rows++;
+                    }
                 }
+                while (rows == ChangesPage);
             }
-            while (rows == ChangesPage);
+            Volatile.Write(ref _lastRead, sent);
             Interlocked.Exchange(ref _syncsDone, mine);
         }
         finally
         {
             _syncGate.Release();
+        }
+    }
+
+    private bool Stale()
+    {
+        var last = Volatile.Read(ref _lastRead);
+        return last == 0 || Stopwatch.GetElapsedTime(last) > StaleAfter;
+    }
+
+    /// <summary>
+    /// Every record and the last rev of the log, from one snapshot: every write committed after
+    /// it has a higher rev (revs are taken under the lock held to the commit), so reading the
+    /// log after that rev from then on misses nothing. Called under the gate.
+    /// </summary>
+    private async Task LoadAllAsync(NpgsqlConnection conn, CancellationToken ct)
+    {
+        await using var tx = await conn.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, ct).ConfigureAwait(false);
+        long rev;
+        await using (var last = new NpgsqlCommand("SELECT coalesce(max(rev), 0) FROM ranking_log", conn, tx))
+            rev = (long)(await last.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        await using (var all = new NpgsqlCommand("SELECT game, device, name, exp, level, credit, avatar, id FROM ranking", conn, tx))
+        await using (var rd = await all.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            while (await rd.ReadAsync(ct).ConfigureAwait(false))
+                _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
+                    rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
+        }
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        if (rev > Interlocked.Read(ref _seenRev))
+            Interlocked.Exchange(ref _seenRev, rev);
+    }
+
+    /// <summary>
+    /// In the background: reads the log now and then, so a quiet process stays fresh and never
+    /// needs a whole load, and deletes log rows older than <see cref="LogKept"/>: every process
+    /// that is not stale has read past them (it read the log within <see cref="StaleAfter"/>),
+    /// and a stale one loads the table instead of the log.
+    /// </summary>
+    private async Task MaintainAsync()
+    {
+        var seen = new Queue<(long At, long Rev)>();
+        NpgsqlConnection? pruner = null;
+        try
+        {
+            while (true)
+            {
+                try
+                {
+                    await Task.Delay(PruneEvery, _stop.Token).ConfigureAwait(false);
+                    await SyncAsync(_stop.Token).ConfigureAwait(false);
+                    seen.Enqueue((Stopwatch.GetTimestamp(), Interlocked.Read(ref _seenRev)));
+                    long horizon = 0;
+                    while (seen.Count > 0 && Stopwatch.GetElapsedTime(seen.Peek().At) > LogKept)
+                        horizon = seen.Dequeue().Rev;
+                    if (horizon == 0)
+                        continue;
+                    if (pruner is null || pruner.FullState != System.Data.ConnectionState.Open)
+                    {
+                        if (pruner is not null)
+                            await pruner.DisposeAsync().ConfigureAwait(false);
+                        pruner = null;
+                        pruner = await _source.OpenConnectionAsync(_stop.Token).ConfigureAwait(false);
+                    }
+                    await using var cmd = new NpgsqlCommand("DELETE FROM ranking_log WHERE rev <= $1", pruner);
+                    cmd.Parameters.Add(new NpgsqlParameter { Value = horizon });
+                    await cmd.ExecuteNonQueryAsync(_stop.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+                {
+                    return;
+                }
+                catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException or IOException)
+                {
+                    // The database is away: try again on the next round (an unread log only makes the memory stale).
+                }
+            }
+        }
+        finally
+        {
+            if (pruner is not null)
+                await pruner.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -211,6 +342,12 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             payouts |= op.Kind == WriteKind.JackpotPayOut;
         }
         _changes.Clear();
+        if (saves && Stale())
+        {
+            // The log rows after the last rev seen may be gone: the whole table first.
+            await SyncAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+        _changesSent = Stopwatch.GetTimestamp();
         // Without payouts the batch is ONE round trip: its commands run in the implicit
         // transaction of one protocol batch, committed when the server reaches its end, and the
         // reply to that is the commit's. Payouts need answers between statements, so they get a
@@ -265,7 +402,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 // before this one, by any process, and this batch's own.
                 var readChanges = saves && i == ops.Count;
                 if (readChanges)
-                    batch.BatchCommands.Add(Command(ChangesSql, Interlocked.Read(ref _seenRev)));
+                    batch.BatchCommands.Add(Command(ChangesSql, Interlocked.Read(ref _seenRev), long.MaxValue));
                 await using var rd = await batch.ExecuteReaderAsync().ConfigureAwait(false);
                 if (revLock)
                 {
@@ -313,6 +450,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 // The batch ended with a payout: the changes are read after it, in its transaction.
                 await using var cmd = new NpgsqlCommand(ChangesSql, _writer, tx);
                 cmd.Parameters.Add(new NpgsqlParameter { Value = Interlocked.Read(ref _seenRev) });
+                cmd.Parameters.Add(new NpgsqlParameter { Value = long.MaxValue });
                 await using var rd = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
                 await ReadChanges(rd).ConfigureAwait(false);
             }
@@ -364,6 +502,8 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 _ranks.Set(c.Record, c.Id);
                 Interlocked.Exchange(ref _seenRev, c.Rev);
             }
+            if (_changesSent > Volatile.Read(ref _lastRead))
+                Volatile.Write(ref _lastRead, _changesSent);
         }
         finally
         {
@@ -489,6 +629,9 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
 
     public async ValueTask DisposeAsync()
     {
+        await _stop.CancelAsync().ConfigureAwait(false);
+        await _maintenance.ConfigureAwait(false);
+        _stop.Dispose();
         await _committer.DisposeAsync().ConfigureAwait(false);
         await _writer.DisposeAsync().ConfigureAwait(false);
         if (_syncer is not null)
