@@ -23,22 +23,29 @@ public static class Program
         var connections = new Option<int>("--connections") { DefaultValueFactory = _ => 64 };
         var seconds = new Option<double>("--seconds") { Description = "Length of each timed phase", DefaultValueFactory = _ => 10 };
         var players = new Option<int>("--players") { Description = "Ranking records stored before \"getrank\"", DefaultValueFactory = _ => 100_000 };
-        var root = new RootCommand("Server load benchmark: /jackpot.php, /Control.php update and getrank") { db, connections, seconds, players };
-        root.SetAction((p, ct) => RunAsync(p.GetValue(db), p.GetValue(connections), p.GetValue(seconds), p.GetValue(players)));
+        var slices = new Option<int>("--slices")
+        {
+            Description = "Each phase alternates this many slices of the static GET and of the write",
+            DefaultValueFactory = _ => 6,
+        };
+        var root = new RootCommand("Server load benchmark: /jackpot.php, /Control.php update and getrank") { db, connections, seconds, players, slices };
+        root.SetAction((p, ct) => RunAsync(p.GetValue(db), p.GetValue(connections), p.GetValue(seconds), p.GetValue(players),
+            Math.Max(1, p.GetValue(slices))));
         return root.Parse(args).InvokeAsync();
     }
 
-    private static async Task<int> RunAsync(string? db, int connections, double seconds, int players)
+    private static async Task<int> RunAsync(string? db, int connections, double seconds, int players, int slices)
     {
         if (db is null)
-            return await RunOnAsync(null, connections, seconds, players);
+            return await RunOnAsync(null, connections, seconds, players, slices);
         // Every run on an empty database of its own: runs one after another then start alike,
         // not each on the tables the one before grew.
         var name = "slots_bench_" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         await Admin(db, "CREATE DATABASE " + name);
         try
         {
-            return await RunOnAsync(new NpgsqlConnectionStringBuilder(db) { Database = name }.ConnectionString, connections, seconds, players);
+            return await RunOnAsync(new NpgsqlConnectionStringBuilder(db) { Database = name }.ConnectionString, connections, seconds, players,
+                slices);
         }
         finally
         {
@@ -55,7 +62,7 @@ public static class Program
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task<int> RunOnAsync(string? db, int connections, double seconds, int players)
+    private static async Task<int> RunOnAsync(string? db, int connections, double seconds, int players, int slices)
     {
         var dataDir = Directory.CreateTempSubdirectory("slots-bench-").FullName;
         var content = Directory.CreateDirectory(Path.Combine(dataDir, "content-empty")).FullName;
@@ -79,13 +86,9 @@ public static class Program
         Console.WriteLine($"server {host.BaseUrl} store {(db is null ? "SQLite" : "PostgreSQL")}, {connections} connections, {Environment.ProcessorCount} cores");
 
         // Warm-up: JIT, connection set-up, prepared statements.
-        await Timed(client, connections, 2, (w, i) => Jackpot(game, "0.5"), "jackpot.php", print: false);
-        await Timed(client, connections, 1, null, "version.txt", print: false);
-        // The baseline: a static GET through the same pipeline, with no store behind it, timed
-        // right before each write phase, so a load that changes from phase to phase on a shared
-        // machine moves both sides of each multiple alike.
-        var baseline = await Static(client, connections, seconds);
-        await Timed(client, connections, seconds, (w, i) => Jackpot(game, "900.0000134"), "jackpot.php", "/jackpot.php add", baseline: baseline);
+        await Slice(client, connections, 2, (w, i) => Jackpot(game, "0.5"), "jackpot.php", new Sample(), new long[connections]);
+        await Slice(client, connections, 1, null, "version.txt", new Sample(), new long[connections]);
+        await Phase(client, connections, seconds, slices, (w, i) => Jackpot(game, "900.0000134"), "jackpot.php", "/jackpot.php add");
         // Store every player once (the update figure), then time random updates over them.
         var stored = 0;
         var sw = Stopwatch.StartNew();
@@ -99,17 +102,12 @@ public static class Program
             }
         }));
         Console.WriteLine($"stored {stored:N0} players in {sw.Elapsed.TotalSeconds:F1} s: {stored / sw.Elapsed.TotalSeconds:N0} req/s");
-        baseline = await Static(client, connections, seconds);
-        await Timed(client, connections, seconds, (w, i) => Update("update", game, Spread(w, i, players), i), "Control.php", "/Control.php update",
-            baseline: baseline);
-        baseline = await Static(client, connections, seconds);
-        await Timed(client, connections, seconds, (w, i) => Update("getrank", game, Spread(w, i, players), i), "Control.php",
-            $"/Control.php getrank ({players:N0} players)", baseline: baseline);
+        await Phase(client, connections, seconds, slices, (w, i) => Update("update", game, Spread(w, i, players), i), "Control.php",
+            "/Control.php update");
+        await Phase(client, connections, seconds, slices, (w, i) => Update("getrank", game, Spread(w, i, players), i), "Control.php",
+            $"/Control.php getrank ({players:N0} players)");
         return 0;
     }
-
-    private static Task<Figures> Static(HttpClient client, int connections, double seconds) =>
-        Timed(client, connections, seconds, null, "version.txt", "GET /version.txt (static)");
 
     private static int Spread(int worker, long i, int players) => (int)((worker * 7919L + i * 104729L) % players);
 
@@ -128,15 +126,41 @@ public static class Program
         + "&exp=" + ((exp * 37 + device) % 5_000_000).ToString(CultureInfo.InvariantCulture)
         + "&level=" + (device % 60 + 1).ToString(CultureInfo.InvariantCulture) + "&credit=10000000&avatar=3");
 
-    /// <summary>A phase's throughput and 99th-percentile latency.</summary>
-    private readonly record struct Figures(double PerSecond, double P99);
+    /// <summary>Latencies, time and failures gathered over one or more slices of one kind of request.</summary>
+    private sealed class Sample
+    {
+        public readonly List<double> Latencies = new(1 << 18);
+        public double Seconds;
+        public int Failures;
+    }
 
     /// <summary>
-    /// Each connection posts <paramref name="body"/> (or, without one, GETs) back to back for <paramref name="seconds"/>;
-    /// prints throughput and latency percentiles, and with a <paramref name="baseline"/> both as multiples of it.
+    /// The baseline and a write, side by side: a static GET through the same pipeline, with no
+    /// store behind it, and the write alternate in <paramref name="slices"/> slices each, so a
+    /// load that changes during the phase on a shared machine moves both sides of the multiple alike.
     /// </summary>
-    private static async Task<Figures> Timed(HttpClient client, int connections, double seconds, Func<int, long, HttpContent>? body,
-        string path, string label = "", bool print = true, Figures? baseline = null)
+    private static async Task Phase(HttpClient client, int connections, double seconds, int slices, Func<int, long, HttpContent> body,
+        string path, string label)
+    {
+        var baseline = new Sample();
+        var write = new Sample();
+        var next = new long[connections];
+        for (var s = 0; s < slices; s++)
+        {
+            await Slice(client, connections, seconds / slices, null, "version.txt", baseline, new long[connections]);
+            await Slice(client, connections, seconds / slices, body, path, write, next);
+        }
+        var b = Print("GET /version.txt (static)", baseline, null);
+        Print(label, write, b);
+    }
+
+    /// <summary>
+    /// Each connection posts <paramref name="body"/> (or, without one, GETs) back to back for
+    /// <paramref name="seconds"/>, into <paramref name="into"/>; <paramref name="next"/> holds each
+    /// connection's request count, carried from slice to slice.
+    /// </summary>
+    private static async Task Slice(HttpClient client, int connections, double seconds, Func<int, long, HttpContent>? body,
+        string path, Sample into, long[] next)
     {
         var latencies = new List<double>[connections];
         var failures = 0;
@@ -144,27 +168,37 @@ public static class Program
         var sw = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, connections).Select(async w =>
         {
-            var mine = latencies[w] = new List<double>(1 << 16);
-            for (long i = 0; Stopwatch.GetTimestamp() < end; i++)
+            var mine = latencies[w] = new List<double>(1 << 14);
+            while (Stopwatch.GetTimestamp() < end)
             {
                 var start = Stopwatch.GetTimestamp();
-                using var r = body is null ? await client.GetAsync(path) : await client.PostAsync(path, body(w, i));
+                using var r = body is null ? await client.GetAsync(path) : await client.PostAsync(path, body(w, next[w]++));
                 await r.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (!r.IsSuccessStatusCode)
                     Interlocked.Increment(ref failures);
             }
         }));
-        var elapsed = sw.Elapsed.TotalSeconds;
-        var all = latencies.SelectMany(l => l).Order().ToArray();
+        into.Seconds += sw.Elapsed.TotalSeconds;
+        into.Failures += failures;
+        foreach (var l in latencies)
+            into.Latencies.AddRange(l);
+    }
+
+    /// <summary>A phase's throughput and 99th-percentile latency.</summary>
+    private readonly record struct Figures(double PerSecond, double P99);
+
+    /// <summary>Prints throughput and latency percentiles, and with a <paramref name="baseline"/> both as multiples of it.</summary>
+    private static Figures Print(string label, Sample sample, Figures? baseline)
+    {
+        var all = sample.Latencies.Order().ToArray();
         double P(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        var figures = new Figures(all.Length / elapsed, P(0.99));
-        if (!print)
-            return figures;
+        var figures = new Figures(all.Length / sample.Seconds, P(0.99));
         var ratio = baseline is { } b
             ? $" ({figures.PerSecond / b.PerSecond:F2} x static, p99 {figures.P99 / b.P99:F2} x static)"
             : "";
-        Console.WriteLine($"{label}: {figures.PerSecond:N0} req/s, p50 {P(0.50):F2} ms, p99 {figures.P99:F2} ms, max {all[^1]:F1} ms, {failures} failed{ratio}");
+        Console.WriteLine($"{label}: {figures.PerSecond:N0} req/s, p50 {P(0.50):F2} ms, p99 {figures.P99:F2} ms, max {all[^1]:F1} ms, "
+            + $"{sample.Failures} failed{ratio}");
         return figures;
     }
 }
