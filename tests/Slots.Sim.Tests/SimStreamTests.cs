@@ -23,5 +23,4 @@ public class SimStreamTests
             Assert.Equal(engine.Range(0f, 1f), sim.Range(0f, 1f));
         }
     }
-
 }
