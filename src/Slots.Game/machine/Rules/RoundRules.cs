@@ -102,6 +102,7 @@ public static class RoundRules
         SettleReel(o, symbols, 4, n, ref walked, ref random, ref events);
         o.changeStart[ReelRules.ReelCount] = o.changeCount;
         o.eventStart[ReelRules.ReelCount] = o.eventCount;
+        o.settledCounts = walked;
         return random;
     }
 
@@ -207,7 +208,9 @@ public static class RoundRules
 
         // The evaluation and its booking.
         ref var e = ref o.evaluation;
-        WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins, ref e);
+        // Without an expansion the screen is the settled one, whose special counts the reels summed.
+        WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins, ref e,
+            o.expanded ? -1 : o.settledCounts);
         var s = WinRules.Settle(e, state.bet, state.totalBet, ref freeSpins, o.awardedByExpansion);
         o.settlement = s;
         o.totalFreeSpinsAfter = freeSpins;
