@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Slots.Desktop.Platform;
+using Color = Raylib_cs.Color;
 namespace Slots.DesktopBench;
 /// <summary>
 /// What full-screen pictures cost the renderer against the clear-and-swap floor, in the game's

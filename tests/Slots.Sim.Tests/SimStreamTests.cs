@@ -1,5 +1,3 @@
-using Slots.Engine;
-
 namespace Slots.Sim.Tests;
 
 /// <summary>The simulator's stream must give the engine generator's values, or its figures drift from the game's rounds.</summary>
