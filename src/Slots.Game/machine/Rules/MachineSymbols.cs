@@ -87,6 +87,7 @@ public sealed class MachineSymbols
         if (OtherIndex >= 0)
         {
             classes[OtherIndex] |= OtherClass;
+            walkCounts[OtherIndex] = 1 << 24;
             screenCounts[OtherIndex] = 1 << 16;
         }
 
@@ -153,7 +154,11 @@ public sealed class MachineSymbols
     /// <summary>Per symbol: the class bits the per-reel corrections test (scatter, other, wild, bonus, tall).</summary>
     internal byte[] Classes => classes;
 
-    /// <summary>Per symbol, packed for summing cells: wilds in bits 0-7, scatters 8-15, bonus symbols 16-23.</summary>
+    /// <summary>
+    /// Per symbol, packed for summing cells: wilds in bits 0-7, scatters 8-15, bonus symbols 16-23, "other"
+    /// 24-31. The walk's limits read the low three; summed over a settled screen the round's evaluation
+    /// takes its special counts from the upper three.
+    /// </summary>
     internal int[] WalkCounts => walkCounts;
 
     /// <summary>Per symbol, packed for summing cells: scatters in bits 0-7, bonus symbols 8-15, "other" 16-23.</summary>

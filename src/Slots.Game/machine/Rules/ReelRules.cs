@@ -347,7 +347,7 @@ public static class ReelRules
         var counts = symbols.WalkCounts;
         int visit = 0;
         for (int i = 0; i < end; i++)
-            visit |= (counts[result[i]] != 0 ? 1 : 0) << i;
+            visit |= Unsafe.BitCast<bool, byte>((counts[result[i]] & 0xFFFFFF) != 0) << i;
 
         int w = 0, sc = 0, bo = 0;
         while (visit != 0)

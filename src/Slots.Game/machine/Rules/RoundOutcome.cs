@@ -82,6 +82,9 @@ public sealed class RoundOutcome
     // The corrections' working state while the reels are settled; read by the recorder for the counters.
     internal SpinState spin;
 
+    // MachineSymbols.WalkCounts summed over the settled screen.
+    internal int settledCounts;
+
     /// <summary>The free spins awarded this round (by the expansion or the evaluation).</summary>
     public int FreeSpinsAwarded => awardedByExpansion || settlement.freeSpinsAwarded ? PayData.totalFreeSpins : 0;
 

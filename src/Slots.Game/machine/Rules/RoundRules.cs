@@ -68,12 +68,11 @@ public static class RoundRules
     /// it stays in registers while the reels draw (the steps that are not inlined hand it back the same way).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom stream,
+    private static TRandom SettleReels<TRandom, TEvents>(in RoundState state, MachineSymbols symbols, TRandom random,
         RoundOutcome o, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : struct, IReelEvents
     {
-        var random = stream;
         var flags = OutcomeRules.Draw(ref random, state.totalSpin, state.BoosterRunning, state.totalFreeSpins);
         o.flags = flags;
         o.changeCount = 0;
@@ -95,25 +94,27 @@ public static class RoundRules
         // the settled reels are summed as they stop, so no reel reads those before it again.
         int walked = 0;
         int n = symbols.Count;
-        SettleReel(o, symbols, 0, n - 1, ref walked, ref random, ref events);
+        SettleReel(o, symbols, 0, n, ref walked, ref random, ref events);
         SettleReel(o, symbols, 1, n, ref walked, ref random, ref events);
         SettleReel(o, symbols, 2, n, ref walked, ref random, ref events);
         SettleReel(o, symbols, 3, n, ref walked, ref random, ref events);
-        SettleReel(o, symbols, 4, n - 1, ref walked, ref random, ref events);
+        SettleReel(o, symbols, 4, n, ref walked, ref random, ref events);
         o.changeStart[ReelRules.ReelCount] = o.changeCount;
         o.eventStart[ReelRules.ReelCount] = o.eventCount;
+        o.settledCounts = walked;
         return random;
     }
 
-    /// <summary>Reel <paramref name="c"/> rolls in its three cells, symbols below <paramref name="bound"/>, and settles.</summary>
+    /// <summary>Reel <paramref name="c"/> rolls in its three cells and settles.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void SettleReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, int c, int bound,
+    private static void SettleReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, int c, int totalSymbols,
         ref int walked, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : struct, IReelEvents
     {
         Span<int> cells = o.settled.AsSpan(0, ReelRules.CellCount);
         int b = c * ReelRules.VisibleRows;
+        int bound = ReelRules.EntrySymbolBound(c, totalSymbols);
         int d0 = random.Range(0, bound), d1 = random.Range(0, bound), d2 = random.Range(0, bound);
         cells[b] = d0;
         cells[b + 1] = d1;
@@ -206,7 +207,9 @@ public static class RoundRules
 
         // The evaluation and its booking.
         ref var e = ref o.evaluation;
-        WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins, ref e);
+        // Without an expansion the screen is the settled one, whose special counts the reels summed.
+        WinRules.FindMatch(screen, symbols, state.lanes, o.expanded, state.indexRandom, o.wins, ref e,
+            o.expanded ? -1 : o.settledCounts);
         var s = WinRules.Settle(e, state.bet, state.totalBet, ref freeSpins, o.awardedByExpansion);
         o.settlement = s;
         o.totalFreeSpinsAfter = freeSpins;

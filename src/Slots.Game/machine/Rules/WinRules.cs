@@ -116,8 +116,12 @@ public static class WinRules
     /// <paramref name="e"/>, which is overwritten: written field by field where the caller keeps it, it is
     /// not copied whole right after its fields were stored (which the processor cannot forward).
     /// </summary>
+    /// <remarks>
+    /// <paramref name="walkCounts"/>, when not negative, is <see cref="MachineSymbols.WalkCounts"/> summed
+    /// over <paramref name="screen"/>: the specials are read from it instead of counted again.
+    /// </remarks>
     internal static void FindMatch(ReadOnlySpan<int> screen, MachineSymbols symbols, int lanes, bool keepCheck,
-        int indexRandom, Span<LineWin> wins, ref Evaluation e)
+        int indexRandom, Span<LineWin> wins, ref Evaluation e, int walkCounts = -1)
     {
         if (screen.Length < ReelRules.CellCount)
             throw new ArgumentException("the screen has fifteen cells", nameof(screen));
@@ -129,7 +133,18 @@ public static class WinRules
         e.winCount = e.multiplier = e.scatters = e.bonuses = e.others = 0;
         e.lastOtherRow = e.lastOtherReel = -1;
         e.fiveWild = false;
-        CountSpecials(screen, symbols, ref e);
+        if (walkCounts >= 0)
+        {
+            e.scatters = (walkCounts >> 8) & 0xFF;
+            e.bonuses = (walkCounts >> 16) & 0xFF;
+            e.others = walkCounts >> 24;
+            if (e.others > 0)
+                FindLastOther(screen, symbols.OtherIndex, ref e);
+        }
+        else
+        {
+            CountSpecials(screen, symbols, ref e);
+        }
 
         // Most lines end at reel 1 in ordinary mode: a first symbol that is no wild, then neither it nor a
         // wild. Such a line pays nothing and shows no five wilds, so it needs no evaluation. The lines that
