@@ -54,8 +54,10 @@ public sealed class NetworkFaultTests : IClassFixture<ContentServer>
         s.Game.Advance(1);
         if (fault is "nothing listening" or "500" or "garbage" or "truncated")
         {
-            s.Game.RunUntil(() => m.labelJackpot!.text == SlotMachine.JackpotText(0), "the failed payout");
-            Assert.NotEqual("", s.Stored(JackpotClaim.PendingKey));
+            // The failure comes in real time (a busy machine answers late), and the label may read 0 before it:
+            // the payout kept to ask again is what shows it has failed.
+            s.Game.RunUntil(() => s.Stored(JackpotClaim.PendingKey) != "" && m.labelJackpot!.text == SlotMachine.JackpotText(0),
+                "the failed payout");
         }
         Assert.Equal(kept, m.money);
 
