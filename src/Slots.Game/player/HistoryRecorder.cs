@@ -66,13 +66,12 @@ public sealed class HistoryRecorder : Component
     // The risk game stakes the last round's win; its result and the balance it leaves belong to that round.
     private void OnRisk(double paid)
     {
-        var history = GameServices.Of(world).History(world);
-        if (history.Entries.Count == 0 || paid == 0)
+        // Only a round paid in this run is staked: the newest entry, still pending completion.
+        if (pending == null || paid == 0)
             return;
-        var entry = pending ?? history.Entries[^1];
-        entry.riskWin += paid;
-        entry.balance = machine!.money;
-        history.Update();
+        pending.riskWin += paid;
+        pending.balance = machine!.money;
+        GameServices.Of(world).History(world).Update();
     }
 
     private void Complete(double bonusWin)

@@ -50,11 +50,14 @@ public sealed class NetworkFaultTests : IClassFixture<ContentServer>
 
         // A jackpot exchange that fails pays nothing and keeps the payout to ask again.
         double kept = m.money;
+        s.World.Log.Level = LogLevel.Info; // the failed attempt is told at info level
         m.StartCoroutine(m.SendJackpot(0, true));
         s.Game.Advance(1);
         if (fault is "nothing listening" or "500" or "garbage" or "truncated")
         {
-            s.Game.RunUntil(() => m.labelJackpot!.text == SlotMachine.JackpotText(0), "the failed payout");
+            // The failure comes in real time (a busy machine answers late), and the label may read 0 before it.
+            s.Game.RunUntil(() => s.World.Log.Recent.Any(l => l.Contains("jackpot payout not answered", StringComparison.Ordinal))
+                && m.labelJackpot!.text == SlotMachine.JackpotText(0), "the failed payout");
             Assert.NotEqual("", s.Stored(JackpotClaim.PendingKey));
         }
         Assert.Equal(kept, m.money);

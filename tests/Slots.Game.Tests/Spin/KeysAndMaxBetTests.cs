@@ -19,11 +19,9 @@ public class KeysAndMaxBetTests : IClassFixture<ContentServer>
     [InlineData(40_000, 0, 45_000)] // none covers: step 0
     public void Max_bet_picks_the_highest_stake_the_balance_covers(double balance, int step, double stake)
     {
-        var s = new SpinScene(server);
+        // A player who comes back with that balance.
+        var s = new SpinScene(server, stored: Balance(balance));
         var m = s.Machine;
-        s.Test.Click(Bar + "Bet/Plus");
-        s.Test.Click(Bar + "Bet/Plus");
-        m.SetMoney(balance);
         if (balance <= 45_000)
         {
             // So low a balance opens the special offer; Escape closes it through its own close button.
@@ -34,6 +32,8 @@ public class KeysAndMaxBetTests : IClassFixture<ContentServer>
             s.Advance(0.5);
             Assert.False(offer.activeSelf);
         }
+        s.Test.Click(Bar + "Bet/Plus");
+        s.Test.Click(Bar + "Bet/Plus");
         s.Test.Click(Bar + "MaxBet");
         Assert.Equal(step, m.betIndex);
         Assert.Equal(stake, m.totalBet);
