@@ -21,6 +21,10 @@ public static class PictureCodec
         // read past the array and bring the process down, so the chunk layout is checked first.
         if (IsPng(data) && !PngChunksFit(data))
             return null;
+        // Only formats that say what they are: the decoder also reads TGA, which has no signature, so a
+        // few bytes of anything could pass as a large picture whose missing pixels it makes up.
+        if (!HasSignature(data))
+            return null;
         try
         {
             using (var header = new MemoryStream(data, writable: false))
@@ -55,6 +59,11 @@ public static class PictureCodec
         }
         return false;
     }
+
+    // PNG, JPEG, GIF, BMP, Photoshop and Radiance: what the decoder reads, less TGA.
+    private static bool HasSignature(ReadOnlySpan<byte> data) =>
+        IsPng(data) || data.StartsWith([(byte)0xFF, (byte)0xD8, (byte)0xFF]) || data.StartsWith("GIF8"u8)
+        || data.StartsWith("BM"u8) || data.StartsWith("8BPS"u8) || data.StartsWith("#?"u8);
 
     /// <summary>True when the bytes start with the PNG signature.</summary>
     public static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature);

@@ -127,8 +127,12 @@ public sealed partial class SlotMachine
         }
 
         world.Settings.SetString("mm", money.ToString("R", CultureInfo.InvariantCulture));
-        world.Settings.Save();
+        if (!holdBalanceSave)
+            world.Settings.Save();
     }
+
+    // Set while a round's settlement is booked in several steps that must be saved as one.
+    private bool holdBalanceSave;
 
     public void PlusMoney(double val)
     {

@@ -91,53 +91,64 @@ public sealed partial class SlotMachine
         // A win that gives back no more than the spin's stake comes without the cash sound and the coins.
         celebrateWin = FanfareRules.Celebrates(settled.Paid, round.state.totalBet);
         quietMoney = !celebrateWin;
-        if (settled.usedFreeSpin)
+        // Stake, line win and scatter refund reach the disk in one save at the end of the booking: a
+        // crash between two of them would keep the stake and lose the win.
+        holdBalanceSave = true;
+        try
         {
-            totalFreeSpins--;
-            SetFreeSpins(totalFreeSpins);
-            if (totalFreeSpins <= 0)
+            if (settled.usedFreeSpin)
             {
-                DisplayFreeSpins(false);
-                showTotalWin = true;
-            }
-        }
-        else
-        {
-            SetMoney(money - totalBet);
-        }
-
-        SetWin(settled.lineWin, 0);
-        SetMoney(money + settled.lineWin);
-
-        if (winCount > 0)
-        {
-            isHighlight = true;
-            if (expanding)
-            {
-                if (celebrateWin)
-                    PlayWinJingle(settled.lineWin);
-                StartCoroutine(RepeatAction(Scaled(SingleLineSeconds), winCount + 1, nextLineAction, null, clearLinesAction, -1));
+                totalFreeSpins--;
+                SetFreeSpins(totalFreeSpins);
+                if (totalFreeSpins <= 0)
+                {
+                    DisplayFreeSpins(false);
+                    showTotalWin = true;
+                }
             }
             else
-                StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), drawAllAction!));
-        }
-        StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), openInputAction!));
+            {
+                SetMoney(money - totalBet);
+            }
 
-        if (settled.scatterRefund > 0)
-        {
-            SetWin(settled.scatterRefund + lastWin, 0);
-            SetMoney(settled.scatterRefund + money);
-            // The two scatters that paid the stake back light up, as three do when they start free spins.
-            StopRoutine(ref scatterChoiseCorotine);
-            scatterChoiseCorotine = StartCoroutine(ScatterChoice(AfterEvaluationSeconds));
+            SetWin(settled.lineWin, 0);
+            SetMoney(money + settled.lineWin);
+
+            if (winCount > 0)
+            {
+                isHighlight = true;
+                if (expanding)
+                {
+                    if (celebrateWin)
+                        PlayWinJingle(settled.lineWin);
+                    StartCoroutine(RepeatAction(Scaled(SingleLineSeconds), winCount + 1, nextLineAction, null, clearLinesAction, -1));
+                }
+                else
+                    StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), drawAllAction!));
+            }
+            StartCoroutine(DelayAction(Scaled(AfterEvaluationSeconds), openInputAction!));
+
+            if (settled.scatterRefund > 0)
+            {
+                SetWin(settled.scatterRefund + lastWin, 0);
+                SetMoney(settled.scatterRefund + money);
+                // The two scatters that paid the stake back light up, as three do when they start free spins.
+                StopRoutine(ref scatterChoiseCorotine);
+                scatterChoiseCorotine = StartCoroutine(ScatterChoice(AfterEvaluationSeconds));
+            }
+            else if (settled.freeSpinsAwarded)
+            {
+                AwardFreeSpins();
+                StopRoutine(ref scatterChoiseCorotine);
+                scatterChoiseCorotine = StartCoroutine(ScatterChoice(Scaled(AfterEvaluationSeconds)));
+            }
+            quietMoney = false;
         }
-        else if (settled.freeSpinsAwarded)
+        finally
         {
-            AwardFreeSpins();
-            StopRoutine(ref scatterChoiseCorotine);
-            scatterChoiseCorotine = StartCoroutine(ScatterChoice(Scaled(AfterEvaluationSeconds)));
+            holdBalanceSave = false;
+            world.Settings.Save();
         }
-        quietMoney = false;
 
         // The series symbol as the round left it: none after the last free spin, a new one for a new series.
         indexRandom = round.indexRandomAfter;

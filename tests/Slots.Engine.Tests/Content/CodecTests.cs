@@ -31,6 +31,20 @@ public sealed class CodecTests
         Assert.Null(PictureCodec.Decode(png));
     }
 
+    [Fact]
+    public void A_picture_without_a_signature_is_refused_however_plausible_its_header()
+    {
+        // Found by fuzzing: 72 bytes read as an uncompressed TGA header became a 1,376 x 2,162 picture
+        // of made-up pixels.
+        var tga = new byte[72];
+        tga[2] = 2; // uncompressed true colour
+        BinaryPrimitives.WriteUInt16LittleEndian(tga.AsSpan(12), 1376);
+        BinaryPrimitives.WriteUInt16LittleEndian(tga.AsSpan(14), 2162);
+        tga[16] = 32;
+        Assert.Null(PictureCodec.Decode(tga));
+        Assert.NotNull(PictureCodec.Decode(TestAssets.Png(3, 3)));
+    }
+
     public static TheoryData<string, byte[], double?> Sounds => new()
     {
         { "wav mono", TestAssets.Wav(11025), 0.5 },

@@ -1,3 +1,4 @@
+using Slots.Engine.Storage;
 using Slots.Game.Machine;
 using Slots.Game.Progression;
 using Slots.Game.Tests.Support;
@@ -155,6 +156,41 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         Assert.InRange(shown, 10_000_001, 12_999_999);
         s.Advance(1.52);
         Assert.Equal("13,000,000", m.moneyLabel.text);
+    }
+
+    [Theory]
+    // three a1 on the middle line pay 25,000 of the 45,000 staked; a quiet screen pays nothing
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_paid_round_reaches_the_disk_in_one_save_with_its_stake_and_its_win(bool win)
+    {
+        var s = new SpinScene(server);
+        // The same settings, kept in a file from here on, as the desktop keeps them.
+        var settings = SettingsStore.Open(Directory.CreateTempSubdirectory("round-save-").FullName);
+        foreach (var (key, value) in s.Game.World.Settings.Entries())
+        {
+            if (value is int i)
+                settings.SetInt(key, i);
+            else
+                settings.SetString(key, (string)value);
+        }
+        s.Game.World.Settings = settings;
+        double before = s.Machine.money;
+        var onDisk = new List<double>();
+        settings.stageReached = stage =>
+        {
+            if (stage == SaveStage.Renamed)
+                onDisk.Add(double.Parse(settings.GetString("mm", "NaN"), System.Globalization.CultureInfo.InvariantCulture));
+        };
+
+        var round = win ? s.PlayRound(SpinScene.WithMiddleRow([0, 0, 0, 4, 5]), SpinScene.Wilds) : s.PlayRound(SpinScene.Quiet, SpinScene.QuietFlags);
+
+        double after = before - 45_000 + (win ? 25_000 : 0);
+        Assert.Equal(after, s.Machine.money);
+        Assert.Equal(win ? 25_000 : 0, round.settlement.lineWin);
+        // A crash after any save finds the balance before the round or after it, never the stake alone.
+        Assert.Contains(after, onDisk);
+        Assert.All(onDisk, v => Assert.True(v == before || v == after, $"a save held {v:R} (before {before:R}, after {after:R})"));
     }
 
     [Fact]
