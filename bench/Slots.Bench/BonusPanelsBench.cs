@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Scenes;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Slots.Engine;
 
 namespace Slots.Bench;
 

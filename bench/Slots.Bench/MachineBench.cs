@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Slots.Engine;
 using Slots.Game;
 using Slots.Game.Machine;
 using Slots.Server;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Bench;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Slots.Content;
-using Slots.Engine;
 using Slots.Game;
 using Slots.Game.Machine;
 using Slots.Server;

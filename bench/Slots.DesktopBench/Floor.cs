@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Slots.Desktop.Platform;
+using Color = Raylib_cs.Color;
 
 namespace Slots.DesktopBench;
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Slots.Desktop.Platform;
 using Slots.Desktop.Rendering;
+using Color = Raylib_cs.Color;
 namespace Slots.DesktopBench;
 /// <summary>
 /// What full-screen pictures cost the renderer against the clear-and-swap floor, in the game's

@@ -4,8 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slots.Desktop.Rendering;
 using Slots.Desktop.Showcase;
-using Slots.Engine;
-using EColor = Slots.Engine.Color;
+using EColor = Slots.Engine.Core.Color;
 
 namespace Slots.DesktopBench;
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Slots.Engine;
 
 // Usage: Slots.RandomDump [SEED]  | dieharder -g 200 -a
 // Raw little-endian 32-bit draws of the game's random source, until stdout closes.

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Slots.Engine;
 using Slots.Game;
 
 namespace Slots.Desktop;

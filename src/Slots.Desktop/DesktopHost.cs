@@ -1,7 +1,6 @@
 using Slots.Desktop.Boot;
 using Slots.Desktop.Platform;
 using Slots.Desktop.Scripting;
-using Slots.Engine;
 using Slots.Server;
 
 namespace Slots.Desktop;

@@ -1,5 +1,4 @@
 using Slots.Desktop.Scripting;
-using Slots.Engine;
 
 namespace Slots.Desktop;
 

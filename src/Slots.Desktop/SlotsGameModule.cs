@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slots.Content;
-using Slots.Engine;
 using Slots.Game;
 
 namespace Slots.Desktop;
@@ -49,7 +48,7 @@ public sealed class SlotsGameModule : IGameModule
             p.paidSpins = spins;
             p.quickStops = quickStops;
             p.roundDone = (round, bonusWin, stream) =>
-                trace?.WriteLine(Slots.Game.Machine.RoundTrace.Line(spin++, round, bonusWin, stream));
+                trace?.WriteLine(Slots.Game.Machine.Rules.RoundTrace.Line(spin++, round, bonusWin, stream));
         });
         holder.AddComponent<QuitWhen>(q => q.done = () =>
         {

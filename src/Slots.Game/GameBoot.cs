@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Scenes;
 
 namespace Slots.Game;

@@ -32,11 +32,11 @@ public sealed class GameContext
     public string? BundleCacheDir { get; init; }
 
     /// <summary>Time-out and reply size of small exchanges with the servers (version, catalogue, icons).</summary>
-    public Slots.Engine.HttpLimits ExchangeLimits { get; init; } = Slots.Engine.HttpLimits.Exchange;
+    public Slots.Engine.Net.HttpLimits ExchangeLimits { get; init; } = Slots.Engine.Net.HttpLimits.Exchange;
 
     /// <summary>How long a bundle download may go without a byte, and its size when the catalogue gives none.</summary>
-    public Slots.Engine.HttpLimits DownloadLimits { get; init; } =
-        Slots.Engine.HttpLimits.Download(Slots.Engine.BundleCache.DefaultMaxBytes, TimeSpan.FromSeconds(20));
+    public Slots.Engine.Net.HttpLimits DownloadLimits { get; init; } =
+        Slots.Engine.Net.HttpLimits.Download(Slots.Engine.Content.BundleCache.DefaultMaxBytes, TimeSpan.FromSeconds(20));
 
     /// <summary>A theme to open as soon as its content is ready (by catalogue name); none when null.</summary>
     public string? Theme { get; init; }

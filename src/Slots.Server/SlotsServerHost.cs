@@ -11,6 +11,9 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Slots.Server.Content;
+using Slots.Server.Http;
+using Slots.Server.Storage;
 
 namespace Slots.Server;
 

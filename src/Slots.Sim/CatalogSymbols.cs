@@ -1,5 +1,6 @@
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim;
 

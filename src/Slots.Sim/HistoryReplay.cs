@@ -3,6 +3,7 @@ using System.Text;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 using Slots.Game.Player;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim;
 

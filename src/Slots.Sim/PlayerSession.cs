@@ -1,6 +1,6 @@
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim;
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 using Slots.Game.Player;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim;
 
@@ -141,7 +142,7 @@ public static class Program
 
             if (parse.GetValue(newPlayer))
             {
-                var random = new Slots.Engine.Xoshiro128(unchecked((int)parse.GetValue(seed)));
+                var random = new Slots.Engine.Core.Xoshiro128(unchecked((int)parse.GetValue(seed)));
                 var session = new PlayerSession(symbols, parse.GetValue(lines), parse.GetValue(betStep), parse.GetValue(balance));
                 var traceFile = parse.GetValue(trace);
                 using var writer = traceFile != null ? new StreamWriter(traceFile.FullName) { NewLine = "\n" } : TextWriter.Null;

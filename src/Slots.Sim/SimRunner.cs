@@ -1,5 +1,5 @@
-using Slots.Engine;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim;
 

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using Slots.Engine;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim;
 

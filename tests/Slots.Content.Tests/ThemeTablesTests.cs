@@ -1,6 +1,7 @@
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 using Slots.Sim;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Player;
 using Slots.Server;
 using Xunit.Abstractions;

@@ -4,8 +4,8 @@ using Raylib_cs;
 using Slots.Desktop.Rendering;
 using Slots.Desktop.Showcase;
 using Slots.Engine;
-using Color = Slots.Engine.Color;
-using Image = Slots.Engine.Image;
+using Color = Slots.Engine.Core.Color;
+using Image = Slots.Engine.UI.Image;
 
 namespace Slots.Desktop.Tests;
 

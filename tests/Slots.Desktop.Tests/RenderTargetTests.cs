@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Slots.Desktop.Rendering;
-using Slots.Engine;
 using Slots.Game.Presentation;
-using Color = Slots.Engine.Color;
+using Color = Slots.Engine.Core.Color;
 
 namespace Slots.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slots.Desktop.Scripting;
-using Slots.Engine;
 
 namespace Slots.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using Slots.Content;
 using Slots.Server;
+using Slots.Server.Content;
 
 namespace Slots.Desktop.Tests;
 

@@ -1,9 +1,9 @@
 using System.Text;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Online;
 using Slots.Game.Paytable;
 using Slots.Server;
+using Slots.Server.Http;
 
 namespace Slots.Fuzz;
 

@@ -2,6 +2,8 @@ using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Slots.Content;
+using Slots.Server.Content;
+using Slots.Server.Http;
 
 namespace Slots.Server.Tests;
 

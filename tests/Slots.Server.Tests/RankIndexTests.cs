@@ -1,3 +1,4 @@
+using Slots.Server.Storage;
 namespace Slots.Server.Tests;
 
 /// <summary>The in-memory rank order against a plain sort, past many block splits and removals.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Slots.Server.Http;
+using Slots.Server.Storage;
 
 namespace Slots.Server.Tests;
 

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Player;
 
 namespace Slots.Sim.Tests;

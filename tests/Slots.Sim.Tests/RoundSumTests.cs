@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Sim.Tests;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Slots.Engine;
 
 namespace Slots.Desktop.Platform;
 

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Slots.Engine;
 
 namespace Slots.Desktop.Platform;
 

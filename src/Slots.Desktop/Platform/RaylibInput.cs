@@ -1,7 +1,6 @@
 using System.Text;
 using Raylib_cs;
 using Slots.Desktop.Rendering;
-using Slots.Engine;
 
 namespace Slots.Desktop.Platform;
 
@@ -43,7 +42,7 @@ public sealed class RaylibInput
     /// queue in the order they happened, each where it happened.
     /// </summary>
     /// <param name="pointer">False while a script holds the pointer, so the real mouse does not fight it.</param>
-    public void Feed(Slots.Engine.Input input, in CanvasView view, bool pointer)
+    public void Feed(Slots.Engine.Core.Input input, in CanvasView view, bool pointer)
     {
         if (pointer)
         {

@@ -15,7 +15,7 @@ public static class WindowLoop
     {
         var o = session.Options;
         var world = session.World;
-        var trace = o.LogLevel == Slots.Engine.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        var trace = o.LogLevel == Slots.Engine.Core.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(trace);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;

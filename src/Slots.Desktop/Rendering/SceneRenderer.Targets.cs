@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Slots.Engine;
-using RenderTexture = Slots.Engine.RenderTexture;
+using RenderTexture = Slots.Engine.Rendering.RenderTexture;
 
 namespace Slots.Desktop.Rendering;
 

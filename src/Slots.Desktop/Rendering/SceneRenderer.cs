@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Slots.Engine;
-using EColor = Slots.Engine.Color;
+using EColor = Slots.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
-using Image = Slots.Engine.Image;
-using Transform = Slots.Engine.Transform;
+using Image = Slots.Engine.UI.Image;
+using Transform = Slots.Engine.Core.Transform;
 
 namespace Slots.Desktop.Rendering;
 
@@ -31,7 +30,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly FontCache fonts;
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance as IEqualityComparer<Text>);
     private readonly List<Text> staleLayouts = new();
-    private readonly List<Engine.TextRun> runs = new();
+    private readonly List<TextRun> runs = new();
     private readonly List<Canvas> canvases = new();
     private WorldItem[] items = new WorldItem[256];
     private long[] keys = new long[256];

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 
 namespace Slots.Desktop.Rendering;
 
@@ -62,7 +61,7 @@ public sealed class TextLayout
 
         int n = 0;
         runs.Clear();
-        if (rich) Slots.Engine.Text.ParseRuns(text, untagged, runs);
+        if (rich) Slots.Engine.UI.Text.ParseRuns(text, untagged, runs);
         else runs.Add(new TextRun(text, untagged));
         foreach (var run in runs)
         {

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Slots.Engine;
 
 namespace Slots.Desktop.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slots.Engine;
 
 namespace Slots.Desktop.Showcase;
 

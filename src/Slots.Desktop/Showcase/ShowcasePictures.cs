@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 using B = Slots.Desktop.Showcase.PictureBrush;
 
 namespace Slots.Desktop.Showcase;

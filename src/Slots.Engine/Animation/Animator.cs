@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Animation;
 
 /// <summary>
 /// An animation controller driven by triggers ("Open", "Close", "Open-Step1", …) and states

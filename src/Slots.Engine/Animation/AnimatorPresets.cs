@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Animation;
 
 /// <summary>
 /// Ready-made animations for the scene set-up. Each registers handlers on an animator; the scale

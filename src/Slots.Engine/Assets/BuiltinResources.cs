@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Assets;
 
 /// <summary>
 /// The pictures that ship with the game ("Cards/", "GIFs/&lt;name&gt;/", "Avatars/"), read from a folder

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Assets;
 
 /// <summary>The CRC-32 of zlib and PNG (reflected polynomial 0xEDB88320).</summary>
 internal static class Crc32

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Assets;
 
 /// <summary>A decoded picture: straight (non-premultiplied) RGBA8 pixels, rows top to bottom.</summary>
 public sealed class Picture

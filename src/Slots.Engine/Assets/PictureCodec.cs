@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Assets;
 
 /// <summary>Decodes pictures (PNG and the other formats the managed decoder reads) and encodes PNG.</summary>
 public static class PictureCodec

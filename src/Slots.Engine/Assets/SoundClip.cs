@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Assets;
 
 /// <summary>An encoded sound (WAV, MP3 or OGG) with its length in seconds; the host decodes it for playback.</summary>
 public sealed class SoundClip

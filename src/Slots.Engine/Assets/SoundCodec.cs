@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using NVorbis;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Assets;
 
 /// <summary>Recognises WAV, MP3 and OGG (Vorbis) data and measures its length without keeping the decoded samples.</summary>
 public static class SoundCodec

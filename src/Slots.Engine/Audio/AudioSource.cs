@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Audio;
 
 /// <summary>
 /// A sound source. Its play state follows game time and the clip's length, so "is it playing" is

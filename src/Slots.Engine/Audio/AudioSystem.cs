@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Audio;
 
 /// <summary>
 /// The sound of a world: the enabled sources and the one-shot voices the host follows each frame,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Audio;
 
 /// <summary>A clip played once (a one-shot or a clip at a point); gone from the list once its length has passed.</summary>
 public sealed class OneShotVoice

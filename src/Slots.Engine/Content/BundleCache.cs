@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Content;
 
 /// <summary>
 /// The versioned bundle cache on disk: a bundle is kept per address and version, served from disk

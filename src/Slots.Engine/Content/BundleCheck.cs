@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Content;
 
 /// <summary>What a bundle must be, as the catalogue says: its length in bytes and its SHA-256 (hex).</summary>
 public readonly record struct BundleCheck(long Size, string Sha256)

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Content;
 
 /// <summary>
 /// A theme's or the interface's content: a zip archive whose entry order is the bundle order and

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Content;
 
 /// <summary>
 /// JSON mapped onto plain records by field name: public fields included, names exactly the keys

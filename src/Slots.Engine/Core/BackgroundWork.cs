@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// How many reads and downloads are running off the main thread. A headless run holds game time still

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// Copies a subtree as a prefab copy does: objects, transforms and components (field by field);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>A colour with straight alpha, each channel 0..1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

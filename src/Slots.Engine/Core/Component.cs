@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour on a scene object. Lifecycle, in order:

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>Handle of a running timed routine; <see cref="Stop"/> ends it for good.</summary>
 public sealed class Coroutine : YieldInstruction

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>Game time: the only clock game logic reads. Advanced by the world once per frame.</summary>
 public sealed class GameClock

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>A named node of the scene: active flag, transform, ordered children and components.</summary>
 public sealed class GameObject

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>The one random source game logic may use: seedable, and scriptable in tests.</summary>
 public interface IRandomSource

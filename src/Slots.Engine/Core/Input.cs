@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>Keys the game reacts to; the host maps its own key codes onto these.</summary>
 public enum Key

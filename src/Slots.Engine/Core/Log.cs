@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 public enum LogLevel { Debug, Info, Warn, Error, None }
 

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>The seedable random source (xoshiro128**): the same seed gives the same draws on every machine.</summary>
 public sealed class RandomSource : IRandomSource

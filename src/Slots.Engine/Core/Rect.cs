@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: x, y is the lower-left corner (y grows upwards).</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

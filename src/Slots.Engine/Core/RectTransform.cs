@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// Placement of an interface object inside its parent's rectangle: anchors (0..1 of the parent),

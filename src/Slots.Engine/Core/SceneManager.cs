@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>Scenes registered by name and build index; loading one replaces every object not kept.</summary>
 public sealed class SceneManager

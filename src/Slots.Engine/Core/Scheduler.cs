@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>Runs timed routines and delayed calls in game time, after the frame's updates.</summary>
 public sealed class Scheduler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, Euler rotation in degrees (never wrapped, so a

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>What a timed routine yields to wait. Yielding null waits one frame.</summary>
 public abstract class YieldInstruction { }

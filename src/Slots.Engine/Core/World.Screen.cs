@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// The size in pixels of the picture the cameras draw into, and of the whole window around it, as the

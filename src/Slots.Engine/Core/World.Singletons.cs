@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// The world a thread is working in, and the per-world registry behind the game's <c>Instance</c>

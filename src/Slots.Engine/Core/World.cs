@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>A step of the frame that an engine subsystem (events, tweens, animators) hooks into.</summary>
 public interface IFrameSystem

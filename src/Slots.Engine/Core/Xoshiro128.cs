@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Core;
 
 /// <summary>
 /// xoshiro128** as a value type, so generic rule code inlines it; it counts the 32-bit values it has

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Net;
 
 /// <summary>
 /// How long an HTTP exchange may take and how much it may bring back. Small exchanges (version,

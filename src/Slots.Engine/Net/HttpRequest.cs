@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Net;
 
 /// <summary>
 /// One HTTP exchange, started on the main thread and run on the thread pool; the caller polls

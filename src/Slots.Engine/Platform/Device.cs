@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>
 /// What the game asks of the device: a unique id made once and kept (a file in the data folder;

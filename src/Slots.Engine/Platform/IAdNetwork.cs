@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum BannerPosition { Top, Bottom }

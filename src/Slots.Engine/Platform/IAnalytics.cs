@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>
 /// An analytics sink: named events with optional parameters, and user properties. A vendor's SDK

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>The desktop's own notifications (a freedesktop notification server on Linux).</summary>
 public interface IDesktopNotifier

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>What kind of product a store sells.</summary>
 public enum ProductKind { Consumable = 0, NonConsumable = 1, Subscription = 2 }

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>Shows a web page to the player; tests replace the system one so no browser opens.</summary>
 public interface IUrlOpener

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Platform;
 
 /// <summary>
 /// Opens a page with the desktop's own opener (xdg-open, open, explorer). The address is passed as

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Rendering;
 
 /// <summary>
 /// Looks at the world from its transform's position. Orthographic: <see cref="orthographicSize"/> is

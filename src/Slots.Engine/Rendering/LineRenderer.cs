@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Rendering;
 
 /// <summary>A polyline in the world (paylines); width and colour run from start to end.</summary>
 public sealed class LineRenderer : Component

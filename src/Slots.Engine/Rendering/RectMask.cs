@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Rendering;
 
 /// <summary>
 /// Hides what its descendants draw outside its rectangle (the host turns it into a scissor

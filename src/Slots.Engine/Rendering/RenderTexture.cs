@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Rendering;
 
 /// <summary>An off-screen picture a camera draws into and a raw image shows; the host owns the pixels.</summary>
 public sealed class RenderTexture

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Rendering;
 
 /// <summary>
 /// A region of a picture drawn as one image: the pixel rectangle (origin at the picture's

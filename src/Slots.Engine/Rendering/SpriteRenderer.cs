@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Rendering;
 
 /// <summary>Draws a sprite in the world at its transform; higher sorting orders draw on top.</summary>
 public sealed class SpriteRenderer : Component, IFadeable

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Storage;
 
 /// <summary>
 /// Replaces a file as a whole: the new bytes go to a temporary file of their own beside it (unique per

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Storage;
 
 /// <summary>Points of a settings save, in order; crash tests stop a save at each of them.</summary>
 internal enum SaveStage

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Storage;
 
 /// <summary>What opening the settings had to do about a damaged or missing file.</summary>
 public enum SettingsRestore

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Storage;
 
 /// <summary>
 /// The player's key-value settings (integers and texts) with an explicit <see cref="Save"/>.

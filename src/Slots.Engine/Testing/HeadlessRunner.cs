@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Testing;
 
 /// <summary>Runs a world with no window: fixed 1/60 s frames, as fast as the machine allows.</summary>
 public static class HeadlessRunner

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Testing;
 
 /// <summary>
 /// The whole scene as one JSON object, for scripted runs and failing tests: the scene name, game

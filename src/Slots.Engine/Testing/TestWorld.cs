@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Testing;
 
 /// <summary>
 /// Drives a world the way a player meets it: build a scene, click, hold, type, press keys,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Moves an interface object's anchored position.</summary>
 public sealed class AnchoredPositionTween : Tween

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>
 /// Drives a double through a getter and a setter (a coin counter). The last write is the end value

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Easing curves of tweens; <see cref="OutQuad"/> is the default.</summary>
 public enum Ease

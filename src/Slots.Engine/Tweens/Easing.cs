@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>
 /// The easing curves, in the form the common tween libraries use (Penner's equations), as a

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Fades the alpha of an image, text, sprite or transparency group.</summary>
 public sealed class FadeTween : Tween

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Drives a float through a getter and a setter (a volume); ends exactly on the end value.
 /// When the setter is a method of a component, the tween ends with that component.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>
 /// A timeline of tweens and callbacks. <see cref="Append"/> places a tween after everything so

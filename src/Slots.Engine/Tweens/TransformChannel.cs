@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Which placement of a transform a <see cref="TransformTween"/> drives.</summary>
 public enum TransformChannel

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>
 /// Moves, scales or turns a transform. Euler angles are interpolated as plain numbers, never the

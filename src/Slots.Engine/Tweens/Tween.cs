@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>
 /// A value driven from its current state to an end value over game time. A tween is evaluated

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Tweens started on scene objects, in the common style (<c>transform.DOMove(to, 0.5f)</c>).</summary>
 public static class TweenExtensions

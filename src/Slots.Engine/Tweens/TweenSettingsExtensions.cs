@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>Fluent settings of a tween, in the common style: <c>t.DOMove(p, 1).SetEase(Ease.InSine).OnComplete(Done)</c>.</summary>
 public static class TweenSettingsExtensions

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.Tweens;
 
 /// <summary>
 /// Runs the world's tweens once a frame, after routines and delayed calls, in the order they were

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>A push button: its click listeners run when a press is released over it.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

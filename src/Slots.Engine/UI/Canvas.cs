@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// The root of an interface: its rectangle is the reference resolution with its lower-left corner

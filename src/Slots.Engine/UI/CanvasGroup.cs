@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// A transparency group: its alpha multiplies into everything below it; with

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 // The event system delivers each kind of event to the nearest object up the parent chain that
 // has a component implementing its interface.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// Turns the frame's pointer input into interface events. A press hit-tests the top-most raycast

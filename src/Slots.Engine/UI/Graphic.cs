@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>Base of everything the interface draws: a colour and whether it catches the pointer.</summary>
 public abstract class Graphic : Component, IFadeable

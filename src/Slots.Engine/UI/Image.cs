@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 public enum ImageType { Simple, Sliced, Filled }
 

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A click focuses it; while focused it takes the frame's typed text

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>What a pointer handler is told: where the pointer is (canvas units), how far it moved
 /// this frame, where it went down and which objects took the press and the drag.</summary>

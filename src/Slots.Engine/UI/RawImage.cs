@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>Shows a whole picture (or a camera's render texture) without a sprite; <see cref="uvRect"/>
 /// picks the part shown (0..1, lower-left origin).</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 public enum ScrollMovementType { Unrestricted, Clamped }
 

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// Base of the controls (button, toggle, input field): an interactable flag, the graphic it tints

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// A text label. Colour tags (<c>&lt;color=yellow&gt;..&lt;/color&gt;</c>, <c>&lt;color=#rrggbb&gt;</c>) are

@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>A stretch of a label drawn in one colour.</summary>
 public readonly record struct TextRun(string text, Color color);

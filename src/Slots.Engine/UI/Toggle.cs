@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// An on/off control. In a <see cref="ToggleGroup"/> turning one on turns the others off, and

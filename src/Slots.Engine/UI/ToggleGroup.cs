@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : Component

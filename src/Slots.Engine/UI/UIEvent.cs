@@ -1,4 +1,4 @@
-namespace Slots.Engine;
+namespace Slots.Engine.UI;
 
 /// <summary>
 /// A list of listeners called in the order added. Listeners added or removed while it is being

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Slots.Engine;
 
 namespace Slots.Game.Lobby;
 

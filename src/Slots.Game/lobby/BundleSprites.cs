@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Slots.Engine;
 
 namespace Slots.Game.Lobby;
 

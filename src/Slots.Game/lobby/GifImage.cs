@@ -1,5 +1,4 @@
 using System.Collections;
-using Slots.Engine;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Lobby;

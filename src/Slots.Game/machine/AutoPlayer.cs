@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Progression;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

@@ -1,4 +1,4 @@
-using Slots.Engine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Slots.Engine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Paytable;
 using Slots.Game.Progression;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Online;
 using Slots.Game.Paytable;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

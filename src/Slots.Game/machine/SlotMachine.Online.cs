@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Online;
 
 namespace Slots.Game.Machine;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Slots.Engine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

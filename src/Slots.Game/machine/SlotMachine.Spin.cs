@@ -1,7 +1,7 @@
 using System.Collections;
-using Slots.Engine;
 using Slots.Game.Paytable;
 using Slots.Game.Presentation;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Paytable;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Machine;
 

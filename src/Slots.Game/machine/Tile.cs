@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Paytable;
 

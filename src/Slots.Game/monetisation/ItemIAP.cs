@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Monetisation;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Lobby;
 
 namespace Slots.Game.Monetisation;

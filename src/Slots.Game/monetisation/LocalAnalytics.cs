@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Slots.Engine;
 
 namespace Slots.Game.Monetisation;
 

@@ -1,7 +1,7 @@
 namespace Slots.Game.Monetisation;
 
 /// <summary>The app-events SDK of the desktop: events go to the local analytics log; it never covers the game.</summary>
-public sealed class LocalAppEvents(Engine.IAnalytics sink) : IAppEventsSdk
+public sealed class LocalAppEvents(IAnalytics sink) : IAppEventsSdk
 {
     public bool IsInitialized { get; private set; }
 

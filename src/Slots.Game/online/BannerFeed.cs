@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Slots.Engine;
 
 namespace Slots.Game.Online;
 

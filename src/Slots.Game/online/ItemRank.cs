@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Online;

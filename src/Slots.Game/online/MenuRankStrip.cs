@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slots.Engine;
 
 namespace Slots.Game.Online;
 

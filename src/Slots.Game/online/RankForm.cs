@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Lobby;
 
 namespace Slots.Game.Online;

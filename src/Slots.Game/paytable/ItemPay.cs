@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Slots.Engine;
 
 namespace Slots.Game.Paytable;
 

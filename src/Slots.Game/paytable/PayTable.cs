@@ -1,7 +1,7 @@
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Paytable;
 

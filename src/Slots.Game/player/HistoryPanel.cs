@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Player;
 

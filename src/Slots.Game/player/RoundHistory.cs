@@ -1,5 +1,4 @@
 using System.Text;
-using Slots.Engine;
 
 namespace Slots.Game.Player;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Presentation;

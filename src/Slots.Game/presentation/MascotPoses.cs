@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Slots.Engine;
 
 namespace Slots.Game.Presentation;
 

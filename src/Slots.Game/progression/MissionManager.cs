@@ -1,4 +1,3 @@
-using Slots.Engine;
 
 namespace Slots.Game.Progression;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Lobby;
+using Slots.Game.BonusGames.Wheel;
 
 namespace Slots.Game.Progression;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.BonusGames.Risk;
 
 namespace Slots.Game.Scenes;

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Lobby;
 using Slots.Game.Progression;
+using Slots.Game.BonusGames.Egg;
+using Slots.Game.BonusGames.Gifts;
+using Slots.Game.BonusGames.Wheel;
 
 namespace Slots.Game.Scenes;
 

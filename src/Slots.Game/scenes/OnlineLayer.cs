@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Online;
 
 namespace Slots.Game.Scenes;

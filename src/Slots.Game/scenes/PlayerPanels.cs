@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Player;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Runtime;
 using Slots.Content;
+using Slots.Server.Http;
 
-namespace Slots.Server;
+namespace Slots.Server.Content;
 
 /// <summary>The folder the content routes serve, and the only way a request's names become a file path.</summary>
 public sealed class ContentFolder

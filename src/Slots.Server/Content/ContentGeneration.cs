@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime;
 using Slots.Content;
 
-namespace Slots.Server;
+namespace Slots.Server.Content;
 
 /// <summary>
 /// The themes of a first start, generated in the background after the interface part of the tree

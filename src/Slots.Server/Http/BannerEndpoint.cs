@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
+using Slots.Server.Content;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>
 /// GET "/api/v1/banners": the house banners whose pictures this server serves, with absolute picture

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
+using Slots.Server.Content;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>
 /// The content server: "version.txt", "data" + suffix + ".txt", "avatars" + suffix + "/" + name + ".png",

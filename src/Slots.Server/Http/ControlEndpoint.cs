@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
+using Slots.Server.Storage;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>POST "/Control.php": "update" stores the caller's record, "getrank" also replies the ranking.</summary>
 internal sealed class ControlEndpoint(IRankingStore ranking)

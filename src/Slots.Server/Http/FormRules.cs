@@ -1,6 +1,7 @@
 using System.Globalization;
+using Slots.Server.Storage;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>Bounds and parsing of every value a client sends, in forms and in paths.</summary>
 public static class FormRules

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
+using Slots.Server.Storage;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>
 /// POST "/jackpot.php": grows the game's pool by "add", or pays it out for "isJackpot" = "True"

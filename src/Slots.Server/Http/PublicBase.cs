@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>The base of the absolute addresses the server hands out: the configured one, or the bound one once known.</summary>
 internal sealed class PublicBase(string? configured)

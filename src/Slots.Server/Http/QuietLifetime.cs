@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Hosting;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>
 /// Leaves Ctrl+C and SIGTERM to whoever runs the server (our command line, the desktop program),

@@ -3,7 +3,7 @@ using System.Text;
 using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
 
-namespace Slots.Server;
+namespace Slots.Server.Http;
 
 /// <summary>Plain-text replies and the bounded form reader every POST route uses.</summary>
 internal static class Replies

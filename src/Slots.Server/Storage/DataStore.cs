@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>Opens the store the options name: PostgreSQL for a "Host=..." connection string, else SQLite in the data folder.</summary>
 internal static class DataStore

@@ -1,6 +1,6 @@
 using System.Threading.Channels;
 
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// The single writer of a store: queued writes are committed many to a transaction, which turns

@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>One jackpot pool per game, kept in exact ten-thousandths of a coin.</summary>
 public interface IJackpotStore

@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>Ranking records ordered by lifetime experience, then level, then age of the record.</summary>
 public interface IRankingStore

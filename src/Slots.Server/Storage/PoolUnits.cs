@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// Pools are stored as whole ten-thousandths of a coin so that concurrent contributions add up

@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// Ranking and jackpot in PostgreSQL, for several server processes sharing one database: every

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// What the ranking list publishes as a player's "User": a keyed hash of (game, device) that stays

@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// Every game's ranking in memory, records included, so a page (leaders and the caller's true rank)

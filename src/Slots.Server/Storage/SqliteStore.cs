@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// Ranking and jackpot in one SQLite file (WAL): one writer connection behind the group committer,

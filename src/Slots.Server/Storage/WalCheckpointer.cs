@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>
 /// Copies committed log pages back into the database file on its own connection, so the writer

@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 internal enum WriteKind
 {

@@ -1,4 +1,4 @@
-namespace Slots.Server;
+namespace Slots.Server.Storage;
 
 /// <summary>One write waiting for the group committer; its task completes after the batch's commit.</summary>
 internal sealed class WriteOp

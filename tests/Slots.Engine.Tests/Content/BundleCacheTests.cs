@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using Slots.Engine.Tests.Net;
 using Slots.Faults;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Content;
 
 public sealed class BundleCacheTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Content;
 
 public sealed class CodecTests
 {

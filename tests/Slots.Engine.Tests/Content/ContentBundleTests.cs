@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Content;
 
 public sealed class ContentBundleTests
 {

@@ -1,4 +1,4 @@
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Content;
 
 public sealed class JsonTests
 {

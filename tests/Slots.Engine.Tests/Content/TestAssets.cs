@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Content;
 
 /// <summary>Small real assets made in code: pictures, WAV and MP3 sounds, zip bundles.</summary>
 public static class TestAssets

@@ -1,4 +1,4 @@
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Content;
 
 /// <summary>
 /// A 0.5 s Vorbis tone (440 Hz sine, 22050 Hz mono), encoded once with oggenc -q 0 from a generated WAV.

@@ -1,5 +1,4 @@
 using System.Collections;
-using Slots.Engine;
 
 namespace Slots.Engine.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Slots.Faults;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Net;
 
 /// <summary>A server that misbehaves: every request ends, with a reason, and never hands back a partial body as good.</summary>
 public sealed class HttpFaultTests : IDisposable

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Text;
+using Slots.Engine.Tests.Content;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Net;
 
 public sealed class HttpRequestTests : IDisposable
 {

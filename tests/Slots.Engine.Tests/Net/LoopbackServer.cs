@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Net;
 
 /// <summary>A real HTTP server on 127.0.0.1 and a free port; each path is answered by a handler the test maps.</summary>
 public sealed class LoopbackServer : IDisposable

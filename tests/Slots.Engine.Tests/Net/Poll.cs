@@ -1,4 +1,4 @@
-namespace Slots.Engine.Tests;
+namespace Slots.Engine.Tests.Net;
 
 /// <summary>Waits the way the game's routines do, by looking again, with a generous bound so a broken request fails instead of hanging.</summary>
 public static class Poll

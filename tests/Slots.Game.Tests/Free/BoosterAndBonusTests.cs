@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Online;
 using Slots.Game.Paytable;

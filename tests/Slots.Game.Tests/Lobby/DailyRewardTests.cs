@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Progression;
 using Slots.Game.Scenes;

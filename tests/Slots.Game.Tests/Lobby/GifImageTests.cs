@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Lobby;
 
 namespace Slots.Game.Tests.Lobby;

@@ -1,7 +1,7 @@
-using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Scenes;
 using Slots.Game.Tests.BonusGames;
+using Slots.Game.BonusGames.Egg;
 
 namespace Slots.Game.Tests.Lobby;
 

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Faults;
 using Slots.Game.Lobby;
 using Slots.Game.Tests.Support;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Scenes;
 using Slots.Game.Tests.BonusGames;
 using Slots.Game.Tests.Support;
+using Slots.Game.BonusGames.Gifts;
 
 namespace Slots.Game.Tests.Lobby;
 

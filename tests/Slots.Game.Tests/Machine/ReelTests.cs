@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;

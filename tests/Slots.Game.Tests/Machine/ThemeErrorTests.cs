@@ -34,9 +34,9 @@ public class ThemeErrorTests : IAsyncLifetime
         Assert.Equal(SlotMachine.ThemeErrorText, m.themeErrorLabel!.text);
         Assert.Empty(m.lineList);
         world.Game.Advance(GameWorld.Frame);
-        Assert.False(m.butSpin!.GetComponent<Slots.Engine.Button>()!.interactable);
+        Assert.False(m.butSpin!.GetComponent<Slots.Engine.UI.Button>()!.interactable);
 
-        new Slots.Engine.TestWorld(world.Game.World).Click("Canvas/Panels/ThemeError/Box/Lobby");
+        new Slots.Engine.Testing.TestWorld(world.Game.World).Click("Canvas/Panels/ThemeError/Box/Lobby");
         // The loading overlay fades in (0.25 s) before the lobby loads.
         world.Game.Advance(0.4);
         Assert.Equal("Menu", world.Game.World.Scenes.activeSceneName);

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Monetisation;
 
 namespace Slots.Game.Tests.Monetisation;

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Monetisation;
 using Slots.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Slots.Engine;
 using Slots.Game.Monetisation;
 
 namespace Slots.Game.Tests.Monetisation;

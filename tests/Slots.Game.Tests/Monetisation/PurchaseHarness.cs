@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Monetisation;
 using Slots.Game.Scenes;

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Machine;
 using Slots.Game.Monetisation;
@@ -33,7 +32,7 @@ public sealed class ShopWorld
     public TestWorld Test { get; }
     public string DataDir { get; }
     /// <summary>The eggs the lobby's gold egg game is open with; 0 when it is closed or not there.</summary>
-    public int EggsInPlay => Slots.Game.BonusGames.GoldEGG.Instance is { } egg && egg.IsAlive() && egg.isOpen ? egg.eggCount : 0;
+    public int EggsInPlay => Slots.Game.BonusGames.Egg.GoldEGG.Instance is { } egg && egg.IsAlive() && egg.isOpen ? egg.eggCount : 0;
     public World World => Game.World;
 
     public bool LobbyReady()

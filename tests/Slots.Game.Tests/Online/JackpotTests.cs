@@ -2,6 +2,7 @@ using System.Globalization;
 using Slots.Game.Machine;
 using Slots.Game.Online;
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Online;
 

@@ -208,7 +208,7 @@ public sealed class RankingTests : IClassFixture<ContentServer>
         using var _ = server;
         s.Test.Click(OnlineScene.OwnRow + "/Edit");
         s.Test.Type("\b\bNew");
-        s.Test.PressKey(Slots.Engine.Key.Enter);
+        s.Test.PressKey(Slots.Engine.Core.Key.Enter);
         s.SettleRanking();
         Assert.Equal("New", s.Stored("playerName"));
         Assert.False(s.World.Find("Canvas/Panels/Ranking/Box/Own/NamePanel")!.activeSelf);

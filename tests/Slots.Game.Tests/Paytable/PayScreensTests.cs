@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Paytable;
 using Slots.Game.Tests.Support;
@@ -47,7 +46,7 @@ public class PayScreensTests
                 var cells = World.CreateUI("Cells", g.transform);
                 cells.AddComponent<GridLayout>(l => { l.columns = 5; l.cellSize = new(10, 10); l.bottomFirst = true; });
                 var point = World.CreateUI("Point", cells.transform);
-                point.AddComponent<Slots.Engine.Image>();
+                point.AddComponent<Slots.Engine.UI.Image>();
                 g.AddComponent<ItemLine>(l => { l.pointLine = point; l.colorEnable = Color.white; l.colorDisable = Color.black; });
             });
             Pay = Row(canvas, "Pays", g =>
@@ -96,8 +95,8 @@ public class PayScreensTests
             return row;
         }
 
-        private Slots.Engine.Image Image(GameObject row, string name, Sprite? sprite) =>
-            World.CreateUI(name, row.transform).AddComponent<Slots.Engine.Image>(i => i.sprite = sprite);
+        private Slots.Engine.UI.Image Image(GameObject row, string name, Sprite? sprite) =>
+            World.CreateUI(name, row.transform).AddComponent<Slots.Engine.UI.Image>(i => i.sprite = sprite);
 
         private Text Label(GameObject row, string name, string text) =>
             World.CreateUI(name, row.transform).AddComponent<Text>(t => t.text = text);
@@ -156,7 +155,7 @@ public class PayScreensTests
             for (int reel = 0; reel < 5; reel++)
             {
                 var cell = cells.Find($"Cell{row}{reel}")!;
-                if (cell.gameObject.GetComponent<Slots.Engine.Image>()!.color == Color.white)
+                if (cell.gameObject.GetComponent<Slots.Engine.UI.Image>()!.color == Color.white)
                     lit.Add((row, reel));
             }
         Assert.Equal([(0, 0), (1, 1), (2, 2), (1, 3), (0, 4)], lit.OrderBy(c => c.reel));

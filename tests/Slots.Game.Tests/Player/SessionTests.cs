@@ -50,12 +50,12 @@ public class SessionTests : IClassFixture<ContentServer>
         Assert.Equal("YOU HAVE PLAYED 1 H 15 MIN.\nNET THIS SESSION: -65,000 COINS.", s.Test.Label(Panels + "SessionReminder/Board/Text"));
         // While it is up Space does not spin; after OK it does.
         int spins = s.Spins;
-        s.Test.PressKey(Slots.Engine.Key.Space);
+        s.Test.PressKey(Slots.Engine.Core.Key.Space);
         s.Advance(0.2);
         Assert.Equal(spins, s.Spins);
         s.Test.Click(Panels + "SessionReminder/Board/Ok");
         s.Advance(0.5);
-        s.Test.PressKey(Slots.Engine.Key.Space);
+        s.Test.PressKey(Slots.Engine.Core.Key.Space);
         s.Advance(0.2);
         Assert.Equal(spins + 1, s.Spins);
     }
@@ -91,7 +91,7 @@ public class SessionTests : IClassFixture<ContentServer>
         s.Advance(0.5);
         Assert.True(s.Test.Find(Panels + panel).activeSelf);
 
-        s.Test.PressKey(Slots.Engine.Key.Escape);
+        s.Test.PressKey(Slots.Engine.Core.Key.Escape);
         s.Advance(0.5);
         Assert.False(s.Test.Find(Panels + panel).activeSelf);
         // Only the panel went: the machine is still there and spins.

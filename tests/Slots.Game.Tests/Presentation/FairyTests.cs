@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Presentation;
 using Slots.Game.Scenes;
 using Slots.Game.Tests.Support;

@@ -1,4 +1,5 @@
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Rules;
 

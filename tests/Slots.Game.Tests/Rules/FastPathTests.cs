@@ -1,5 +1,5 @@
-using Slots.Engine;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 using static Slots.Game.Tests.Rules.Themes;
 
 namespace Slots.Game.Tests.Rules;

@@ -1,5 +1,6 @@
 using Slots.Game.Tests.Support;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Rules;
 

@@ -1,6 +1,6 @@
 using Slots.Game.Machine;
-using Slots.Engine;
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 using static Slots.Game.Tests.Rules.Themes;
 
 namespace Slots.Game.Tests.Rules;

@@ -1,4 +1,5 @@
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 using static Slots.Game.Tests.Rules.Themes;
 
 namespace Slots.Game.Tests.Rules;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 using static Slots.Game.Tests.Spin.SpinScene;
 
 namespace Slots.Game.Tests.Spin;

@@ -1,7 +1,7 @@
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Progression;
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Spin;
 

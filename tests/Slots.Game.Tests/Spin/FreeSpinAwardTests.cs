@@ -1,6 +1,7 @@
 using Slots.Game.Machine;
 using Slots.Game.Paytable;
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Spin;
 

@@ -1,6 +1,6 @@
-using Slots.Engine;
 using Slots.Game.Machine;
 using Slots.Game.Tests.Support;
+using Slots.Game.Machine.Rules;
 
 namespace Slots.Game.Tests.Spin;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Progression;
 
 namespace Slots.Game.Tests.Support;

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text;
-using Slots.Engine;
 
 namespace Slots.Game.Tests.Support;
 

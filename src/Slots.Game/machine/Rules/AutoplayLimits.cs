@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// What a player sets for autoplay: how many spins (0 for no limit) and when to stop early: on any

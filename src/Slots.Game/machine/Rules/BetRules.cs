@@ -1,6 +1,6 @@
 using Slots.Game.Paytable;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>Line-bet steps, payline count and the low-balance offer.</summary>
 public static class BetRules

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>Which big-win panel an evaluation opens.</summary>
 public enum BigWinMode

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>What the evaluation of a settled screen found.</summary>
 public struct Evaluation

@@ -1,6 +1,6 @@
 using Slots.Game.Paytable;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>Experience thresholds, level-ups and their rewards.</summary>
 public static class ExperienceRules

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>A player's level and experience as the settings store keeps them.</summary>
 public struct ExperienceState

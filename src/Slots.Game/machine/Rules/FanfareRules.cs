@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>When a spin's win is celebrated.</summary>
 public static class FanfareRules

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Slots.Engine;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The free-spin series: its expanding symbol and the expansion after the last reel.</summary>
 public static class FreeSpinRules

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// What the reel corrections tell their caller at the moment it happens, so that a component can show

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>What one experience gain changed.</summary>
 /// <param name="LeveledUp">The level went up by one.</param>

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>One winning payline: which line, the paying symbol, the cells that count and the multiplier.</summary>
 public struct LineWin

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>What a low balance opens.</summary>
 public enum LowBalanceOffer

@@ -1,6 +1,6 @@
 using Slots.Game.Paytable;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// What the outcome rules need to know of a theme's symbols, prepared once so that a spin reads only

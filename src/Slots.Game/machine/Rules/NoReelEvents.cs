@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>Ignores every reel event; as a struct type argument the calls compile away.</summary>
 public struct NoReelEvents : IReelEvents

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The six flags drawn at the start of a spin; the reel corrections enforce them.</summary>
 public struct OutcomeFlags

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
-using Slots.Engine;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The outcome flags of a spin, by player class, from one uniform draw.</summary>
 public static class OutcomeRules

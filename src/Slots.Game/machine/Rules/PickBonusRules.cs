@@ -1,6 +1,5 @@
-using Slots.Engine;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>What one pick of the pick bonus finds, and a whole game picked through in order.</summary>
 public static class PickBonusRules

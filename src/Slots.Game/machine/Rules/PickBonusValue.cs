@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// The pick bonus as a number: five picks, each a minor token (v ≤ 0.25), a major token (0.25 &lt; v &lt; 0.4)

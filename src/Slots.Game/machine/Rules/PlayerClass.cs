@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>Which odds steer a spin: a buyer of coins, a player in the first 101 spins, or everyone else.</summary>
 public enum PlayerClass

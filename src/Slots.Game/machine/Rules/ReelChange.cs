@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// One correction of a stopping reel: cell (reel, row) gets a symbol, with the middle-row counters of

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>A sound or effect a stopping reel starts: a scatter clip (by index) or the anticipation.</summary>
 public struct ReelEvent

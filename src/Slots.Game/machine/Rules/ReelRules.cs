@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Slots.Engine;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// The reels' symbol ranges, roll steps and the corrections a reel gets when it stops. The screen is

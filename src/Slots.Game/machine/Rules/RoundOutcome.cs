@@ -1,6 +1,6 @@
 using Slots.Game.Paytable;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// Everything one round decides, from the flags to the follow-ups, and when each step happens. The

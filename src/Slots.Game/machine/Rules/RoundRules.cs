@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
-using Slots.Engine;
 using Slots.Game.Paytable;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// The one place a round is decided: from the rule state, the theme's symbols and the outcome stream

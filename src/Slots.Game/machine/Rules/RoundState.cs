@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The machine's rule state a round is decided in: who plays, what is running, the bet.</summary>
 public struct RoundState

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// When each step of a round happens at normal speed, in seconds from the press of Spin. The machine

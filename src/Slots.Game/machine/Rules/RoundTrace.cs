@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// One line of JSON per round, the same whoever played it: the machine (<c>Slots.Desktop --trace</c>)

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The money and follow-ups of one evaluated spin.</summary>
 public struct Settlement

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The machine's presentation times at normal speed, in seconds: one table the machine plays and the rules count.</summary>
 public static class SlotMachineTimes

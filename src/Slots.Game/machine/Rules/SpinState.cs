@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>
 /// The per-spin state the reel corrections read and update: the flags, the middle-row counters (which

@@ -1,4 +1,4 @@
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>The big-win panel's tiers, by the amount's clip band.</summary>
 public enum WinTier

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Slots.Game.Paytable;
 
-namespace Slots.Game.Machine;
+namespace Slots.Game.Machine.Rules;
 
 /// <summary>Payline evaluation in both modes, the stake, scatter refund, free-spin award and big win.</summary>
 public static class WinRules

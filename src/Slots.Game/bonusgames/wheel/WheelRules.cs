@@ -1,6 +1,5 @@
-using Slots.Engine;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Wheel;
 
 /// <summary>
 /// The wheel's draw and its stopping angle. One spin in twenty may land anywhere, one in five only on

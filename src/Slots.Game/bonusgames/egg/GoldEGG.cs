@@ -1,8 +1,7 @@
 using System.Collections;
-using Slots.Engine;
 using Slots.Game.Lobby;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Egg;
 
 /// <summary>
 /// The gold egg game of the lobby: the player gets a number of eggs and cracks them one after the other.

@@ -1,4 +1,4 @@
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Wheel;
 
 /// <summary>One prize: the caption shown and the coins paid. A segment of the wheel, or a day of the daily reward.</summary>
 [Serializable]

@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Machine;
 
 namespace Slots.Game.Tests.BonusGames;

@@ -1,7 +1,6 @@
-using Slots.Engine;
 using Slots.Game.Online;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Gifts;
 
 public sealed partial class BonusGame
 {

@@ -1,5 +1,4 @@
 using Slots.Game.Tests.Support;
-using Slots.Engine;
 using Slots.Game.BonusGames;
 using Slots.Game.Machine;
 using Slots.Game.Paytable;

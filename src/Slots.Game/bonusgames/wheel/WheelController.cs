@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Slots.Engine;
 using Slots.Game.Lobby;
 using Slots.Game.Paytable;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Wheel;
 
 /// <summary>
 /// The prize wheel: twelve segments round a turning wheel, a pointer and a spin button. One spin per

@@ -1,8 +1,7 @@
 using System.Collections;
-using Slots.Engine;
 using Slots.Game.Lobby;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Gifts;
 
 /// <summary>
 /// The lobby's two timed gifts: 250,000 free coins every three hours and a scratch card every five hours,

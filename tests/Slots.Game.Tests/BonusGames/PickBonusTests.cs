@@ -1,5 +1,4 @@
 using Slots.Game.Tests.Support;
-using Slots.Engine;
 using Slots.Game.BonusGames.Pick;
 using Slots.Game.Paytable;
 using Slots.Game.Scenes;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Gifts;
 
 /// <summary>
 /// The timed gifts' clock: the stored moment of a claim and the countdown to the next one. A claim is

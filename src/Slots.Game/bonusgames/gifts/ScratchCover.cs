@@ -1,7 +1,6 @@
 using System.Numerics;
-using Slots.Engine;
 
-namespace Slots.Game.BonusGames;
+namespace Slots.Game.BonusGames.Gifts;
 
 /// <summary>
 /// The silver cover of a scratch card: a grid of cover pieces over the prize that the pointer wipes off

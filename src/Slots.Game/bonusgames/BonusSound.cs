@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slots.Engine;
 
 namespace Slots.Game.BonusGames;
 

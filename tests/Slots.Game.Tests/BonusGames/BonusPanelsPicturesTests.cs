@@ -1,4 +1,3 @@
-using Slots.Engine;
 using Slots.Game.Tests.Support;
 
 namespace Slots.Game.Tests.BonusGames;
