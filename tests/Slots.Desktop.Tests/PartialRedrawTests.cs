@@ -19,20 +19,17 @@ public class PartialRedrawTests
 {
     private const int W = 640, H = 360;
 
-    private static byte[] ReadBack()
+    [DllImport("libGL.so.1")] private static extern unsafe void glReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+
+    /// <summary>The back buffer's pixels (RGBA, top row first), read with glReadPixels.</summary>
+    private static unsafe byte[] ReadBack()
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var bytes = new byte[W * H * 4];
-            unsafe { Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length); }
-            return bytes;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var bottomUp = new byte[W * H * 4];
+        fixed (byte* p = bottomUp) glReadPixels(0, 0, W, H, 0x1908 /* RGBA */, 0x1401 /* unsigned byte */, p);
+        var rows = new byte[bottomUp.Length];
+        for (int y = 0; y < H; y++) Array.Copy(bottomUp, (H - 1 - y) * W * 4, rows, y * W * 4, W * 4);
+        return rows;
     }
 
     private static void InWindow(Action body, bool hidden = true)
@@ -65,7 +62,7 @@ public class PartialRedrawTests
         whole.Submit();
         var b = ReadBack();
         int at = a.AsSpan().CommonPrefixLength(b);
-        Assert.True(at == a.Length, $"{what}: drawn in part differs from drawn whole at pixel ({at / 4 % W}, {at / 4 / W}) after redrawing {area} pixels");
+        Assert.True(at == a.Length, $"{what}: drawn in part differs from drawn whole at pixel ({at / 4 % W}, {at / 4 / W}) after redrawing {area} pixels" + (at < a.Length ? $": {a[at]},{a[at + 1]},{a[at + 2]} against {b[at]},{b[at + 1]},{b[at + 2]}" : ""));
         return area;
     }
 

@@ -14,7 +14,7 @@ public sealed class RedrawPolicy
     /// <summary>The longest the window goes without a drawn frame.</summary>
     public static readonly TimeSpan Refresh = TimeSpan.FromSeconds(2);
 
-    private long lastDrawn;
+    private long lastDrawn, lastWhole;
     private bool? focused;
 
     /// <summary>Frames drawn and shown, and frames that kept the picture on screen.</summary>
@@ -22,7 +22,11 @@ public sealed class RedrawPolicy
 
     public int Kept { get; private set; }
 
-    /// <summary>Whether the last frame drawn must show the whole window (not only what changed): a refresh, a focus change, a request.</summary>
+    /// <summary>
+    /// Whether the frame must be drawn and shown whole, not only where it changed: a refresh, a
+    /// focus change, a request, and at least every <see cref="Refresh"/> while frames are drawn in
+    /// part, so a picture the window system spoiled is mended within that time.
+    /// </summary>
     public bool WholeWindow { get; private set; }
 
     /// <param name="unchanged">The frame draws the same as the last one shown.</param>
@@ -35,6 +39,8 @@ public sealed class RedrawPolicy
         focused = isFocused;
         WholeWindow = mustDraw || focusChanged || lastDrawn == 0 || Stopwatch.GetElapsedTime(lastDrawn, now) >= Refresh;
         bool draw = !unchanged || WholeWindow;
+        if (draw && Stopwatch.GetElapsedTime(lastWhole, now) >= Refresh) WholeWindow = true;
+        if (WholeWindow) lastWhole = now;
         if (draw)
         {
             lastDrawn = now;

@@ -73,20 +73,20 @@ public static class WindowLoop
 
                 renderer.Record(world, view);
                 bool shot = session.ScreenshotRequests.Count > 0;
-                bool changed = !renderer.Unchanged;
-                if (redraw.ShouldDraw(!changed, shot || quit, Raylib.IsWindowFocused()))
+                if (redraw.ShouldDraw(renderer.Unchanged, shot || quit, Raylib.IsWindowFocused()))
                 {
                     Raylib.BeginDrawing();
-                    var drawn = renderer.Submit(presenter.Partial);
+                    // A frame drawn for another reason than a change (the refresh, focus, a request) is
+                    // drawn whole: whatever the window system did to the kept picture is mended.
+                    var drawn = renderer.Submit(presenter.Partial && !redraw.WholeWindow);
                     if (shot)
                     {
                         foreach (var path in session.ScreenshotRequests) Screenshot.Save(path, session.Stderr);
                         session.ScreenshotRequests.Clear();
                     }
                     // Presenting polls the window's events; each poll is fed at once, since raylib
-                    // keeps a poll's edges only until the next one. A frame drawn for another reason
-                    // than a change (a refresh, focus) shows the whole window again.
-                    presenter.Present(changed && !redraw.WholeWindow ? drawn : [new ScreenRect(0, 0, view.WindowWidth, view.WindowHeight)], view.WindowHeight);
+                    // keeps a poll's edges only until the next one.
+                    presenter.Present(drawn, view.WindowHeight);
                 }
                 else
                 {

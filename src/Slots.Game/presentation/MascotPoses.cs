@@ -42,7 +42,10 @@ public sealed class MascotPoses : Component
             return;
         // A mascot shrunk away (the wizard off stage) takes no taps.
         body!.raycastTarget = transform.localScale.X > 0.01f;
-        float y = MathF.Sin((float)world.Clock.time * floatSpeed) * floatHeight;
+        // In whole canvas units: the picture changes only when the body has moved a pixel (about
+        // eight times a second at these settings), not on every frame, so a window showing an
+        // idle machine redraws that often instead of at its full frame rate.
+        float y = MathF.Round(MathF.Sin((float)world.Clock.time * floatSpeed) * floatHeight);
         body.rectTransform.anchoredPosition = rest + new Vector2(0, y);
     }
 
