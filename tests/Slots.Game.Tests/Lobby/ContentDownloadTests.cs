@@ -116,16 +116,21 @@ public class ContentDownloadTests : IClassFixture<ContentServer>
         var warm = cache.LoadFromCacheOrDownload(url, 0);
         SpinWait.SpinUntil(() => warm.IsDone, 30_000);
         Assert.True(cache.IsCached(url, 0));
+        // The interface bundle is fetched right after the catalogue, so the cleared cache may hold it
+        // again by the next frame: that it was cleared shows in the file being written anew.
+        var file = Assert.Single(Directory.GetFiles(cacheDir, "*", SearchOption.AllDirectories), f => !f.EndsWith(".tmp", StringComparison.Ordinal));
+        var warmWritten = File.GetLastWriteTimeUtc(file);
 
         var (world, controller) = Start(dataDir, cacheDir, storedVersion: 0);
-        RunUntil(world, () => world.Settings.GetInt("ver") == ServedVersion && controller.bundleDatas.Length > 0, "version check");
-        Assert.False(new BundleCache(cacheDir).IsCached(url, 0));
-        RunUntil(world, () => controller.bundleUI != null, "interface bundle");
+        RunUntil(world, () => world.Settings.GetInt("ver") == ServedVersion && controller.bundleUI != null, "version check and interface bundle");
         Assert.True(new BundleCache(cacheDir).IsCached(url, 0));
+        var refetched = File.GetLastWriteTimeUtc(file);
+        Assert.True(refetched > warmWritten, "the newer version cleared the cached bundle and it was fetched again");
 
         var (again, secondRun) = Start(dataDir, cacheDir, storedVersion: ServedVersion);
         RunUntil(again, () => secondRun.bundleUI != null, "second run");
         Assert.True(new BundleCache(cacheDir).IsCached(url, 0));
+        Assert.Equal(refetched, File.GetLastWriteTimeUtc(file));
         Assert.Equal(ServedVersion, again.Settings.GetInt("ver"));
     }
 
