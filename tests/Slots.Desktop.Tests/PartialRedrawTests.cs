@@ -37,6 +37,13 @@ public class PartialRedrawTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (hidden) Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(W, H, "partial redraw");
+        // A virtual screen busy with a whole test run can refuse a window now and then: ask again.
+        for (int attempt = 1; attempt < 4 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(250 * attempt);
+            Raylib.InitWindow(W, H, "partial redraw");
+        }
+        Assert.True(Raylib.IsWindowReady(), "raylib could not open its window on the virtual screen");
         // raylib keeps configuration flags across windows: an earlier hidden one leaves its flag set.
         if (!hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try
@@ -239,7 +246,7 @@ public class PartialRedrawTests
         {
             var presenter = WindowPresenter.ForCurrentWindow(allowPartial: true);
             // Mesa's GLX (the virtual screen's software renderer) copies parts of the back buffer.
-            Assert.True(presenter.Partial);
+            Assert.True(presenter.Partial, "no partial copy on renderer '" + Rlgl.GetVersion() + "' " + Raylib.IsWindowReady());
             var t = new TestWorld(new World(5));
             t.world.Log.Console = null;
             new ShowcaseModule().Register(t.world, new HostContext("", "http://127.0.0.1:9/", null, headless: false));
