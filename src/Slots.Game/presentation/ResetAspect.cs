@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Slots.Game.Presentation;
 
 /// <summary>
-/// Fits the camera on its object to the screen's shape: an orthographic camera keeps the visible width
-/// (<see cref="sameWidth"/>) or height of the reference screen <see cref="sizeOrigin"/>; a perspective
-/// camera keeps the horizontal extent it has at an aspect of 1.4. It fits when it is created and again
-/// whenever the screen changes size, each time from the camera's size at creation, so refits never
-/// compound; a screen of zero width or height is skipped.
+/// Fits its camera to the window's shape. An orthographic camera shows the whole width of the design
+/// screen (<see cref="sizeOrigin"/>, 800 × 480 unless set) when <see cref="sameWidth"/> is set, else
+/// its whole height; a perspective camera opens or narrows its vertical angle so that a scene laid out for a
+/// 7:5 window keeps its sides in view. Each fit starts from the camera as it was created, so fitting
+/// again after a resize never compounds; a window with no width or height is left alone.
 /// </summary>
 public sealed class ResetAspect : Component
 {
@@ -55,14 +55,17 @@ public sealed class ResetAspect : Component
         }
     }
 
-    /// <summary>The vertical field of view that keeps the horizontal extent <paramref name="fov"/> has at an aspect of 1.4.</summary>
+    // The window shape scenes are laid out for, and degrees to radians and back in single precision.
+    private const float DesignAspect = 1.4f, Radians = 0.017453292f, Degrees = 57.29578f;
+
+    /// <summary>The vertical angle (degrees) that shows on a window of <paramref name="aspect"/> what <paramref name="fov"/> shows side to side on a 7:5 one.</summary>
     public static float PerspectiveFov(float fov, float aspect) =>
-        2f * MathF.Atan(MathF.Tan(fov * 0.017453292f * 0.5f) / (aspect / 1.4f)) * 57.29578f;
+        2f * MathF.Atan(MathF.Tan(fov * Radians * 0.5f) / (aspect / DesignAspect)) * Degrees;
 
     /// <summary>
-    /// The orthographic size that keeps the reference screen's width (or height) in view on a screen of
-    /// <paramref name="width"/> × <paramref name="height"/>; evaluated in float in this order, so a refit to the
-    /// same size gives the same bits.
+    /// The half-height of the view on a <paramref name="width"/> × <paramref name="height"/> window that
+    /// makes the design's width (or height) just fill it; always the same float operations in the same
+    /// order, so fitting twice at one size gives the same value.
     /// </summary>
     public static float OrthographicSize(float size, Vector2 origin, float width, float height, bool sameWidth) =>
         sameWidth
