@@ -12,24 +12,9 @@ public struct SimStream : IRandomSource
     private uint s0, s1, s2, s3;
 
     /// <summary>The stream <see cref="Xoshiro128(ulong)"/> gives for <paramref name="seed"/>.</summary>
-    public SimStream(ulong seed)
-    {
-        ulong x = seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref x);
-        s1 = (uint)SplitMix(ref x);
-        s2 = (uint)SplitMix(ref x);
-        s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
+    public SimStream(ulong seed) => (s0, s1, s2, s3) = Xoshiro128.SeedState(seed);
 
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
+    // The generator's step, as Xoshiro128 takes it, on this struct's own four words.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint NextUInt()
     {
@@ -45,17 +30,9 @@ public struct SimStream : IRandomSource
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
-    }
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : Xoshiro128.ToRange(NextUInt(), minInclusive, maxExclusive);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Range(float minInclusive, float maxInclusive)
-    {
-        float u = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return minInclusive + (maxInclusive - minInclusive) * u;
-    }
+    public float Range(float minInclusive, float maxInclusive) => Xoshiro128.ToRange(NextUInt(), minInclusive, maxInclusive);
 }

@@ -33,13 +33,17 @@ public struct Xoshiro128 : IRandomSource
 
     public void Reseed(ulong seed)
     {
-        ulong x = seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref x);
-        s1 = (uint)SplitMix(ref x);
-        s2 = (uint)SplitMix(ref x);
-        s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        (s0, s1, s2, s3) = SeedState(seed);
         position = 0;
+    }
+
+    /// <summary>The four state words <paramref name="seed"/> starts the stream from (never all zero).</summary>
+    public static (uint, uint, uint, uint) SeedState(ulong seed)
+    {
+        ulong x = seed + 0x9E3779B97F4A7C15UL;
+        uint a = (uint)SplitMix(ref x), b = (uint)SplitMix(ref x), c = (uint)SplitMix(ref x), d = (uint)SplitMix(ref x);
+        if ((a | b | c | d) == 0) a = 1;
+        return (a, b, c, d);
     }
 
     /// <summary>Moves on to <paramref name="target"/> values after the seed (never back).</summary>
@@ -76,18 +80,25 @@ public struct Xoshiro128 : IRandomSource
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
-    }
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : ToRange(NextUInt(), minInclusive, maxExclusive);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Range(float minInclusive, float maxInclusive)
+    public float Range(float minInclusive, float maxInclusive) => ToRange(NextUInt(), minInclusive, maxInclusive);
+
+    /// <summary>A drawn value as an integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>), which must not be empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int ToRange(uint value, int minInclusive, int maxExclusive)
     {
-        // 24 bits over [0, 1] inclusive of both ends.
-        float u = (NextUInt() >> 8) / (float)((1 << 24) - 1);
+        ulong span = (ulong)((long)maxExclusive - minInclusive);
+        return (int)(minInclusive + (long)((value * span) >> 32));
+    }
+
+    /// <summary>A drawn value as a real in [<paramref name="minInclusive"/>, <paramref name="maxInclusive"/>]: 24 bits over [0, 1], both ends included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float ToRange(uint value, float minInclusive, float maxInclusive)
+    {
+        float u = (value >> 8) / (float)((1 << 24) - 1);
         return minInclusive + (maxInclusive - minInclusive) * u;
     }
 }
