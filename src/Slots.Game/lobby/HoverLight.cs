@@ -21,27 +21,27 @@ public sealed class HoverLight : Component
     {
         control ??= GetComponent<Selectable>();
         bool want = control != null && control.isHovered && !control.isPressed && control.IsInteractable();
-        if (want == lit)
-            return;
-        var controller = AssetBundleController.Instance;
-        var bundle = controller.IsAlive() ? controller!.bundleUI : null;
-        if (bundle == null || control?.targetGraphic is not Image image)
-            return;
-        var picture = bundle.LoadPicture(UiRoot + (want ? LitFolder : "") + path);
-        if (picture == null)
-            return;
-        image.sprite = PictureSprites.Of(picture);
-        lit = want;
+        if (want != lit && Show(want))
+            lit = want;
     }
 
     public override void OnDisable()
     {
-        if (!lit)
-            return;
-        var controller = AssetBundleController.Instance;
-        if (controller.IsAlive() && controller!.bundleUI?.LoadPicture(UiRoot + path) is { } picture && control?.targetGraphic is Image image)
-            image.sprite = PictureSprites.Of(picture);
+        if (lit)
+            Show(false);
         lit = false;
+    }
+
+    // Puts the lit or the plain picture on the button; false when the bundle or the picture is not there.
+    private bool Show(bool litPicture)
+    {
+        var controller = AssetBundleController.Instance;
+        var bundle = controller.IsAlive() ? controller!.bundleUI : null;
+        if (bundle == null || control?.targetGraphic is not Image image
+            || bundle.LoadPicture(UiRoot + (litPicture ? LitFolder : "") + path) is not { } picture)
+            return false;
+        image.sprite = PictureSprites.Of(picture);
+        return true;
     }
 
     // A copy of a tile starts dark and finds its own button.
