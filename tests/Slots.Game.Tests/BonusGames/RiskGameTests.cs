@@ -130,6 +130,18 @@ public class RiskGameTests : IDisposable
             AssertAt(risk.points[i], risk.cards[i]);
     }
 
+    [Theory]
+    [InlineData(2_000, "BANK: 2,000")]
+    [InlineData(987_654_321_987, "BANK: 987,654,321,987")]
+    // Too wide for the table in full: the machine's short form, cut rather than rounded up.
+    [InlineData(1.239e20, "BANK: 123,900Q")]
+    public void TheBankFitsItsLabel(double win, string shown)
+    {
+        Open(win);
+        Assert.Equal(shown, risk.stakeLabel!.text);
+        Assert.True(Slots.Game.Presentation.CoinText.Width(shown, risk.stakeLabel.fontSize) <= risk.stakeLabel.rectTransform.rect.width);
+    }
+
     [Fact]
     public void EachCardEndsWithItsVerdictAndTheBankCountsToTheNewAmount()
     {

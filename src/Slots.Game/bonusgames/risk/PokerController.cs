@@ -93,6 +93,16 @@ public sealed class PokerController : Component
         for (int i = 0; i < endPos.childCount; i++) points.Add(endPos.GetChild(i));
     }
 
+    private const string BankPrefix = "BANK: ";
+
+    // The bank in full while it fits beside its prefix, else in the machine's short form ("1.23T").
+    private string BankText(double amount)
+    {
+        var label = stakeLabel!;
+        float room = label.rectTransform.rect.width - Slots.Game.Presentation.CoinText.Width(BankPrefix, label.fontSize);
+        return BankPrefix + Slots.Game.Presentation.CoinText.Fit(amount, room, label.fontSize);
+    }
+
     public override void LateUpdate()
     {
         if (stakeLabel == null) return;
@@ -109,17 +119,17 @@ public sealed class PokerController : Component
         if (!count)
         {
             countedStake = stake;
-            stakeLabel.text = "BANK: " + BonusFormat.Coins(stake);
+            stakeLabel.text = BankText(stake);
             return;
         }
         int ticks = 0;
         counting = world.Tweens.To(() => countedStake, v =>
             {
                 countedStake = v;
-                if (stakeLabel != null) stakeLabel.text = "BANK: " + BonusFormat.Coins(Math.Round(v));
+                if (stakeLabel != null) stakeLabel.text = BankText(Math.Round(v));
                 if (countClip != null && ++ticks % 4 == 0) world.Audio.PlayClipAtPoint(countClip, Vector3.Zero, 0.6f);
             }, stake, CountSeconds)
-            .OnComplete(() => { if (stakeLabel != null) stakeLabel.text = "BANK: " + BonusFormat.Coins(stake); });
+            .OnComplete(() => { if (stakeLabel != null) stakeLabel.text = BankText(stake); });
     }
 
     // The moment after a card: the verdict pops up over the table with what it did to the bank.
