@@ -81,7 +81,7 @@ public sealed partial class SlotMachine
     {
         if (!(money < totalBet))
             return;
-        lanes = BetRules.AutoLine(lanes, money, totalBet, betIndex);
+        lanes = BetRules.AutoLine(lanes, money, totalBet, bet);
         SetLine();
     }
 

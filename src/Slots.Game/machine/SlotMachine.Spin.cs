@@ -415,9 +415,36 @@ public sealed partial class SlotMachine
             noCoinsHint.text = NoCoinsHint;
         if (noCoinsPanel == null)
             return;
+        int fit = LinesTheBalanceCovers();
+        if (noCoinsFit != null)
+        {
+            noCoinsFit.gameObject.SetActive(fit > 0);
+            if (fit > 0 && noCoinsFit.GetComponentInChildren<Text>(true) is { } caption)
+                caption.text = FitLinesCaption(fit);
+        }
         noCoinsPanel.SetActive(true);
         CancelInvoke(nameof(HideNoCoins));
         Invoke(nameof(HideNoCoins), NoCoinsSeconds);
+    }
+
+    /// <summary>The caption of the notice's button that plays on <paramref name="lines"/> paylines.</summary>
+    public static string FitLinesCaption(int lines) => lines == 1 ? "PLAY 1 LINE" : $"PLAY {lines} LINES";
+
+    /// <summary>
+    /// The paylines the balance covers at the current line bet when that is fewer than the lines played;
+    /// 0 when fewer lines would not help either (the level's bet factor can put even one line out of reach).
+    /// </summary>
+    public int LinesTheBalanceCovers()
+    {
+        int fitted = BetRules.AutoLine(lanes, money, totalBet, bet);
+        return fitted < lanes && money >= bet * fitted ? fitted : 0;
+    }
+
+    /// <summary>The notice's button: the paylines fitted to the balance, the notice gone.</summary>
+    public void FitLinesToBalance()
+    {
+        AutoLine();
+        HideNoCoins();
     }
 
     /// <summary>Seconds the lack-of-coins notice stays up.</summary>

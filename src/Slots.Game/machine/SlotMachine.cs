@@ -122,6 +122,9 @@ public sealed partial class SlotMachine : Component
     public GameObject? noCoinsPanel;
     public Text? noCoinsLabel, noCoinsHint;
 
+    /// <summary>The notice's button that fits the paylines to the balance (editor-set; shown only when that helps).</summary>
+    public Button? noCoinsFit;
+
     /// <summary>The big-win panel's title (editor-set): a big win or a series total.</summary>
     public Text? bigWinTitle;
 

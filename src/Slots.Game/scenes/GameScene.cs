@@ -230,7 +230,7 @@ public static class GameScene
 
     private sealed record PanelParts(Transform Root, GameObject BigWin, Animator BigWinAnim, Text BigWinLabel, Text BigWinTitle, Image BigWinTitleArt,
         Button BigWinSkip, Animator Offer1, Animator Offer2, Animator Shop, Animator Ranking, Progression.Experience Experience, Animator LoadingAds,
-        GameObject Card, Animator FreeSpinsPanel, GameObject NoCoins, Text NoCoinsLabel, Text NoCoinsHint, GameObject ThemeError,
+        GameObject Card, Animator FreeSpinsPanel, GameObject NoCoins, Text NoCoinsLabel, Text NoCoinsHint, Button NoCoinsFit, GameObject ThemeError,
         Text ErrorLabel, Button Back);
 
     /// <summary>The machine's hidden panels: big win, offers, shop, ranking, experience, video wait, free-spin card and panel, no-coins notice, theme error.</summary>
@@ -259,7 +259,7 @@ public static class GameScene
 
         var card = FreePanels.BuildCard(world, panels);
         var freeSpinsPanel = FreePanels.BuildFreeSpinsPanel(world, panels);
-        var noCoins = NoCoinsNotice(world, ui, out var noCoinsLabel, out var noCoinsHint);
+        var noCoins = NoCoinsNotice(world, ui, out var noCoinsLabel, out var noCoinsHint, out var noCoinsFit);
 
         var themeError = Dialog(world, panels, "ThemeError", "", out var errorBody);
         var errorLabel = SceneKit.Label(world, "Message", errorBody, "", Centre, new Vector2(0, 20), new Vector2(760, 80), 34);
@@ -268,7 +268,7 @@ public static class GameScene
         themeError.SetActive(false);
 
         return new PanelParts(panels, bigWin, bigWinAnim, bigWinLabel, bigWinTitle, bigWinTitleArt, bigWinSkip, offer1, offer2, shop, rankingPanel,
-            experience, loadingAdsAnim, card, freeSpinsPanel, noCoins, noCoinsLabel, noCoinsHint, themeError, errorLabel, back);
+            experience, loadingAdsAnim, card, freeSpinsPanel, noCoins, noCoinsLabel, noCoinsHint, noCoinsFit, themeError, errorLabel, back);
     }
 
     /// <summary>The drawing of a winning line: four segments over the reels.</summary>
@@ -405,6 +405,8 @@ public static class GameScene
             m.noCoinsPanel = panels.NoCoins;
             m.noCoinsLabel = panels.NoCoinsLabel;
             m.noCoinsHint = panels.NoCoinsHint;
+            m.noCoinsFit = panels.NoCoinsFit;
+            panels.NoCoinsFit.onClick.AddListener(m.FitLinesToBalance);
             m.LevelName = top.LevelName;
             m.LevelProcess = top.LevelProcess;
             m.labelJackpot = top.Jackpot;
@@ -551,13 +553,19 @@ public static class GameScene
         shower.AddComponent<GifImage>(f => { f.gifPath = "lobby/coinshower/"; f.fromUI = true; f.loadResource = false; f.timeWait = 0.06f; });
     }
 
-    /// <summary>The notice above the bottom bar when the balance cannot cover the smallest stake.</summary>
-    private static GameObject NoCoinsNotice(World world, Transform ui, out Text text, out Text hint)
+    /// <summary>
+    /// The notice above the bottom bar when the balance cannot cover the smallest stake, with a button
+    /// that plays on fewer paylines when the balance covers some.
+    /// </summary>
+    private static GameObject NoCoinsNotice(World world, Transform ui, out Text text, out Text hint, out Button fit)
     {
         var g = SceneKit.Picture(world, "NoCoins", ui, SceneKit.Ui("panels/panel.png"), Bottom,
-            new Vector2(0, BottomBarHeight + 70), new Vector2(720, 110)).gameObject;
-        text = SceneKit.Label(world, "Text", g.transform, "", Centre, new Vector2(0, 18), new Vector2(680, 44), 32, SceneKit.Gold);
-        hint = SceneKit.Label(world, "Hint", g.transform, "", Centre, new Vector2(0, -24), new Vector2(680, 30), 20);
+            new Vector2(0, BottomBarHeight + 90), new Vector2(720, 150)).gameObject;
+        text = SceneKit.Label(world, "Text", g.transform, "", Centre, new Vector2(0, 38), new Vector2(680, 44), 32, SceneKit.Gold);
+        hint = SceneKit.Label(world, "Hint", g.transform, "", Centre, new Vector2(0, 2), new Vector2(680, 30), 20);
+        fit = SceneKit.Button(world, "FitLines", g.transform, SceneKit.Ui("buttons/green.png"), Centre, new Vector2(0, -44),
+            new Vector2(260, 48), null, SlotMachine.FitLinesCaption(1), 22);
+        fit.gameObject.SetActive(false);
         g.SetActive(false);
         return g;
     }

@@ -55,13 +55,13 @@ public class BetRulesTests
     public void MinusLine(int lanes, int freeSpins, int expected) => Assert.Equal(expected, BetRules.MinusLine(lanes, freeSpins));
 
     [Theory]
-    [InlineData(9, 30_000, 45_000, 0, 6)]
-    [InlineData(9, 4_000, 45_000, 0, 1)]
-    [InlineData(9, 90_000, 450_000, 0, 9)]
-    [InlineData(9, 60_000, 45_000, 0, 9)]
-    [InlineData(3, 5_000, 15_000, 0, 1)]
-    public void AutoLineStaysWithinTheNinePaylines(int lanes, double money, double totalBet, int step, int expected) =>
-        Assert.Equal(expected, BetRules.AutoLine(lanes, money, totalBet, step));
+    [InlineData(9, 30_000, 45_000, 5_000, 6)]
+    [InlineData(9, 4_000, 45_000, 5_000, 1)]
+    [InlineData(9, 200_000, 225_000, 25_000, 8)] // level 30: counted at the line bet paid, not the bare 5,000 step
+    [InlineData(9, 60_000, 45_000, 5_000, 9)]
+    [InlineData(3, 5_000, 15_000, 5_000, 1)]
+    public void AutoLineStaysWithinTheNinePaylines(int lanes, double money, double totalBet, double lineBet, int expected) =>
+        Assert.Equal(expected, BetRules.AutoLine(lanes, money, totalBet, lineBet));
 
     [Theory]
     [InlineData(45_000, 0, LowBalanceOffer.SpecialOffer0)]

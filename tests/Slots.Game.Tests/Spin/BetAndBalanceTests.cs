@@ -81,13 +81,7 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
         var s = new SpinScene(server, stored: SpinScene.Returning(money, level));
         var m = s.Machine;
         s.Advance(0.5);
-        foreach (var offer in m.specialOffer)
-            if (offer.gameObject.activeSelf)
-            {
-                s.Test.PressKey(Key.Escape);
-                s.Advance(0.5);
-            }
-        Assert.DoesNotContain(m.specialOffer, o => o.gameObject.activeSelf);
+        CloseOffers(s);
         PressBetMinusTo(s, step);
 
         s.PressSpin();
@@ -109,23 +103,45 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     }
 
     [Theory]
-    [InlineData(45_000, 1, 9)]   // already enough
     [InlineData(30_000, 1, 6)]
-    [InlineData(3_000, 1, 1)]    // below one line: still one line
-    [InlineData(200_000, 30, 9)] // level 30 stakes 25,000 a line: the bare 5,000 fits forty lines
-    public void AutoLine_fits_the_paylines_within_one_to_nine(double money, int level, int lanes)
+    // The bet falls to step 2 first; level 30 pays five times its bare 20,000 a line: two lines, where
+    // counting at the bare step would have kept all nine.
+    [InlineData(200_000, 30, 2)]
+    [InlineData(3_000, 1, 0)]    // not even one line: no button, the notice alone
+    public void A_refused_spin_offers_the_paylines_the_balance_covers(double money, int level, int lines)
     {
-        var s = new SpinScene(server);
+        var s = new SpinScene(server, stored: SpinScene.Returning(money, level));
         var m = s.Machine;
-        if (level > 1)
-        {
-            Experience.Instance!.vLevel = 30;
-            m.betIndex = 0;
-            m.SetBet(false);
-        }
-        m.money = money;
-        m.AutoLine();
-        Assert.Equal(lanes, m.lanes);
+        s.Advance(0.5);
+        CloseOffers(s);
+        const string Fit = "Canvas/MainGame/NoCoins/FitLines";
+
+        s.PressSpin();
+
+        Assert.Equal(0, m.totalSpin);
+        Assert.Equal(lines > 0, s.Test.Find(Fit).activeSelf);
+        if (lines == 0)
+            return;
+        Assert.Equal(SlotMachine.FitLinesCaption(lines), s.Test.Label(Fit + "/Text"));
+        s.Test.Click(Fit);
+        Assert.Equal(lines, m.lanes);
+        Assert.False(s.Test.Find("Canvas/MainGame/NoCoins").activeSelf);
+
+        Assert.True(m.totalBet <= money);
+        s.PressSpin();
+        Assert.Equal(1, m.totalSpin);
+    }
+
+    /// <summary>Closes the special offer or shop a low balance opens, as a player does, with Escape.</summary>
+    private static void CloseOffers(SpinScene s)
+    {
+        foreach (var offer in s.Machine.specialOffer)
+            if (offer.gameObject.activeSelf)
+            {
+                s.Test.PressKey(Key.Escape);
+                s.Advance(0.5);
+            }
+        Assert.DoesNotContain(s.Machine.specialOffer, o => o.gameObject.activeSelf);
     }
 
     [Theory]

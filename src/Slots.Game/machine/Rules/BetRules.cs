@@ -74,17 +74,17 @@ public static class BetRules
     }
 
     /// <summary>
-    /// Fits the paylines to a balance below the stake, kept within 1 .. 9: the bare step can make the
-    /// quotient larger than the number of paylines, and a balance below one line makes it 0.
+    /// Fits the paylines to a balance below the stake, kept within 1 .. 9 (a balance below one line gives
+    /// one line). The lines are counted at the line bet the player pays, level factor included: counted at
+    /// the bare step, a player from level 20 on would be given lines the balance still cannot cover.
     /// </summary>
-    public static int AutoLine(int lanes, double money, double totalBet, int betIndex)
+    public static int AutoLine(int lanes, double money, double totalBet, double lineBet)
     {
-        if (!(money < totalBet))
+        if (!(money < totalBet) || !(lineBet > 0))
             return lanes;
-        double step = PayData.betline[betIndex];
-        double quotient = Math.Floor(money / step);
+        double quotient = Math.Floor(money / lineBet);
         int fitted = quotient >= MaxLanes ? MaxLanes : quotient <= MinLanes ? MinLanes : (int)quotient;
-        if (fitted > 1 && money < step * fitted)
+        if (fitted > 1 && money < lineBet * fitted)
             fitted--;
         return fitted;
     }
