@@ -168,4 +168,20 @@ public sealed class MachineSymbols
     internal int[] NormalRanks => normalRanks;
 
     internal int[] NormalArray => normals;
+
+    private ReelCorrections? corrections;
+
+    /// <summary>
+    /// The reels' corrections looked up by their three rolled symbols, built on first use; null for a theme
+    /// with more than <see cref="ReelCorrections.MaxSymbols"/> symbols, whose reels settle cell by cell.
+    /// </summary>
+    internal ReelCorrections? Corrections
+    {
+        get
+        {
+            if (corrections == null && Count <= ReelCorrections.MaxSymbols)
+                Interlocked.CompareExchange(ref corrections, new ReelCorrections(this), null);
+            return corrections;
+        }
+    }
 }

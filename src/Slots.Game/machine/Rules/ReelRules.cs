@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Slots.Engine.Core;
 
 namespace Slots.Game.Machine.Rules;
 
@@ -45,6 +46,33 @@ public static class ReelRules
     }
 
     public static int RandomType(IRandomSource random, MachineSymbols symbols) => RandomType(ref random, symbols);
+
+    /// <summary>
+    /// More values than the reels' own draws of a round (the flags, fifteen cells, a replacement for each,
+    /// the second reel's rewrite) and a new series' symbol take.
+    /// </summary>
+    internal const int ReelDrawsPerRound = 64;
+
+    /// <summary>
+    /// Before the reels' own draws: a stream that draws ahead (<see cref="Xoshiro128Ahead"/>) fills its block
+    /// now, so that those draws read it without a check or a call. The rare steps, which draw as usual,
+    /// reserve again when they are done. Any other stream needs nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void ReserveReelDraws<TRandom>(ref TRandom random)
+        where TRandom : IRandomSource
+    {
+        if (typeof(TRandom) == typeof(Xoshiro128Ahead))
+            Unsafe.As<TRandom, Xoshiro128Ahead>(ref random).Reserve(ReelDrawsPerRound);
+    }
+
+    /// <summary>One of the reels' own draws: an integer in [0, <paramref name="bound"/>), bound at least 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int DrawReel<TRandom>(ref TRandom random, int bound)
+        where TRandom : IRandomSource =>
+        typeof(TRandom) == typeof(Xoshiro128Ahead)
+            ? Unsafe.As<TRandom, Xoshiro128Ahead>(ref random).Reserved(bound)
+            : random.Range(0, bound);
 
     /// <summary>The smallest count for which <paramref name="index"/> pays; 3 when it never pays.</summary>
     public static int GetColumn(MachineSymbols symbols, int index)
@@ -98,6 +126,7 @@ public static class ReelRules
         int before = 0;
         for (int i = 0; i < column * VisibleRows; i++)
             before += counts[result[i]];
+        ReserveReelDraws(ref random);
         SettleReel(ref spin, symbols, column, result, before, ref random, ref events);
     }
 
@@ -158,7 +187,56 @@ public static class ReelRules
         var classes = symbols.Classes;
         int k0 = classes[cell], k1 = classes[Unsafe.Add(ref cell, 1)], k2 = classes[Unsafe.Add(ref cell, 2)];
         CorrectSpecials(ref spin, symbols, column, ref cell, k0, k1, k2, ref random, ref events);
+        bool rolledTall = ((k0 | k1 | k2) & MachineSymbols.TallClass) != 0;
+        return FinishReel(ref spin, symbols, column, result, before, rolledTall, ref random, ref events);
+    }
 
+    /// <summary>
+    /// <see cref="SettleReel"/> for a round that nobody watches, on a theme with a table of its corrections
+    /// (<see cref="MachineSymbols.Corrections"/>): the reel's scatters, "other" symbols and wilds are looked
+    /// up by its three rolled symbols <paramref name="d0"/> .. <paramref name="d2"/> (already in the screen)
+    /// and replaced in the order the table gives. Every reel takes this path, ordinary or not.
+    /// Returns the reel's walk counts, or -1, having done nothing, for a reel with a tall symbol, which
+    /// settles cell by cell.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int SettleReelByTable<TRandom>(ref SpinState spin, MachineSymbols symbols, ReelCorrections table,
+        int column, Span<int> result, int d0, int d1, int d2, int before, ref TRandom random)
+        where TRandom : IRandomSource
+    {
+        ref var f = ref spin.flags;
+        int variant = ReelCorrections.Variant(f.allowOther & spin.sOther == 0, column <= 2 & !f.allowWin);
+        int e = table.Entry(variant, d0, d1, d2);
+        if ((e & ReelCorrections.TallEntry) != 0)
+            return -1;
+
+        var none = default(NoReelEvents);
+        spin.sOther += e >> ReelCorrections.OtherShift;
+        if ((e & 3) != 0)
+        {
+            ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+            var normals = symbols.NormalArray;
+            for (int replaced = e & 3; replaced > 0; replaced--)
+            {
+                e >>= 2;
+                Unsafe.Add(ref cell, e & 3) = normals[DrawReel(ref random, normals.Length)];
+            }
+        }
+
+        return FinishReel(ref spin, symbols, column, result, before, false, ref random, ref none);
+    }
+
+    /// <summary>
+    /// What a reel's settling does after its scatters, "other" symbols and wilds are corrected: the second
+    /// reel's rewrite, the tall symbols (when <paramref name="rolledTall"/>), the middle-row counters and the
+    /// walk's limits. Returns the reel's walk counts.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FinishReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, bool rolledTall, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
         // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
         // and with no wild on either, no payline can pay. Its cells are ordinary ones after that.
         if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
@@ -169,8 +247,9 @@ public static class ReelRules
         }
 
         // Tall symbols stand in the middle row.
-        if (((k0 | k1 | k2) & MachineSymbols.TallClass) != 0 &&
-            ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
+        ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        var classes = symbols.Classes;
+        if (rolledTall && ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
             random = StandTallSymbols(symbols, column, result, random, ref events);
 
         // Counted without branches, as which special (if any) stands in the middle is random.
@@ -186,6 +265,51 @@ public static class ReelRules
             return here;
         random = WalkScreen(ref spin, symbols, column, result, random, ref events);
         return counts[cell] + counts[Unsafe.Add(ref cell, 1)] + counts[Unsafe.Add(ref cell, 2)];
+    }
+
+    /// <summary>
+    /// The table entry (<see cref="ReelCorrections"/>) of rolled symbols <paramref name="d0"/> ..
+    /// <paramref name="d2"/>: <see cref="CorrectSpecials"/> run on them, its replacements noted row by row in
+    /// the order they happen, and the "other" symbols it counted.
+    /// </summary>
+    internal static ushort CorrectionEntry(MachineSymbols symbols, int d0, int d1, int d2, bool firstOtherStays,
+        bool wildsGo)
+    {
+        var classes = symbols.Classes;
+        int k0 = classes[d0], k1 = classes[d1], k2 = classes[d2];
+        if (((k0 | k1 | k2) & MachineSymbols.TallClass) != 0)
+            return ReelCorrections.TallEntry;
+
+        // The wild step acts on the first three reels of a spin that may not win; which symbol a replacement
+        // draws does not matter here.
+        var spin = SpinState.Start(new OutcomeFlags { allowOther = firstOtherStays, allowWin = !wildsGo }, -1);
+        int column = wildsGo ? 0 : ReelCount - 1;
+        Span<int> reel = [d0, d1, d2];
+        var random = default(LowestDraws);
+        var rows = default(ReplacedRows);
+        CorrectSpecials(ref spin, symbols, column, ref reel[0], k0, k1, k2, ref random, ref rows);
+        return (ushort)(rows.entry | spin.sOther << ReelCorrections.OtherShift);
+    }
+
+    // Draws the lowest value of every range: the table notes where replacements go, not what they are.
+    private struct LowestDraws : IRandomSource
+    {
+        public readonly int Range(int minInclusive, int maxExclusive) => minInclusive;
+
+        public readonly float Range(float minInclusive, float maxInclusive) => minInclusive;
+    }
+
+    // The replaced rows in order, as a table entry: the count in bits 0-1, then each row in two bits.
+    private struct ReplacedRows : IReelEvents
+    {
+        public int entry;
+
+        public void SymbolChanged(int reel, int row, int symbol) =>
+            entry = (entry | row << (ReelCorrections.ReplacementRowShift + 2 * (entry & 3))) + 1;
+
+        public readonly void ScatterCounted(int scatterCount) { }
+
+        public readonly void AnticipationStarted(int reel) { }
     }
 
     // One scatter per reel; "other" symbols by the flag, counted over the whole spin; no wild on the first
@@ -300,6 +424,7 @@ public static class ReelRules
             Set(result, column, 1, k, ref events);
         }
 
+        ReserveReelDraws(ref random);
         return random;
     }
 
@@ -399,6 +524,7 @@ public static class ReelRules
             }
         }
 
+        ReserveReelDraws(ref random);
         return random;
     }
 
@@ -426,9 +552,9 @@ public static class ReelRules
         e1 |= e1 == e0 ? int.MaxValue : 0;
         var normals = symbols.NormalArray;
         int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
-        Set(result, 1, 0, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
-        Set(result, 1, 1, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
-        Set(result, 1, 2, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+        Set(result, 1, 0, normals[Skip(DrawReel(ref random, n), e0, e1, e2)], ref events);
+        Set(result, 1, 1, normals[Skip(DrawReel(ref random, n), e0, e1, e2)], ref events);
+        Set(result, 1, 2, normals[Skip(DrawReel(ref random, n), e0, e1, e2)], ref events);
     }
 
     // Minimum and maximum of two ranks (0 or more, so the difference cannot overflow) by arithmetic: inside
