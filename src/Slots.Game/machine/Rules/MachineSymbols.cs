@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine.Rules;
@@ -177,11 +178,15 @@ public sealed class MachineSymbols
     /// </summary>
     internal ReelCorrections? Corrections
     {
-        get
-        {
-            if (corrections == null && Count <= ReelCorrections.MaxSymbols)
-                Interlocked.CompareExchange(ref corrections, new ReelCorrections(this), null);
-            return corrections;
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => corrections ?? BuildCorrections();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ReelCorrections? BuildCorrections()
+    {
+        if (Count <= ReelCorrections.MaxSymbols)
+            Interlocked.CompareExchange(ref corrections, new ReelCorrections(this), null);
+        return corrections;
     }
 }

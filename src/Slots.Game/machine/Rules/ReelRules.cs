@@ -193,11 +193,11 @@ public static class ReelRules
 
     /// <summary>
     /// <see cref="SettleReel"/> for a round that nobody watches, on a theme with a table of its corrections
-    /// (<see cref="MachineSymbols.Corrections"/>): the reel's scatters, "other" symbols and wilds are looked
-    /// up by its three rolled symbols <paramref name="d0"/> .. <paramref name="d2"/> (already in the screen)
-    /// and replaced in the order the table gives. Every reel takes this path, ordinary or not.
-    /// Returns the reel's walk counts, or -1, having done nothing, for a reel with a tall symbol, which
-    /// settles cell by cell.
+    /// (<see cref="MachineSymbols.Corrections"/>): the reel is looked up by its three rolled symbols
+    /// <paramref name="d0"/> .. <paramref name="d2"/> (already in the screen), its scatters, "other" symbols
+    /// and wilds are replaced in the order the table gives, and the middle-row counters and the walk take
+    /// what the table says the corrected reel shows. Every reel takes this path, ordinary or not. Returns the
+    /// reel's walk counts, or -1, having done nothing, for a reel with a tall symbol, which settles cell by cell.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int SettleReelByTable<TRandom>(ref SpinState spin, MachineSymbols symbols, ReelCorrections table,
@@ -206,24 +206,41 @@ public static class ReelRules
     {
         ref var f = ref spin.flags;
         int variant = ReelCorrections.Variant(f.allowOther & spin.sOther == 0, column <= 2 & !f.allowWin);
-        int e = table.Entry(variant, d0, d1, d2);
+        ulong entry = table.Entry(variant, d0, d1, d2);
+        int e = (int)entry;
         if ((e & ReelCorrections.TallEntry) != 0)
             return -1;
 
         var none = default(NoReelEvents);
-        spin.sOther += e >> ReelCorrections.OtherShift;
+        spin.sOther += (e >> ReelCorrections.OtherShift) & 3;
         if ((e & 3) != 0)
         {
             ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
             var normals = symbols.NormalArray;
-            for (int replaced = e & 3; replaced > 0; replaced--)
-            {
-                e >>= 2;
-                Unsafe.Add(ref cell, e & 3) = normals[DrawReel(ref random, normals.Length)];
-            }
+            int rows = e >> ReelCorrections.ReplacementRowShift;
+            for (int replaced = e & 3; replaced > 0; replaced--, rows >>= 2)
+                Unsafe.Add(ref cell, rows & 3) = normals[DrawReel(ref random, normals.Length)];
         }
 
-        return FinishReel(ref spin, symbols, column, result, before, false, ref random, ref none);
+        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
+        {
+            RewriteSecondReel(result, symbols, ref random, ref none);
+            CountScatters(ref spin, column, (before >> 8) & 0xFF, ref none);
+            return 0;
+        }
+
+        int middle = e >> ReelCorrections.MiddleShift;
+        spin.sBonus += middle & 1;
+        spin.sWild += (middle >> 1) & 1;
+        spin.sOther += (middle >> 2) & 1;
+        spin.sScatter += (middle >> 3) & 1;
+        int here = (int)(entry >> ReelCorrections.WalkShift);
+        if (WalkReplacesNothing(ref spin, column, before, here, ref none))
+            return here;
+        random = WalkScreen(ref spin, symbols, column, result, random, ref none);
+        var counts = symbols.WalkCounts;
+        ref int settled = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        return counts[settled] + counts[Unsafe.Add(ref settled, 1)] + counts[Unsafe.Add(ref settled, 2)];
     }
 
     /// <summary>
@@ -270,9 +287,10 @@ public static class ReelRules
     /// <summary>
     /// The table entry (<see cref="ReelCorrections"/>) of rolled symbols <paramref name="d0"/> ..
     /// <paramref name="d2"/>: <see cref="CorrectSpecials"/> run on them, its replacements noted row by row in
-    /// the order they happen, and the "other" symbols it counted.
+    /// the order they happen, the "other" symbols it counted, and what the corrected reel shows (its middle
+    /// row's special and its walk counts: a replacement is an ordinary symbol, which counts nothing).
     /// </summary>
-    internal static ushort CorrectionEntry(MachineSymbols symbols, int d0, int d1, int d2, bool firstOtherStays,
+    internal static ulong CorrectionEntry(MachineSymbols symbols, int d0, int d1, int d2, bool firstOtherStays,
         bool wildsGo)
     {
         var classes = symbols.Classes;
@@ -288,7 +306,13 @@ public static class ReelRules
         var random = default(LowestDraws);
         var rows = default(ReplacedRows);
         CorrectSpecials(ref spin, symbols, column, ref reel[0], k0, k1, k2, ref random, ref rows);
-        return (ushort)(rows.entry | spin.sOther << ReelCorrections.OtherShift);
+        int m = reel[1];
+        int middle = (m == symbols.BonusIndex ? 1 : 0) | (m == symbols.WildIndex ? 2 : 0) |
+            (m == symbols.OtherIndex ? 4 : 0) | (m == symbols.ScatterIndex ? 8 : 0);
+        var counts = symbols.WalkCounts;
+        uint here = (uint)(counts[reel[0]] + counts[reel[1]] + counts[reel[2]]);
+        return (ulong)here << ReelCorrections.WalkShift |
+            (uint)(rows.entry | spin.sOther << ReelCorrections.OtherShift | middle << ReelCorrections.MiddleShift);
     }
 
     // Draws the lowest value of every range: the table notes where replacements go, not what they are.
