@@ -172,21 +172,17 @@ public sealed class MachineSymbols
 
     private ReelCorrections? corrections;
 
-    /// <summary>
-    /// The reels' corrections looked up by their three rolled symbols, built on first use; null for a theme
-    /// with more than <see cref="ReelCorrections.MaxSymbols"/> symbols, whose reels settle cell by cell.
-    /// </summary>
-    internal ReelCorrections? Corrections
+    /// <summary>The reels' corrections looked up by the kinds of their three rolled symbols, built on first use.</summary>
+    internal ReelCorrections Corrections
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => corrections ?? BuildCorrections();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private ReelCorrections? BuildCorrections()
+    private ReelCorrections BuildCorrections()
     {
-        if (Count <= ReelCorrections.MaxSymbols)
-            Interlocked.CompareExchange(ref corrections, new ReelCorrections(this), null);
+        Interlocked.CompareExchange(ref corrections, new ReelCorrections(this), null);
         return corrections;
     }
 }

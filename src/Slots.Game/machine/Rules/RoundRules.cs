@@ -109,7 +109,7 @@ public static class RoundRules
 
     /// <summary>
     /// Reel <paramref name="c"/> rolls in its three cells and settles: by <paramref name="table"/>, the
-    /// theme's corrections looked up, when nobody records the round and the theme has one; else cell by cell.
+    /// theme's corrections looked up, when nobody records the round; else cell by cell.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void SettleReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, ReelCorrections? table,
