@@ -169,10 +169,19 @@ public static class ReelRules
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+        if (RewritesSecondReel(spin, column))
             RewriteSecondReel(result, symbols, ref random, ref events);
         CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
     }
+
+    /// <summary>
+    /// Outside free spins a spin without a win gets a second reel that shares no symbol with the first, and
+    /// with no wild on either, no payline can pay. Its cells are ordinary ones after that, so the walk has only
+    /// the scatters of the reels before to count.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RewritesSecondReel(in SpinState spin, int column) =>
+        column == 1 && !spin.flags.allowWin && spin.indexRandom == -1;
 
     /// <summary>
     /// A reel that rolled in a special symbol: every step in order. Returns the reel's walk counts.
@@ -192,7 +201,7 @@ public static class ReelRules
     }
 
     /// <summary>
-    /// <see cref="SettleReel"/> for a round that nobody watches, on a theme with a table of its corrections
+    /// <see cref="SettleReel"/> for a round that nobody watches, by the theme's table of the corrections
     /// (<see cref="MachineSymbols.Corrections"/>): the reel is looked up by its three rolled symbols
     /// <paramref name="d0"/> .. <paramref name="d2"/> (already in the screen), its scatters, "other" symbols
     /// and wilds are replaced in the order the table gives, and the middle-row counters and the walk take
@@ -222,7 +231,7 @@ public static class ReelRules
                 Unsafe.Add(ref cell, rows & 3) = normals[DrawReel(ref random, normals.Length)];
         }
 
-        if (column == 1 && !f.allowWin && spin.indexRandom == -1)
+        if (RewritesSecondReel(spin, column))
         {
             RewriteSecondReel(result, symbols, ref random, ref none);
             CountScatters(ref spin, column, (before >> 8) & 0xFF, ref none);
@@ -254,9 +263,7 @@ public static class ReelRules
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
-        // and with no wild on either, no payline can pay. Its cells are ordinary ones after that.
-        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+        if (RewritesSecondReel(spin, column))
         {
             RewriteSecondReel(result, symbols, ref random, ref events);
             CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
