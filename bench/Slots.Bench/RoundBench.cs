@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 using Slots.Game.Paytable;
 using Slots.Sim;
-using Slots.Game.Machine.Rules;
 
 namespace Slots.Bench;
 
