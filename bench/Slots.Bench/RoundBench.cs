@@ -1,17 +1,18 @@
 using BenchmarkDotNet.Attributes;
 using Slots.Game.Machine;
+using Slots.Game.Machine.Rules;
 using Slots.Game.Paytable;
 using Slots.Sim;
-using Slots.Game.Machine.Rules;
 
 namespace Slots.Bench;
 
 /// <summary>
 /// The one round function step by step, per class (spin count -1 buyer, 0 newcomer, 101 regular), on
-/// gems with the simulator's random source (<see cref="SimStream"/>): the flags, the fifteen rolled
-/// cells, the rolled cells with their corrections, the evaluation and booking of a settled screen, the
-/// whole round as the simulator plays it (no recording), the same seeded round repeated, and a whole
-/// simulator spin (the round, its bonus and the sums).
+/// gems with the simulator's random source (<see cref="Xoshiro128Ahead"/>): the flags, the fifteen rolled
+/// cells, the rolled cells with their corrections cell by cell (as the machine settles them), the
+/// evaluation and booking of a settled screen, the whole round as the simulator plays it (no recording:
+/// the reels by the table), the same round as the machine plays it (recorded), the same seeded round
+/// repeated, and a whole simulator spin (the round, its bonus and the sums).
 /// </summary>
 public class RoundBench
 {
@@ -25,7 +26,7 @@ public class RoundBench
     private SpinSimulator simulator = null!;
     private ChunkStats stats = null!;
     private RoundState state;
-    private SimStream random;
+    private Xoshiro128Ahead random;
 
     [Params(-1, 0, 101)]
     public int TotalSpin { get; set; }
@@ -34,7 +35,7 @@ public class RoundBench
     public void Setup()
     {
         symbols = CatalogSymbols.Build(ThemeTables.Find("gems")!);
-        random = new SimStream(7);
+        random = new Xoshiro128Ahead(7);
         var playerClass = TotalSpin == -1 ? PlayerClass.Buyer : TotalSpin == 0 ? PlayerClass.Newcomer : PlayerClass.Regular;
         simulator = new SpinSimulator(symbols, new SimSettings { PlayerClass = playerClass });
         stats = new ChunkStats();
@@ -124,9 +125,23 @@ public class RoundBench
         return paid;
     }
 
+    [Benchmark(OperationsPerInvoke = N)]
+    public double RoundFunctionRecorded()
+    {
+        double paid = 0;
+        for (int i = 0; i < N; i++)
+        {
+            RoundRules.Play(state, symbols, ref random, round, record: true);
+            paid += round.settlement.lineWin;
+        }
+
+        return paid;
+    }
+
     /// <summary>
     /// One seeded round again and again: every branch is predicted, so what it saves against
-    /// <see cref="RoundFunction"/> is what mispredicted branches cost there.
+    /// <see cref="RoundFunction"/> is what mispredicted branches cost there. On <see cref="SimStream"/>, which
+    /// costs nothing to start again (the stream that draws ahead fills a block when it starts).
     /// </summary>
     [Benchmark(OperationsPerInvoke = N)]
     public double RoundFunctionOneSpinRepeated()

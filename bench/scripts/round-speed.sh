@@ -3,8 +3,8 @@
 #
 #   bench/scripts/round-speed.sh [BASELINE] [SPINS] [ROUNDS]
 #
-# Builds the simulator of BASELINE (default: 892ce44, the commit before the second speed pass) and of
-# the working tree, then plays gems for each class with one thread, alternating the two builds ROUNDS
+# Builds the simulator of BASELINE (default: 892ce44, the commit before the second speed pass; or a
+# folder that holds a built Slots.Sim.dll, which is used as it is) and of the working tree, then plays gems for each class with one thread, alternating the two builds ROUNDS
 # times so that both meet the same load, and prints the median spins per second of each (the
 # simulator's own figure, start-up excluded) and their ratio. Then the same on one pinned core
 # (taskset -c $CORE, default 0) and on every core, the scaling of each build (every core's rate over
@@ -21,9 +21,13 @@ core=${CORE:-0}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-mkdir -p "$work/base-src"
-git archive "$base" | tar -x -C "$work/base-src"
-dotnet build -c Release -v q -nologo "$work/base-src/src/Slots.Sim" -o "$work/base" >/dev/null
+if [ -f "$base/Slots.Sim.dll" ]; then
+  ln -s "$(cd "$base" && pwd)" "$work/base"
+else
+  mkdir -p "$work/base-src"
+  git archive "$base" | tar -x -C "$work/base-src"
+  dotnet build -c Release -v q -nologo "$work/base-src/src/Slots.Sim" -o "$work/base" >/dev/null
+fi
 dotnet build -c Release -v q -nologo src/Slots.Sim -o "$work/new" >/dev/null
 threads=$(nproc)
 

@@ -33,7 +33,7 @@ public static class SimRunner
             {
                 long rounds = Math.Min(chunkRounds, settings.Spins - chunk * chunkRounds);
                 var stats = new ChunkStats();
-                var random = new SimStream(ChunkSeed(settings.Seed, chunk));
+                var random = new Xoshiro128Ahead(ChunkSeed(settings.Seed, chunk));
                 var simulator = new SpinSimulator(symbols, settings);
                 simulator.Play(ref random, rounds, stats);
 

@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Slots.Sim;
 
 /// <summary>
-/// The simulator's outcome stream: the values of <see cref="Xoshiro128"/> from the same seed, in the same
-/// ranges, without its position count. Its four words are all its state, so the round function keeps it
-/// in four registers and hands it between its steps in two; a run never asks where in the stream it is.
+/// The values of <see cref="Xoshiro128"/> from the same seed, in the same ranges, without its position count.
+/// Its four words are all its state, so the round function keeps it in four registers and hands it between
+/// its steps in two. The simulator plays on <see cref="Xoshiro128Ahead"/>, which reads the reels' draws
+/// from a block; this one costs nothing to start, for benchmarks that start a stream per round.
 /// </summary>
 public struct SimStream : IRandomSource
 {

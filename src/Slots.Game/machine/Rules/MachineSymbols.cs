@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slots.Game.Paytable;
 
 namespace Slots.Game.Machine.Rules;
@@ -168,4 +169,20 @@ public sealed class MachineSymbols
     internal int[] NormalRanks => normalRanks;
 
     internal int[] NormalArray => normals;
+
+    private ReelCorrections? corrections;
+
+    /// <summary>The reels' corrections looked up by the kinds of their three rolled symbols, built on first use.</summary>
+    internal ReelCorrections Corrections
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => corrections ?? BuildCorrections();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ReelCorrections BuildCorrections()
+    {
+        Interlocked.CompareExchange(ref corrections, new ReelCorrections(this), null);
+        return corrections;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Slots.Engine.Core;
 
 namespace Slots.Game.Machine.Rules;
 
@@ -45,6 +46,33 @@ public static class ReelRules
     }
 
     public static int RandomType(IRandomSource random, MachineSymbols symbols) => RandomType(ref random, symbols);
+
+    /// <summary>
+    /// More values than the reels' own draws of a round (the flags, fifteen cells, a replacement for each,
+    /// the second reel's rewrite) and a new series' symbol take.
+    /// </summary>
+    internal const int ReelDrawsPerRound = 64;
+
+    /// <summary>
+    /// Before the reels' own draws: a stream that draws ahead (<see cref="Xoshiro128Ahead"/>) fills its block
+    /// now, so that those draws read it without a check or a call. The rare steps, which draw as usual,
+    /// reserve again when they are done. Any other stream needs nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void ReserveReelDraws<TRandom>(ref TRandom random)
+        where TRandom : IRandomSource
+    {
+        if (typeof(TRandom) == typeof(Xoshiro128Ahead))
+            Unsafe.As<TRandom, Xoshiro128Ahead>(ref random).Reserve(ReelDrawsPerRound);
+    }
+
+    /// <summary>One of the reels' own draws: an integer in [0, <paramref name="bound"/>), bound at least 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int DrawReel<TRandom>(ref TRandom random, int bound)
+        where TRandom : IRandomSource =>
+        typeof(TRandom) == typeof(Xoshiro128Ahead)
+            ? Unsafe.As<TRandom, Xoshiro128Ahead>(ref random).Reserved(bound)
+            : random.Range(0, bound);
 
     /// <summary>The smallest count for which <paramref name="index"/> pays; 3 when it never pays.</summary>
     public static int GetColumn(MachineSymbols symbols, int index)
@@ -98,6 +126,7 @@ public static class ReelRules
         int before = 0;
         for (int i = 0; i < column * VisibleRows; i++)
             before += counts[result[i]];
+        ReserveReelDraws(ref random);
         SettleReel(ref spin, symbols, column, result, before, ref random, ref events);
     }
 
@@ -140,10 +169,19 @@ public static class ReelRules
         where TRandom : IRandomSource
         where TEvents : IReelEvents
     {
-        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+        if (RewritesSecondReel(spin, column))
             RewriteSecondReel(result, symbols, ref random, ref events);
         CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
     }
+
+    /// <summary>
+    /// Outside free spins a spin without a win gets a second reel that shares no symbol with the first, and
+    /// with no wild on either, no payline can pay. Its cells are ordinary ones after that, so the walk has only
+    /// the scatters of the reels before to count.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RewritesSecondReel(in SpinState spin, int column) =>
+        column == 1 && !spin.flags.allowWin && spin.indexRandom == -1;
 
     /// <summary>
     /// A reel that rolled in a special symbol: every step in order. Returns the reel's walk counts.
@@ -158,10 +196,74 @@ public static class ReelRules
         var classes = symbols.Classes;
         int k0 = classes[cell], k1 = classes[Unsafe.Add(ref cell, 1)], k2 = classes[Unsafe.Add(ref cell, 2)];
         CorrectSpecials(ref spin, symbols, column, ref cell, k0, k1, k2, ref random, ref events);
+        bool rolledTall = ((k0 | k1 | k2) & MachineSymbols.TallClass) != 0;
+        return FinishReel(ref spin, symbols, column, result, before, rolledTall, ref random, ref events);
+    }
 
-        // Outside free spins a spin without a win gets a second reel that shares no symbol with the first,
-        // and with no wild on either, no payline can pay. Its cells are ordinary ones after that.
-        if (column == 1 && !spin.flags.allowWin && spin.indexRandom == -1)
+    /// <summary>
+    /// <see cref="SettleReel"/> for a round that nobody watches, by the theme's table of the corrections
+    /// (<see cref="MachineSymbols.Corrections"/>): the reel is looked up by its three rolled symbols
+    /// <paramref name="d0"/> .. <paramref name="d2"/> (already in the screen), its scatters, "other" symbols
+    /// and wilds are replaced in the order the table gives, and the middle-row counters and the walk take
+    /// what the table says the corrected reel shows. Every reel takes this path, ordinary or not. Returns the
+    /// reel's walk counts, or -1, having done nothing, for a reel with a tall symbol, which settles cell by cell.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int SettleReelByTable<TRandom>(ref SpinState spin, MachineSymbols symbols, ReelCorrections table,
+        int column, Span<int> result, int d0, int d1, int d2, int before, ref TRandom random)
+        where TRandom : IRandomSource
+    {
+        ref var f = ref spin.flags;
+        int variant = ReelCorrections.Variant(f.allowOther & spin.sOther == 0, column <= 2 & !f.allowWin);
+        ulong entry = table.Entry(variant, d0, d1, d2);
+        int e = (int)entry;
+        if ((e & ReelCorrections.TallEntry) != 0)
+            return -1;
+
+        var none = default(NoReelEvents);
+        spin.sOther += (e >> ReelCorrections.OtherShift) & 3;
+        if ((e & 3) != 0)
+        {
+            ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+            var normals = symbols.NormalArray;
+            int rows = e >> ReelCorrections.ReplacementRowShift;
+            for (int replaced = e & 3; replaced > 0; replaced--, rows >>= 2)
+                Unsafe.Add(ref cell, rows & 3) = normals[DrawReel(ref random, normals.Length)];
+        }
+
+        if (RewritesSecondReel(spin, column))
+        {
+            RewriteSecondReel(result, symbols, ref random, ref none);
+            CountScatters(ref spin, column, (before >> 8) & 0xFF, ref none);
+            return 0;
+        }
+
+        int middle = e >> ReelCorrections.MiddleShift;
+        spin.sBonus += middle & 1;
+        spin.sWild += (middle >> 1) & 1;
+        spin.sOther += (middle >> 2) & 1;
+        spin.sScatter += (middle >> 3) & 1;
+        int here = (int)(entry >> ReelCorrections.WalkShift);
+        if (WalkReplacesNothing(ref spin, column, before, here, ref none))
+            return here;
+        random = WalkScreen(ref spin, symbols, column, result, random, ref none);
+        var counts = symbols.WalkCounts;
+        ref int settled = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        return counts[settled] + counts[Unsafe.Add(ref settled, 1)] + counts[Unsafe.Add(ref settled, 2)];
+    }
+
+    /// <summary>
+    /// What a reel's settling does after its scatters, "other" symbols and wilds are corrected: the second
+    /// reel's rewrite, the tall symbols (when <paramref name="rolledTall"/>), the middle-row counters and the
+    /// walk's limits. Returns the reel's walk counts.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FinishReel<TRandom, TEvents>(ref SpinState spin, MachineSymbols symbols, int column,
+        Span<int> result, int before, bool rolledTall, ref TRandom random, ref TEvents events)
+        where TRandom : IRandomSource
+        where TEvents : IReelEvents
+    {
+        if (RewritesSecondReel(spin, column))
         {
             RewriteSecondReel(result, symbols, ref random, ref events);
             CountScatters(ref spin, column, (before >> 8) & 0xFF, ref events);
@@ -169,8 +271,9 @@ public static class ReelRules
         }
 
         // Tall symbols stand in the middle row.
-        if (((k0 | k1 | k2) & MachineSymbols.TallClass) != 0 &&
-            ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
+        ref int cell = ref Unsafe.Add(ref MemoryMarshal.GetReference(result), column * VisibleRows);
+        var classes = symbols.Classes;
+        if (rolledTall && ((classes[cell] | classes[Unsafe.Add(ref cell, 2)]) & MachineSymbols.TallClass) != 0)
             random = StandTallSymbols(symbols, column, result, random, ref events);
 
         // Counted without branches, as which special (if any) stands in the middle is random.
@@ -186,6 +289,58 @@ public static class ReelRules
             return here;
         random = WalkScreen(ref spin, symbols, column, result, random, ref events);
         return counts[cell] + counts[Unsafe.Add(ref cell, 1)] + counts[Unsafe.Add(ref cell, 2)];
+    }
+
+    /// <summary>
+    /// The table entry (<see cref="ReelCorrections"/>) of rolled symbols <paramref name="d0"/> ..
+    /// <paramref name="d2"/>: <see cref="CorrectSpecials"/> run on them, its replacements noted row by row in
+    /// the order they happen, the "other" symbols it counted, and what the corrected reel shows (its middle
+    /// row's special and its walk counts: a replacement is an ordinary symbol, which counts nothing).
+    /// </summary>
+    internal static ulong CorrectionEntry(MachineSymbols symbols, int d0, int d1, int d2, bool firstOtherStays,
+        bool wildsGo)
+    {
+        var classes = symbols.Classes;
+        int k0 = classes[d0], k1 = classes[d1], k2 = classes[d2];
+        if (((k0 | k1 | k2) & MachineSymbols.TallClass) != 0)
+            return ReelCorrections.TallEntry;
+
+        // The wild step acts on the first three reels of a spin that may not win; which symbol a replacement
+        // draws does not matter here.
+        var spin = SpinState.Start(new OutcomeFlags { allowOther = firstOtherStays, allowWin = !wildsGo }, -1);
+        int column = wildsGo ? 0 : ReelCount - 1;
+        Span<int> reel = [d0, d1, d2];
+        var random = default(LowestDraws);
+        var rows = default(ReplacedRows);
+        CorrectSpecials(ref spin, symbols, column, ref reel[0], k0, k1, k2, ref random, ref rows);
+        int m = reel[1];
+        int middle = (m == symbols.BonusIndex ? 1 : 0) | (m == symbols.WildIndex ? 2 : 0) |
+            (m == symbols.OtherIndex ? 4 : 0) | (m == symbols.ScatterIndex ? 8 : 0);
+        var counts = symbols.WalkCounts;
+        uint here = (uint)(counts[reel[0]] + counts[reel[1]] + counts[reel[2]]);
+        return (ulong)here << ReelCorrections.WalkShift |
+            (uint)(rows.entry | spin.sOther << ReelCorrections.OtherShift | middle << ReelCorrections.MiddleShift);
+    }
+
+    // Draws the lowest value of every range: the table notes where replacements go, not what they are.
+    private struct LowestDraws : IRandomSource
+    {
+        public readonly int Range(int minInclusive, int maxExclusive) => minInclusive;
+
+        public readonly float Range(float minInclusive, float maxInclusive) => minInclusive;
+    }
+
+    // The replaced rows in order, as a table entry: the count in bits 0-1, then each row in two bits.
+    private struct ReplacedRows : IReelEvents
+    {
+        public int entry;
+
+        public void SymbolChanged(int reel, int row, int symbol) =>
+            entry = (entry | row << (ReelCorrections.ReplacementRowShift + 2 * (entry & 3))) + 1;
+
+        public readonly void ScatterCounted(int scatterCount) { }
+
+        public readonly void AnticipationStarted(int reel) { }
     }
 
     // One scatter per reel; "other" symbols by the flag, counted over the whole spin; no wild on the first
@@ -300,6 +455,7 @@ public static class ReelRules
             Set(result, column, 1, k, ref events);
         }
 
+        ReserveReelDraws(ref random);
         return random;
     }
 
@@ -399,6 +555,7 @@ public static class ReelRules
             }
         }
 
+        ReserveReelDraws(ref random);
         return random;
     }
 
@@ -426,9 +583,9 @@ public static class ReelRules
         e1 |= e1 == e0 ? int.MaxValue : 0;
         var normals = symbols.NormalArray;
         int n = normals.Length - (e0 != int.MaxValue ? 1 : 0) - (e1 != int.MaxValue ? 1 : 0) - (e2 != int.MaxValue ? 1 : 0);
-        Set(result, 1, 0, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
-        Set(result, 1, 1, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
-        Set(result, 1, 2, normals[Skip(random.Range(0, n), e0, e1, e2)], ref events);
+        Set(result, 1, 0, normals[Skip(DrawReel(ref random, n), e0, e1, e2)], ref events);
+        Set(result, 1, 1, normals[Skip(DrawReel(ref random, n), e0, e1, e2)], ref events);
+        Set(result, 1, 2, normals[Skip(DrawReel(ref random, n), e0, e1, e2)], ref events);
     }
 
     // Minimum and maximum of two ranks (0 or more, so the difference cannot overflow) by arithmetic: inside

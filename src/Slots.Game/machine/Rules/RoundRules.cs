@@ -48,6 +48,7 @@ public static class RoundRules
         o.state = state;
         o.playerClass = OutcomeRules.ClassOf(state.totalSpin);
         o.experience = BetRules.SpinExperience(state.totalBet, state.BoosterRunning);
+        ReelRules.ReserveReelDraws(ref random);
         random = SettleReels(state, symbols, random, o, ref events);
         int freeSpins = Evaluate(state, symbols, o);
 
@@ -94,28 +95,33 @@ public static class RoundRules
         // the settled reels are summed as they stop, so no reel reads those before it again.
         int walked = 0;
         int n = symbols.Count;
-        SettleReel(o, symbols, 0, n, ref walked, ref random, ref events);
-        SettleReel(o, symbols, 1, n, ref walked, ref random, ref events);
-        SettleReel(o, symbols, 2, n, ref walked, ref random, ref events);
-        SettleReel(o, symbols, 3, n, ref walked, ref random, ref events);
-        SettleReel(o, symbols, 4, n, ref walked, ref random, ref events);
+        var table = typeof(TEvents) == typeof(NoReelEvents) ? symbols.Corrections : null;
+        SettleReel(o, symbols, table, 0, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, table, 1, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, table, 2, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, table, 3, n, ref walked, ref random, ref events);
+        SettleReel(o, symbols, table, 4, n, ref walked, ref random, ref events);
         o.changeStart[ReelRules.ReelCount] = o.changeCount;
         o.eventStart[ReelRules.ReelCount] = o.eventCount;
         o.settledCounts = walked;
         return random;
     }
 
-    /// <summary>Reel <paramref name="c"/> rolls in its three cells and settles.</summary>
+    /// <summary>
+    /// Reel <paramref name="c"/> rolls in its three cells and settles: by <paramref name="table"/>, the
+    /// theme's corrections looked up, when nobody records the round; else cell by cell.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void SettleReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, int c, int totalSymbols,
-        ref int walked, ref TRandom random, ref TEvents events)
+    private static void SettleReel<TRandom, TEvents>(RoundOutcome o, MachineSymbols symbols, ReelCorrections? table,
+        int c, int totalSymbols, ref int walked, ref TRandom random, ref TEvents events)
         where TRandom : IRandomSource
         where TEvents : struct, IReelEvents
     {
         Span<int> cells = o.settled.AsSpan(0, ReelRules.CellCount);
         int b = c * ReelRules.VisibleRows;
         int bound = ReelRules.EntrySymbolBound(c, totalSymbols);
-        int d0 = random.Range(0, bound), d1 = random.Range(0, bound), d2 = random.Range(0, bound);
+        int d0 = ReelRules.DrawReel(ref random, bound), d1 = ReelRules.DrawReel(ref random, bound);
+        int d2 = ReelRules.DrawReel(ref random, bound);
         cells[b] = d0;
         cells[b + 1] = d1;
         cells[b + 2] = d2;
@@ -129,10 +135,14 @@ public static class RoundRules
             Unsafe.As<TEvents, Recorder>(ref events).reel = c;
         }
 
-        // A reel of ordinary symbols (about half of them) settles here; one with a special symbol in a call
-        // of its own, which keeps this method small enough for the stream to stay in registers.
+        // By the table every reel settles here but one with a tall symbol. Cell by cell, a reel of ordinary
+        // symbols (about half of them) settles here and one with a special symbol in a call of its own, which
+        // keeps this method small enough for the stream to stay in registers.
         ref var spin = ref o.spin;
-        if (ReelRules.RolledPlain(symbols, c, cells))
+        int byTable = table == null ? -1 : ReelRules.SettleReelByTable(ref spin, symbols, table, c, cells, d0, d1, d2, walked, ref random);
+        if (byTable >= 0)
+            walked += byTable;
+        else if (table == null && ReelRules.RolledPlain(symbols, c, cells))
             ReelRules.SettlePlainReel(ref spin, symbols, c, cells, walked, ref random, ref events);
         else
             random = SettleSpecialReel(o, symbols, c, ref walked, random, ref events);
