@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
+using Slots.Engine.Assets;
 
 namespace Slots.Content.Art;
 
@@ -48,11 +50,50 @@ public static class Png
         });
     }
 
+    /// <summary>
+    /// The picture as an 8-bit RGBA PNG: its pixels unpremultiplied as the painter's own encoder does
+    /// it (so the stored colours are the same to the bit), each row filtered and the whole deflated by
+    /// the runtime's zlib, which takes less than half the time of that encoder at the same size.
+    /// </summary>
     public static byte[] Encode(SKBitmap bitmap)
     {
-        using var pixmap = bitmap.PeekPixels() ?? throw new InvalidOperationException("bitmap has no pixels");
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
-            ?? throw new InvalidOperationException("PNG encoding failed");
-        return data.ToArray();
+        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
+        var premultiplied = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels() ?? throw new InvalidOperationException("bitmap has no pixels");
+            if (!pixmap.ReadPixels(premultiplied, pinned.AddrOfPinnedObject(), premultiplied.RowBytes, 0, 0))
+                throw new InvalidOperationException("bitmap pixels could not be read");
+        }
+        finally
+        {
+            pinned.Free();
+        }
+        var straight = Straight.Value;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int alpha = rgba[i + 3];
+            if (alpha == 255)
+                continue;
+            int row = alpha << 8;
+            rgba[i] = straight[row | rgba[i]];
+            rgba[i + 1] = straight[row | rgba[i + 1]];
+            rgba[i + 2] = straight[row | rgba[i + 2]];
+        }
+        return PictureCodec.EncodePng(new Picture(bitmap.Width, bitmap.Height, rgba));
     }
+
+    // Alpha * 256 + premultiplied channel -> straight channel, in the painter's encoder's own float steps.
+    private static readonly Lazy<byte[]> Straight = new(() =>
+    {
+        var table = new byte[256 * 256];
+        for (int alpha = 1; alpha < 256; alpha++)
+        {
+            float scale = 1f / (alpha * (1 / 255f));
+            for (int c = 0; c < 256; c++)
+                table[(alpha << 8) | c] = (byte)(int)(Math.Clamp(c * (1 / 255f) * scale, 0f, 1f) * 255f + 0.5f);
+        }
+        return table;
+    });
 }

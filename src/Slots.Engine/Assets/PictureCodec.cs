@@ -89,63 +89,19 @@ public static class PictureCodec
         using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
         {
             var rgba = picture.Rgba;
-            var candidate = new byte[stride + 1];
-            var best = new byte[stride + 1];
+            var zeros = new byte[stride];
+            var filtered = new byte[stride + 1];
             for (int y = 0; y < height; y++)
             {
                 ReadOnlySpan<byte> row = rgba.AsSpan(y * stride, stride);
-                ReadOnlySpan<byte> above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : default;
-                long bestScore = long.MaxValue;
-                // Try each filter and keep the one with the smallest sum of signed residues, the usual heuristic.
-                for (byte filter = 0; filter <= 4; filter++)
-                {
-                    long score = Filter(filter, row, above, candidate);
-                    if (score < bestScore)
-                    {
-                        bestScore = score;
-                        candidate.AsSpan().CopyTo(best);
-                    }
-                }
-                zlib.Write(best);
+                ReadOnlySpan<byte> above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : zeros;
+                PngRowFilter.Apply(PngRowFilter.Choose(row, above), row, above, filtered);
+                zlib.Write(filtered);
             }
         }
         WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         WriteChunk(output, "IEND"u8, []);
         return output.ToArray();
-    }
-
-    private static long Filter(byte filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> into)
-    {
-        into[0] = filter;
-        long score = 0;
-        bool hasAbove = !above.IsEmpty;
-        for (int i = 0; i < row.Length; i++)
-        {
-            int a = i >= 4 ? row[i - 4] : 0;
-            int b = hasAbove ? above[i] : 0;
-            int c = hasAbove && i >= 4 ? above[i - 4] : 0;
-            int predicted = filter switch
-            {
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                4 => Paeth(a, b, c),
-                _ => 0,
-            };
-            byte value = (byte)(row[i] - predicted);
-            into[i + 1] = value;
-            score += (sbyte)value < 0 ? -(sbyte)value : value;
-        }
-        return score;
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        if (pa <= pb && pa <= pc)
-            return a;
-        return pb <= pc ? b : c;
     }
 
     private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
