@@ -63,5 +63,5 @@ public static class Builtins
         return list;
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(path, w, h, draw);
 }

@@ -184,18 +184,21 @@ public static class ContentTree
     {
         var digests = new System.Collections.Concurrent.ConcurrentDictionary<string, BundleDigest>(StringComparer.Ordinal);
         var seen = new HashSet<Lazy<byte[]>>(ReferenceEqualityComparer.Instance);
-        var jobs = new List<Lazy<byte[]>>();
+        var jobs = new List<Asset>();
         foreach (var f in plan)
             foreach (var e in f.Entries)
                 if (seen.Add(e.Bytes))
-                    jobs.Add(e.Bytes);
+                    jobs.Add(e);
         var total = jobs.Count + plan.Count;
         var done = 0;
         progress?.Report(0);
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
-        Parallel.For(0, jobs.Count, options, i =>
+        // The heaviest first and handed out one at a time: the last to finish is then a small one,
+        // not a large picture or a music loop that started late and keeps one core busy alone.
+        var heaviestFirst = jobs.OrderByDescending(j => j.Weight).ToList();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(heaviestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, job =>
         {
-            _ = jobs[i].Value;
+            _ = job.Bytes.Value;
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         Directory.CreateDirectory(outDir);

@@ -103,5 +103,5 @@ public static class UiBundle
             }
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(Root + path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(Root + path, w, h, draw);
 }

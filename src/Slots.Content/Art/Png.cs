@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
+using Slots.Content.Output;
 using Slots.Engine.Assets;
 
 namespace Slots.Content.Art;
@@ -12,6 +13,10 @@ public static class Png
         using var bitmap = RenderBitmap(width, height, draw);
         return Encode(bitmap);
     }
+
+    /// <summary>The planned picture <paramref name="path"/>, painted by <paramref name="draw"/> when it is made, weighed by its size.</summary>
+    public static Asset Planned(string path, int width, int height, Action<SKCanvas> draw) =>
+        new(path, () => Render(width, height, draw)) { Weight = (long)width * height };
 
     public static SKBitmap RenderBitmap(int width, int height, Action<SKCanvas> draw)
     {

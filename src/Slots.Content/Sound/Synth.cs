@@ -1,3 +1,4 @@
+using Slots.Content.Output;
 using Slots.Content.Themes;
 
 namespace Slots.Content.Sound;
@@ -22,6 +23,13 @@ public static class Synth
         if (d < 0) { d += 7; oct--; }
         return m.RootNote + scale[d] + 12 * (oct + octaveShift);
     }
+
+    /// <summary>
+    /// The planned music file <paramref name="path"/>: <see cref="Music"/> as a WAV, weighed as a
+    /// megapixel picture (about what its making costs).
+    /// </summary>
+    public static Asset Planned(string path, MusicStyle style, string seedKey) =>
+        new(path, () => Wav.Encode(Music(style, seedKey))) { Weight = 1_000_000 };
 
     /// <summary>The background loop: at least 20 seconds, a whole number of bars.</summary>
     public static float[] Music(MusicStyle m, string seedKey)
