@@ -21,17 +21,21 @@ public static class ContentTree
     /// <summary>Writes every file under <paramref name="outDir"/>; progress goes 0..1.</summary>
     public static void Write(string outDir, IProgress<double>? progress = null)
     {
+        var odds = Task.Run(ThemeOdds.MeasureCatalogue);
         var plan = InterfacePlan();
+        plan.AddRange(DeferredPlan());
         foreach (var t in ThemeDesigns.All)
             plan.Add(ThemePlan(t));
         Run(outDir, plan, progress, CancellationToken.None);
+        odds.GetAwaiter().GetResult();
         WriteCatalogue(outDir);
     }
 
     /// <summary>
     /// Writes the catalogue from the bundles under <paramref name="outDir"/> as they are on disk: each one
-    /// present is listed with its size and SHA-256, a theme not written yet without them. Written last,
-    /// after the bundles it describes, and replaced in one step.
+    /// present is listed with its size and SHA-256, a theme not written yet without them; the odds once
+    /// this process has measured them (<see cref="WriteDeferred"/>). Written last, after the bundles it
+    /// describes, and replaced in one step.
     /// </summary>
     public static void WriteCatalogue(string outDir)
     {
@@ -42,7 +46,7 @@ public static class ContentTree
             if (File.Exists(path))
                 bundles[name] = BundleDigest.OfFile(path);
         }
-        WriteFile(Path.Combine(outDir, $"data{ServerSuffix}.txt"), Catalogue(bundles));
+        WriteFile(Path.Combine(outDir, $"data{ServerSuffix}.txt"), Catalogue(bundles, measure: false));
     }
 
     /// <summary>The theme names in lobby order: the bundles <see cref="WriteTheme"/> makes.</summary>
@@ -50,14 +54,26 @@ public static class ContentTree
 
     /// <summary>
     /// The part of the tree a lobby needs to open, written on its own so a first start can show the
-    /// lobby before the themes exist: version, catalogue, icons, the interface bundle, built-ins.
-    /// Together with <see cref="WriteTheme"/> for every theme it is exactly <see cref="Write"/>.
+    /// lobby before the rest exists: version, catalogue (without the odds), icons, the interface bundle,
+    /// the built-ins the lobby shows (<see cref="Builtins.ForLobby"/>). Followed by
+    /// <see cref="WriteDeferred"/> and <see cref="WriteTheme"/> for every theme it is exactly <see cref="Write"/>.
     /// </summary>
     public static void WriteInterface(string outDir, IProgress<double>? progress = null)
     {
-        // The catalogue's odds are played out beside the pictures rather than after them.
-        var odds = Task.Run(ThemeOdds.MeasureCatalogue);
         Run(outDir, InterfacePlan(), progress, CancellationToken.None);
+        WriteCatalogue(outDir);
+    }
+
+    /// <summary>
+    /// What only a machine, a bonus panel or a house ad needs, made after <see cref="WriteInterface"/>
+    /// and before the themes: the other built-ins (the card deck, the win frame folders, the banners)
+    /// and the themes' odds, played out beside the pictures; then the catalogue again, with the odds.
+    /// On at most <paramref name="threads"/> threads (all cores when 0).
+    /// </summary>
+    public static void WriteDeferred(string outDir, CancellationToken cancel = default, int threads = 0)
+    {
+        var odds = Task.Run(ThemeOdds.MeasureCatalogue, cancel);
+        Run(outDir, DeferredPlan(), null, cancel, threads);
         odds.GetAwaiter().GetResult();
         WriteCatalogue(outDir);
     }
@@ -87,10 +103,15 @@ public static class ContentTree
             plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
         }
         plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
-        foreach (var a in Builtins.Plan())
-            plan.Add(new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false));
+        plan.AddRange(BuiltinFiles(lobby: true));
         return plan;
     }
+
+    private static List<PlannedFile> DeferredPlan() => BuiltinFiles(lobby: false);
+
+    private static List<PlannedFile> BuiltinFiles(bool lobby) =>
+        Builtins.Plan().Where(a => Builtins.ForLobby(a.Path) == lobby)
+            .Select(a => new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false)).ToList();
 
     private static PlannedFile ThemePlan(ThemeDesign t) => new($"Android/{t.Name}", ThemeBundle.Plan(t), true);
 
@@ -110,7 +131,10 @@ public static class ContentTree
     /// download; readers that do not know them ignore them. Without <paramref name="bundles"/> (name to
     /// bytes) they are left out.
     /// </summary>
-    public static byte[] Catalogue(IReadOnlyDictionary<string, BundleDigest>? bundles = null)
+    public static byte[] Catalogue(IReadOnlyDictionary<string, BundleDigest>? bundles = null) => Catalogue(bundles, measure: true);
+
+    // Without measure, the odds are left out until this process has measured them.
+    private static byte[] Catalogue(IReadOnlyDictionary<string, BundleDigest>? bundles, bool measure)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -122,10 +146,13 @@ public static class ContentTree
                 w.WriteStartObject();
                 w.WriteString("Name", t.Name);
                 w.WriteNumber("LevelRequire", t.LevelRequire);
-                var odds = ThemeOdds.Of(t.Name);
-                w.WriteNumber("Rtp", Math.Round(odds.Rtp, 5));
-                w.WriteNumber("HitRate", Math.Round(odds.HitRate, 5));
-                w.WriteNumber("OddsSpins", odds.Spins);
+                if (measure || ThemeOdds.Measured)
+                {
+                    var odds = ThemeOdds.Of(t.Name);
+                    w.WriteNumber("Rtp", Math.Round(odds.Rtp, 5));
+                    w.WriteNumber("HitRate", Math.Round(odds.HitRate, 5));
+                    w.WriteNumber("OddsSpins", odds.Spins);
+                }
                 WriteDigest(w, bundles, t.Name);
                 w.WriteEndObject();
             }

@@ -22,6 +22,9 @@ public sealed record ThemeOdds(double Rtp, double HitRate, long Spins)
     /// <summary>Measures every theme now (once per process), so that a catalogue written later finds the figures ready.</summary>
     public static void MeasureCatalogue() => _ = Catalogue.Value;
 
+    /// <summary>True once this process has measured every theme (the odds are then at hand).</summary>
+    public static bool Measured => Catalogue.IsValueCreated;
+
     /// <summary>The odds of the generated theme <paramref name="name"/>, measured once per process.</summary>
     public static ThemeOdds Of(string name) => Catalogue.Value[name];
 

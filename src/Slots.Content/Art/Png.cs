@@ -58,35 +58,43 @@ public static class Png
     /// <summary>
     /// The picture as an 8-bit RGBA PNG: its pixels unpremultiplied as the painter's own encoder does
     /// it (so the stored colours are the same to the bit), each row filtered and the whole deflated by
-    /// the runtime's zlib, which takes less than half the time of that encoder at the same size.
+    /// the runtime's zlib, which takes less than half the time of that encoder at the same size. The
+    /// rows are read out of the bitmap one at a time.
     /// </summary>
     public static byte[] Encode(SKBitmap bitmap)
     {
-        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
-        var premultiplied = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
+        if (bitmap.ColorType != SKColorType.Rgba8888 || bitmap.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Unpremul))
         {
-            using var pixmap = bitmap.PeekPixels() ?? throw new InvalidOperationException("bitmap has no pixels");
-            if (!pixmap.ReadPixels(premultiplied, pinned.AddrOfPinnedObject(), premultiplied.RowBytes, 0, 0))
-                throw new InvalidOperationException("bitmap pixels could not be read");
+            var alpha = bitmap.AlphaType == SKAlphaType.Unpremul ? SKAlphaType.Unpremul : SKAlphaType.Premul;
+            using var converted = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, alpha));
+            using (var from = bitmap.PeekPixels())
+            using (var into = converted.PeekPixels())
+                if (from is null || into is null || !from.ReadPixels(into))
+                    throw new InvalidOperationException("bitmap pixels could not be read");
+            return Encode(converted);
         }
-        finally
-        {
-            pinned.Free();
-        }
+        var pixels = bitmap.GetPixels();
+        int rowBytes = bitmap.RowBytes, stride = bitmap.Width * 4;
+        bool premultiplied = bitmap.AlphaType == SKAlphaType.Premul;
         var straight = Straight.Value;
-        for (int i = 0; i < rgba.Length; i += 4)
+        var png = PictureCodec.EncodePng(bitmap.Width, bitmap.Height, (y, into) =>
         {
-            int alpha = rgba[i + 3];
-            if (alpha == 255)
-                continue;
-            int row = alpha << 8;
-            rgba[i] = straight[row | rgba[i]];
-            rgba[i + 1] = straight[row | rgba[i + 1]];
-            rgba[i + 2] = straight[row | rgba[i + 2]];
-        }
-        return PictureCodec.EncodePng(new Picture(bitmap.Width, bitmap.Height, rgba));
+            Marshal.Copy(pixels + y * rowBytes, into, 0, stride);
+            if (!premultiplied)
+                return;
+            for (int i = 0; i < stride; i += 4)
+            {
+                int alpha = into[i + 3];
+                if (alpha == 255)
+                    continue;
+                int row = alpha << 8;
+                into[i] = straight[row | into[i]];
+                into[i + 1] = straight[row | into[i + 1]];
+                into[i + 2] = straight[row | into[i + 2]];
+            }
+        });
+        GC.KeepAlive(bitmap);
+        return png;
     }
 
     // Alpha * 256 + premultiplied channel -> straight channel, in the painter's encoder's own float steps.

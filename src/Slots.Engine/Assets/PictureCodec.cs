@@ -71,7 +71,21 @@ public static class PictureCodec
     /// <summary>The picture as an 8-bit RGBA PNG.</summary>
     public static byte[] EncodePng(Picture picture)
     {
-        int width = picture.Width, height = picture.Height, stride = width * 4;
+        int stride = picture.Width * 4;
+        var rgba = picture.Rgba;
+        return EncodePng(picture.Width, picture.Height, (y, into) => Array.Copy(rgba, y * stride, into, 0, stride));
+    }
+
+    /// <summary>Fills <paramref name="into"/> (width * 4 bytes) with row <paramref name="y"/> of a picture, straight RGBA.</summary>
+    public delegate void RowSource(int y, byte[] into);
+
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> as an 8-bit RGBA PNG, its rows read
+    /// from <paramref name="rows"/> top to bottom: the whole picture is never held as one array.
+    /// </summary>
+    public static byte[] EncodePng(int width, int height, RowSource rows)
+    {
+        int stride = width * 4;
         var output = new MemoryStream();
         output.Write(PngSignature);
 
@@ -88,15 +102,16 @@ public static class PictureCodec
         var compressed = new MemoryStream();
         using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
         {
-            var rgba = picture.Rgba;
-            var zeros = new byte[stride];
+            // The row above the first is zeros.
+            var row = new byte[stride];
+            var above = new byte[stride];
             var filtered = new byte[stride + 1];
             for (int y = 0; y < height; y++)
             {
-                ReadOnlySpan<byte> row = rgba.AsSpan(y * stride, stride);
-                ReadOnlySpan<byte> above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : zeros;
+                rows(y, row);
                 PngRowFilter.Apply(PngRowFilter.Choose(row, above), row, above, filtered);
                 zlib.Write(filtered);
+                (row, above) = (above, row);
             }
         }
         WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
