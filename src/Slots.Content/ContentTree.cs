@@ -100,7 +100,8 @@ public static class ContentTree
         foreach (var t in ThemeDesigns.All)
         {
             var theme = t;
-            plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
+            var icon = $"avatars{ServerSuffix}/{t.Name}.png";
+            plan.Add(new PlannedFile(icon, [Png.Planned(icon, IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))], false));
         }
         plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
         plan.AddRange(BuiltinFiles(lobby: true));
@@ -190,16 +191,26 @@ public static class ContentTree
 
     // A bundle goes to its file as it is zipped (a theme's archive is tens of megabytes: never held in
     // memory whole), through a temporary name; its digest is read back from the file.
-    private static BundleDigest WriteBundle(string path, IReadOnlyList<Asset> entries)
+    private static BundleDigest WriteBundle(string path, IReadOnlyList<Asset> entries, CancellationToken cancel)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            BundleWriter.Write(file, entries);
+        try
+        {
+            using var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+            BundleWriter.Write(file, entries, cancel);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
         var digest = BundleDigest.OfFile(temp);
         File.Move(temp, path, overwrite: true);
         return digest;
     }
+
+    private static string PathOf(string outDir, PlannedFile f) => Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
 
     private static PlannedFile Plain(string path, Func<byte[]> make) => new(path, [new Asset(path, make)], false);
 
@@ -220,23 +231,48 @@ public static class ContentTree
         var done = 0;
         progress?.Report(0);
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
+        Directory.CreateDirectory(outDir);
         // The heaviest first and handed out one at a time: the last to finish is then a small one,
         // not a large picture or a music loop that started late and keeps one core busy alone.
         var heaviestFirst = jobs.OrderByDescending(j => j.Weight).ToList();
-        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(heaviestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, job =>
+        // Each bundle is zipped as its entries are made, on its own thread beside the jobs: it takes them
+        // in bundle order, waiting for (or making) each, so the archive is not begun after the last picture.
+        var bundles = new List<Task>();
+        foreach (var f in plan)
+            if (f.IsBundle)
+                bundles.Add(Task.Factory.StartNew(() =>
+                {
+                    digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = WriteBundle(PathOf(outDir, f), f.Entries, cancel);
+                    progress?.Report(Interlocked.Increment(ref done) / (double)total);
+                }, cancel, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        try
         {
-            _ = job.Bytes.Value;
-            progress?.Report(Interlocked.Increment(ref done) / (double)total);
-        });
-        Directory.CreateDirectory(outDir);
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(heaviestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, job =>
+            {
+                _ = job.Bytes.Value;
+                progress?.Report(Interlocked.Increment(ref done) / (double)total);
+            });
+        }
+        finally
+        {
+            // A stopped or failed run still waits for its bundle writers, which stop between two entries.
+            try
+            {
+                Task.WaitAll([.. bundles]);
+            }
+            catch (AggregateException)
+            {
+                // Thrown again below, as it was thrown.
+            }
+        }
+        foreach (var bundle in bundles)
+            bundle.GetAwaiter().GetResult();
         Parallel.For(0, plan.Count, options, i =>
         {
             var f = plan[i];
-            var path = Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
             if (f.IsBundle)
-                digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = WriteBundle(path, f.Entries);
-            else
-                WriteFile(path, f.Entries[0].Bytes.Value);
+                return;
+            WriteFile(PathOf(outDir, f), f.Entries[0].Bytes.Value);
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         progress?.Report(1);

@@ -132,6 +132,9 @@ public sealed class ContentGeneration
             ContentTree.WriteDeferred(dir, stop.Token, Threads);
             deferred.TrySetResult();
             log?.Invoke("Deferred part ready: the deck, the win frames, the banners, the odds.");
+            // What the interface part and this one left behind, before the first theme (see below); here
+            // rather than before the server listens, where it held up the lobby.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             foreach (var name in ContentTree.ThemeNames)
             {
                 if (File.Exists(Path.Combine(dir, "Android", name)))
