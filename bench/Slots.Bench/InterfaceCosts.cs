@@ -20,7 +20,7 @@ public static class InterfaceCosts
         var dir = Path.Combine(Path.GetTempPath(), "slots-interface-costs-" + Guid.NewGuid().ToString("N"));
         var part = Stopwatch.StartNew();
         ContentTree.WriteInterface(dir);
-        Console.WriteLine($"interface part (odds known): {part.Elapsed.TotalMilliseconds:0} ms on all cores");
+        Console.WriteLine($"interface part (what a first start makes before the lobby): {part.Elapsed.TotalMilliseconds:0} ms on all cores");
         Directory.Delete(dir, true);
         List<Asset> Plan() => [.. UiBundle.Plan(), .. Builtins.Plan()];
         foreach (var a in Plan())
