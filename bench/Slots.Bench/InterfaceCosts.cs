@@ -5,7 +5,7 @@ using Slots.Content.Output;
 namespace Slots.Bench;
 
 /// <summary>
-/// What each picture and sound of the interface part of the tree costs to make, one after the other on
+/// What each picture and sound of the interface bundle and the built-ins costs to make, one after the other on
 /// one thread (after one warm-up pass of the whole part), largest first, with the sum per folder.
 /// Run: dotnet run -c Release --project bench/Slots.Bench -- interface-costs [top]
 /// </summary>
