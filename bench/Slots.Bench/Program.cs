@@ -12,6 +12,11 @@ public static class Program
             MachineBench.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "interface-costs")
+        {
+            InterfaceCosts.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -22,6 +22,14 @@ public static class Builtins
     /// <summary>The frame folders under "GIFs/".</summary>
     public static readonly string[] GifFolders = ["BigWin", "Win", "FreeSpins", "Jackpot", "Sparkle", "Coin"];
 
+    /// <summary>
+    /// The built-ins a lobby shows as soon as it opens (the loading panel's coin, its RETRY, the players'
+    /// avatars): a first start makes these before the lobby, the others (deck, win frames, banners) after.
+    /// </summary>
+    public static bool ForLobby(string path) =>
+        path.StartsWith("Avatars/", StringComparison.Ordinal) || path.StartsWith("Buttons/", StringComparison.Ordinal)
+        || path.StartsWith("GIFs/Coin/", StringComparison.Ordinal);
+
     public static IReadOnlyList<Asset> Plan()
     {
         var list = new List<Asset>();
@@ -63,5 +71,5 @@ public static class Builtins
         return list;
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(path, w, h, draw);
 }

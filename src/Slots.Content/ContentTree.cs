@@ -10,7 +10,7 @@ namespace Slots.Content;
 public static class ContentTree
 {
     /// <summary>Bumped whenever the generator's output changes; the server regenerates older trees.</summary>
-    public const int GeneratorVersion = 28;
+    public const int GeneratorVersion = 29;
 
     /// <summary>The suffix of the catalogue file and the icon folder ("data1.txt", "avatars1/").</summary>
     public const string ServerSuffix = "1";
@@ -21,17 +21,21 @@ public static class ContentTree
     /// <summary>Writes every file under <paramref name="outDir"/>; progress goes 0..1.</summary>
     public static void Write(string outDir, IProgress<double>? progress = null)
     {
+        var odds = Task.Run(ThemeOdds.MeasureCatalogue);
         var plan = InterfacePlan();
+        plan.AddRange(DeferredPlan());
         foreach (var t in ThemeDesigns.All)
             plan.Add(ThemePlan(t));
         Run(outDir, plan, progress, CancellationToken.None);
+        odds.GetAwaiter().GetResult();
         WriteCatalogue(outDir);
     }
 
     /// <summary>
     /// Writes the catalogue from the bundles under <paramref name="outDir"/> as they are on disk: each one
-    /// present is listed with its size and SHA-256, a theme not written yet without them. Written last,
-    /// after the bundles it describes, and replaced in one step.
+    /// present is listed with its size and SHA-256, a theme not written yet without them; the odds once
+    /// this process has measured them (<see cref="WriteDeferred"/>). Written last, after the bundles it
+    /// describes, and replaced in one step.
     /// </summary>
     public static void WriteCatalogue(string outDir)
     {
@@ -42,7 +46,7 @@ public static class ContentTree
             if (File.Exists(path))
                 bundles[name] = BundleDigest.OfFile(path);
         }
-        WriteFile(Path.Combine(outDir, $"data{ServerSuffix}.txt"), Catalogue(bundles));
+        WriteFile(Path.Combine(outDir, $"data{ServerSuffix}.txt"), Catalogue(bundles, measure: false));
     }
 
     /// <summary>The theme names in lobby order: the bundles <see cref="WriteTheme"/> makes.</summary>
@@ -50,14 +54,26 @@ public static class ContentTree
 
     /// <summary>
     /// The part of the tree a lobby needs to open, written on its own so a first start can show the
-    /// lobby before the themes exist: version, catalogue, icons, the interface bundle, built-ins.
-    /// Together with <see cref="WriteTheme"/> for every theme it is exactly <see cref="Write"/>.
+    /// lobby before the rest exists: version, catalogue (without the odds), icons, the interface bundle,
+    /// the built-ins the lobby shows (<see cref="Builtins.ForLobby"/>). Followed by
+    /// <see cref="WriteDeferred"/> and <see cref="WriteTheme"/> for every theme it is exactly <see cref="Write"/>.
     /// </summary>
     public static void WriteInterface(string outDir, IProgress<double>? progress = null)
     {
-        // The catalogue's odds are played out beside the pictures rather than after them.
-        var odds = Task.Run(ThemeOdds.MeasureCatalogue);
         Run(outDir, InterfacePlan(), progress, CancellationToken.None);
+        WriteCatalogue(outDir);
+    }
+
+    /// <summary>
+    /// What only a machine, a bonus panel or a house ad needs, made after <see cref="WriteInterface"/>
+    /// and before the themes: the other built-ins (the card deck, the win frame folders, the banners)
+    /// and the themes' odds, played out beside the pictures; then the catalogue again, with the odds.
+    /// On at most <paramref name="threads"/> threads (all cores when 0).
+    /// </summary>
+    public static void WriteDeferred(string outDir, CancellationToken cancel = default, int threads = 0)
+    {
+        var odds = Task.Run(ThemeOdds.MeasureCatalogue, cancel);
+        Run(outDir, DeferredPlan(), null, cancel, threads);
         odds.GetAwaiter().GetResult();
         WriteCatalogue(outDir);
     }
@@ -84,13 +100,19 @@ public static class ContentTree
         foreach (var t in ThemeDesigns.All)
         {
             var theme = t;
-            plan.Add(Plain($"avatars{ServerSuffix}/{t.Name}.png", () => Png.Render(IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))));
+            var icon = $"avatars{ServerSuffix}/{t.Name}.png";
+            plan.Add(new PlannedFile(icon, [Png.Planned(icon, IconPainter.Size, IconPainter.Size, c => IconPainter.Paint(c, theme))], false));
         }
         plan.Add(new PlannedFile("Android/ui", UiBundle.Plan(), true));
-        foreach (var a in Builtins.Plan())
-            plan.Add(new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false));
+        plan.AddRange(BuiltinFiles(lobby: true));
         return plan;
     }
+
+    private static List<PlannedFile> DeferredPlan() => BuiltinFiles(lobby: false);
+
+    private static List<PlannedFile> BuiltinFiles(bool lobby) =>
+        Builtins.Plan().Where(a => Builtins.ForLobby(a.Path) == lobby)
+            .Select(a => new PlannedFile($"{BuiltinFolder}/{a.Path}", [a], false)).ToList();
 
     private static PlannedFile ThemePlan(ThemeDesign t) => new($"Android/{t.Name}", ThemeBundle.Plan(t), true);
 
@@ -110,7 +132,10 @@ public static class ContentTree
     /// download; readers that do not know them ignore them. Without <paramref name="bundles"/> (name to
     /// bytes) they are left out.
     /// </summary>
-    public static byte[] Catalogue(IReadOnlyDictionary<string, BundleDigest>? bundles = null)
+    public static byte[] Catalogue(IReadOnlyDictionary<string, BundleDigest>? bundles = null) => Catalogue(bundles, measure: true);
+
+    // Without measure, the odds are left out until this process has measured them.
+    private static byte[] Catalogue(IReadOnlyDictionary<string, BundleDigest>? bundles, bool measure)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -122,10 +147,13 @@ public static class ContentTree
                 w.WriteStartObject();
                 w.WriteString("Name", t.Name);
                 w.WriteNumber("LevelRequire", t.LevelRequire);
-                var odds = ThemeOdds.Of(t.Name);
-                w.WriteNumber("Rtp", Math.Round(odds.Rtp, 5));
-                w.WriteNumber("HitRate", Math.Round(odds.HitRate, 5));
-                w.WriteNumber("OddsSpins", odds.Spins);
+                if (measure || ThemeOdds.Measured)
+                {
+                    var odds = ThemeOdds.Of(t.Name);
+                    w.WriteNumber("Rtp", Math.Round(odds.Rtp, 5));
+                    w.WriteNumber("HitRate", Math.Round(odds.HitRate, 5));
+                    w.WriteNumber("OddsSpins", odds.Spins);
+                }
                 WriteDigest(w, bundles, t.Name);
                 w.WriteEndObject();
             }
@@ -163,16 +191,26 @@ public static class ContentTree
 
     // A bundle goes to its file as it is zipped (a theme's archive is tens of megabytes: never held in
     // memory whole), through a temporary name; its digest is read back from the file.
-    private static BundleDigest WriteBundle(string path, IReadOnlyList<Asset> entries)
+    private static BundleDigest WriteBundle(string path, IReadOnlyList<Asset> entries, CancellationToken cancel)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            BundleWriter.Write(file, entries);
+        try
+        {
+            using var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+            BundleWriter.Write(file, entries, cancel);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
         var digest = BundleDigest.OfFile(temp);
         File.Move(temp, path, overwrite: true);
         return digest;
     }
+
+    private static string PathOf(string outDir, PlannedFile f) => Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
 
     private static PlannedFile Plain(string path, Func<byte[]> make) => new(path, [new Asset(path, make)], false);
 
@@ -184,29 +222,57 @@ public static class ContentTree
     {
         var digests = new System.Collections.Concurrent.ConcurrentDictionary<string, BundleDigest>(StringComparer.Ordinal);
         var seen = new HashSet<Lazy<byte[]>>(ReferenceEqualityComparer.Instance);
-        var jobs = new List<Lazy<byte[]>>();
+        var jobs = new List<Asset>();
         foreach (var f in plan)
             foreach (var e in f.Entries)
                 if (seen.Add(e.Bytes))
-                    jobs.Add(e.Bytes);
+                    jobs.Add(e);
         var total = jobs.Count + plan.Count;
         var done = 0;
         progress?.Report(0);
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
-        Parallel.For(0, jobs.Count, options, i =>
-        {
-            _ = jobs[i].Value;
-            progress?.Report(Interlocked.Increment(ref done) / (double)total);
-        });
         Directory.CreateDirectory(outDir);
+        // The heaviest first and handed out one at a time: the last to finish is then a small one,
+        // not a large picture or a music loop that started late and keeps one core busy alone.
+        var heaviestFirst = jobs.OrderByDescending(j => j.Weight).ToList();
+        // Each bundle is zipped as its entries are made, on its own thread beside the jobs: it takes them
+        // in bundle order, waiting for (or making) each, so the archive is not begun after the last picture.
+        var bundles = new List<Task>();
+        foreach (var f in plan)
+            if (f.IsBundle)
+                bundles.Add(Task.Factory.StartNew(() =>
+                {
+                    digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = WriteBundle(PathOf(outDir, f), f.Entries, cancel);
+                    progress?.Report(Interlocked.Increment(ref done) / (double)total);
+                }, cancel, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        try
+        {
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(heaviestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, job =>
+            {
+                _ = job.Bytes.Value;
+                progress?.Report(Interlocked.Increment(ref done) / (double)total);
+            });
+        }
+        finally
+        {
+            // A stopped or failed run still waits for its bundle writers, which stop between two entries.
+            try
+            {
+                Task.WaitAll([.. bundles]);
+            }
+            catch (AggregateException)
+            {
+                // Thrown again below, as it was thrown.
+            }
+        }
+        foreach (var bundle in bundles)
+            bundle.GetAwaiter().GetResult();
         Parallel.For(0, plan.Count, options, i =>
         {
             var f = plan[i];
-            var path = Path.Combine(outDir, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
             if (f.IsBundle)
-                digests[f.RelativePath[(f.RelativePath.LastIndexOf('/') + 1)..]] = WriteBundle(path, f.Entries);
-            else
-                WriteFile(path, f.Entries[0].Bytes.Value);
+                return;
+            WriteFile(PathOf(outDir, f), f.Entries[0].Bytes.Value);
             progress?.Report(Interlocked.Increment(ref done) / (double)total);
         });
         progress?.Report(1);

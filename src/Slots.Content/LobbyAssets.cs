@@ -59,9 +59,9 @@ public static class LobbyAssets
             yield return Pic($"{l}coinshower/{f:00}.png", 640, 360, c => LobbyPainter.CoinShower(c, 640, 360, phase));
         }
 
-        yield return Snd(s + "lobby-1.wav", () => Synth.Music(new MusicStyle(112, 62, false, [0, 4, 5, 3], 0), "lobby-1"));
-        yield return Snd(s + "lobby-2.wav", () => Synth.Music(new MusicStyle(124, 65, false, [0, 3, 4, 4], 2), "lobby-2"));
-        yield return Snd(s + "wheel-music.wav", () => Synth.Music(new MusicStyle(132, 67, false, [0, 5, 3, 4], 1), "wheel"));
+        yield return Synth.Planned(s + "lobby-1.wav", new MusicStyle(112, 62, false, [0, 4, 5, 3], 0), "lobby-1");
+        yield return Synth.Planned(s + "lobby-2.wav", new MusicStyle(124, 65, false, [0, 3, 4, 4], 2), "lobby-2");
+        yield return Synth.Planned(s + "wheel-music.wav", new MusicStyle(132, 67, false, [0, 5, 3, 4], 1), "wheel");
         yield return Snd(s + "wheel-spin.wav", () => LobbySounds.Ticks(5.2, 0.11));
         yield return Snd(s + "claim.wav", () => LobbySounds.Chimes([72, 76, 79, 84, 88], 0.08));
         yield return Snd(s + "scratch.wav", () => LobbySounds.Chimes([79, 83, 86], 0.07));
@@ -72,7 +72,7 @@ public static class LobbyAssets
         yield return Snd(s + "egg-3.wav", () => LobbySounds.Chimes([72, 79, 84, 88, 91, 96], 0.06));
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(path, w, h, draw);
 
     private static Asset Snd(string path, Func<float[]> make) => new(path, () => Wav.Encode(make()));
 }

@@ -77,7 +77,7 @@ public static class ThemeBundle
             var index = 20 + s++;
             list.Add(new Asset($"{root}sounds/{kind.ToLowerInvariant()}.wav", () => Wav.Encode(Synth.Jingle(t.Music, index, true))));
         }
-        list.Add(new Asset($"{root}sounds/background.wav", () => Wav.Encode(Synth.Music(t.Music, t.Name))));
+        list.Add(Synth.Planned($"{root}sounds/background.wav", t.Music, t.Name));
         return list;
     }
 

@@ -67,7 +67,7 @@ public static class UiBundle
         }
         // The bonus games' pieces and the interface's sounds.
         foreach (var (name, paint) in BonusPainter.Pieces)
-            list.Add(new Asset(Root + "bonus/" + name + ".png", paint));
+            list.Add(new Asset(Root + "bonus/" + name + ".png", paint) { Weight = BonusPieceWeight });
         foreach (var (name, make) in Sound.InterfaceSounds.All)
             list.Add(new Asset(Root + "sounds/" + name + ".wav", () => Sound.Wav.Encode(make())));
         for (var f = 0; f < IntroFrames; f++)
@@ -82,6 +82,9 @@ public static class UiBundle
         list.AddRange(LitVariants(list));
         return list;
     }
+
+    // The bonus pieces are drawn by their own rasterizer, pixel by pixel: each costs about what a large picture does.
+    private const long BonusPieceWeight = 300_000;
 
     /// <summary>Where the lit picture of a control lives: "lit/" in front of its path under <see cref="Root"/>.</summary>
     public const string LitFolder = "lit/";
@@ -99,9 +102,9 @@ public static class UiBundle
             if (Lights(asset.Path))
             {
                 var source = asset.Bytes;
-                yield return new Asset(Root + LitFolder + asset.Path[Root.Length..], () => Png.Lit(source.Value));
+                yield return new Asset(Root + LitFolder + asset.Path[Root.Length..], () => Png.Lit(source.Value)) { Weight = asset.Weight };
             }
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(Root + path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(Root + path, w, h, draw);
 }

@@ -184,7 +184,7 @@ public sealed class SlotsServerHost : IAsyncDisposable
         var control = new ControlEndpoint(ranking);
         var pot = new JackpotEndpoint(jackpot);
         var files = new ContentEndpoints(content, assigned, generation);
-        var banners = new BannerEndpoint(content, options.BannerTargetUrl, publicBase);
+        var banners = new BannerEndpoint(content, generation, options.BannerTargetUrl, publicBase);
         app.MapPost("/Control.php", control.Handle);
         app.MapPost("/jackpot.php", pot.Handle);
         app.MapGet("/api/v1/banners", banners.Handle);

@@ -5,8 +5,8 @@ namespace Slots.Content.Tests;
 
 /// <summary>
 /// Generates the content tree twice into temporary folders, once for the whole test run: the first
-/// in one go, the second in the stages of a first start (the interface part, then one theme after
-/// the other), so the two must come out byte for byte the same.
+/// in one go, the second in the stages of a first start (the interface part, the deferred part, then
+/// one theme after the other), so the two must come out byte for byte the same.
 /// </summary>
 public sealed class TreeFixture : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class TreeFixture : IDisposable
     {
         ContentTree.Write(First);
         ContentTree.WriteInterface(Second);
+        ContentTree.WriteDeferred(Second);
         foreach (var theme in ContentTree.ThemeNames)
         {
             ContentTree.WriteTheme(Second, theme);

@@ -192,6 +192,11 @@ public sealed class ContentGenerationTests : IDisposable
         var making = Making(await server.Client.GetStringAsync("generation.json"));
         Assert.Contains(last, making.Keys);
         Assert.All(making.Values, done => Assert.InRange(done, 0, 1));
+        // The house ad's banners are made a moment after the lobby's files: a list asked for now waits for
+        // them rather than offering none, and so does a picture.
+        var banners = await server.Client.GetStringAsync("api/v1/banners");
+        Assert.Equal(3, Regex.Matches(banners, "\"display_url\"").Count);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("api/v1/banners/wide.png")).StatusCode);
 
         // The last theme of the lobby is asked for first: every theme before it is made first, which on a
         // busy machine is minutes. Each reply waits a bounded time, then says "not yet" with Retry-After,
@@ -207,6 +212,9 @@ public sealed class ContentGenerationTests : IDisposable
         foreach (var theme in Slots.Content.ContentTree.ThemeNames)
             Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
         Assert.Empty(Making(await server.Client.GetStringAsync("generation.json")));
+        // The odds, measured after the lobby had its catalogue, are in it now for every theme.
+        using (var done = JsonDocument.Parse(await server.Client.GetStringAsync("data1.txt")))
+            Assert.All(done.RootElement.GetProperty("Items").EnumerateArray(), e => Assert.True(e.GetProperty("OddsSpins").GetInt64() > 0));
     }
 
     // The themes "generation.json" says are being made, with how far each is.

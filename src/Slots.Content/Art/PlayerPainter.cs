@@ -134,5 +134,5 @@ public static class PlayerPainter
         c.DrawCircle(cx + s * 0.27f, cx - s * 0.28f, s * 0.09f, ear);
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(path, w, h, draw);
 }

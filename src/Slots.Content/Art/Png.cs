@@ -1,4 +1,7 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
+using Slots.Content.Output;
+using Slots.Engine.Assets;
 
 namespace Slots.Content.Art;
 
@@ -10,6 +13,10 @@ public static class Png
         using var bitmap = RenderBitmap(width, height, draw);
         return Encode(bitmap);
     }
+
+    /// <summary>The planned picture <paramref name="path"/>, painted by <paramref name="draw"/> when it is made, weighed by its size.</summary>
+    public static Asset Planned(string path, int width, int height, Action<SKCanvas> draw) =>
+        new(path, () => Render(width, height, draw)) { Weight = (long)width * height };
 
     public static SKBitmap RenderBitmap(int width, int height, Action<SKCanvas> draw)
     {
@@ -48,11 +55,58 @@ public static class Png
         });
     }
 
+    /// <summary>
+    /// The picture as an 8-bit RGBA PNG: its pixels unpremultiplied as the painter's own encoder does
+    /// it (so the stored colours are the same to the bit), each row filtered and the whole deflated by
+    /// the runtime's zlib, which takes less than half the time of that encoder at the same size. The
+    /// rows are read out of the bitmap one at a time.
+    /// </summary>
     public static byte[] Encode(SKBitmap bitmap)
     {
-        using var pixmap = bitmap.PeekPixels() ?? throw new InvalidOperationException("bitmap has no pixels");
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
-            ?? throw new InvalidOperationException("PNG encoding failed");
-        return data.ToArray();
+        if (bitmap.ColorType != SKColorType.Rgba8888 || bitmap.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Unpremul))
+        {
+            var alpha = bitmap.AlphaType == SKAlphaType.Unpremul ? SKAlphaType.Unpremul : SKAlphaType.Premul;
+            using var converted = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, alpha));
+            using (var from = bitmap.PeekPixels())
+            using (var into = converted.PeekPixels())
+                if (from is null || into is null || !from.ReadPixels(into))
+                    throw new InvalidOperationException("bitmap pixels could not be read");
+            return Encode(converted);
+        }
+        var pixels = bitmap.GetPixels();
+        int rowBytes = bitmap.RowBytes, stride = bitmap.Width * 4;
+        bool premultiplied = bitmap.AlphaType == SKAlphaType.Premul;
+        var straight = Straight.Value;
+        var png = PictureCodec.EncodePng(bitmap.Width, bitmap.Height, (y, into) =>
+        {
+            Marshal.Copy(pixels + y * rowBytes, into, 0, stride);
+            if (!premultiplied)
+                return;
+            for (int i = 0; i < stride; i += 4)
+            {
+                int alpha = into[i + 3];
+                if (alpha == 255)
+                    continue;
+                int row = alpha << 8;
+                into[i] = straight[row | into[i]];
+                into[i + 1] = straight[row | into[i + 1]];
+                into[i + 2] = straight[row | into[i + 2]];
+            }
+        });
+        GC.KeepAlive(bitmap);
+        return png;
     }
+
+    // Alpha * 256 + premultiplied channel -> straight channel, in the painter's encoder's own float steps.
+    private static readonly Lazy<byte[]> Straight = new(() =>
+    {
+        var table = new byte[256 * 256];
+        for (int alpha = 1; alpha < 256; alpha++)
+        {
+            float scale = 1f / (alpha * (1 / 255f));
+            for (int c = 0; c < 256; c++)
+                table[(alpha << 8) | c] = (byte)(int)(Math.Clamp(c * (1 / 255f) * scale, 0f, 1f) * 255f + 0.5f);
+        }
+        return table;
+    });
 }

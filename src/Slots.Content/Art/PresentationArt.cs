@@ -17,5 +17,5 @@ public static class PresentationArt
         yield return Pic(root + "mascots/spell.png", 256, 256, c => MascotPainter.Spell(c, 256));
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SkiaSharp.SKCanvas> draw) => new(path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SkiaSharp.SKCanvas> draw) => Png.Planned(path, w, h, draw);
 }

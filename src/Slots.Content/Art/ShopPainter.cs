@@ -40,8 +40,7 @@ public static class ShopPainter
         yield return Pic(root, "ads/play.png", 240, 90, c => UiPainter.Button(c, 240, 90, Teal, "PLAY NOW"));
     }
 
-    private static Asset Pic(string root, string path, int w, int h, Action<SKCanvas> draw) =>
-        new(root + path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string root, string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(root + path, w, h, draw);
 
     /// <summary>A pile of coins: more stacks and higher ones for bigger packs.</summary>
     public static void CoinPile(SKCanvas c, float size, int level)

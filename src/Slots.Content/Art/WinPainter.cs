@@ -112,5 +112,5 @@ public static class WinPainter
         }
     }
 
-    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => new(path, () => Png.Render(w, h, draw));
+    private static Asset Pic(string path, int w, int h, Action<SKCanvas> draw) => Png.Planned(path, w, h, draw);
 }

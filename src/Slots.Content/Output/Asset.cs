@@ -4,4 +4,10 @@ namespace Slots.Content.Output;
 public sealed record Asset(string Path, Lazy<byte[]> Bytes)
 {
     public Asset(string path, Func<byte[]> make) : this(path, new Lazy<byte[]>(make, LazyThreadSafetyMode.ExecutionAndPublication)) { }
+
+    /// <summary>
+    /// A rough guess of the work of making it, in pixels painted and encoded (0 when small or not
+    /// known): the heaviest assets are started first, so none is left running alone at the end.
+    /// </summary>
+    public long Weight { get; init; }
 }

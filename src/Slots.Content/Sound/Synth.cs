@@ -1,3 +1,4 @@
+using Slots.Content.Output;
 using Slots.Content.Themes;
 
 namespace Slots.Content.Sound;
@@ -22,6 +23,13 @@ public static class Synth
         if (d < 0) { d += 7; oct--; }
         return m.RootNote + scale[d] + 12 * (oct + octaveShift);
     }
+
+    /// <summary>
+    /// The planned music file <paramref name="path"/>: <see cref="Music"/> as a WAV, weighed as a
+    /// megapixel picture (about what its making costs).
+    /// </summary>
+    public static Asset Planned(string path, MusicStyle style, string seedKey) =>
+        new(path, () => Wav.Encode(Music(style, seedKey))) { Weight = 1_000_000 };
 
     /// <summary>The background loop: at least 20 seconds, a whole number of bars.</summary>
     public static float[] Music(MusicStyle m, string seedKey)
@@ -87,26 +95,40 @@ public static class Synth
     private static void Pad(float[] buf, double start, double dur, double f, float amp)
     {
         var n = (int)((dur + 0.6) * Rate);
+        // Four harmonics, each with a copy a little sharp of it.
+        Span<Sine> partials = stackalloc Sine[8];
+        for (var h = 1; h <= 4; h++)
+        {
+            partials[2 * h - 2] = new Sine(2 * Math.PI * f * h / Rate);
+            partials[2 * h - 1] = new Sine(2 * Math.PI * f * 1.004 * h / Rate);
+        }
+        var at = Start(buf, start);
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var env = Math.Min(1, t / 0.35) * (t < dur ? 1 : Math.Max(0, 1 - (t - dur) / 0.6));
             var v = 0.0;
             for (var h = 1; h <= 4; h++)
-                v += (Math.Sin(2 * Math.PI * f * h * t) + Math.Sin(2 * Math.PI * f * 1.004 * h * t)) / (h * 2);
-            Add(buf, start, i, (float)(v * env * amp));
+                v += (partials[2 * h - 2].Next(i) + partials[2 * h - 1].Next(i)) / (h * 2);
+            buf[at] += (float)(v * env * amp);
+            at = at + 1 == buf.Length ? 0 : at + 1;
         }
     }
 
     private static void Bass(float[] buf, double start, double dur, double f, float amp)
     {
         var n = (int)(dur * Rate);
+        var low = new Sine(2 * Math.PI * f / Rate);
+        var high = new Sine(4 * Math.PI * f / Rate);
+        var decay = new Decay(3.0 / Rate);
+        var at = Start(buf, start);
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
-            var env = Math.Min(1, t / 0.01) * Math.Exp(-t * 3) * Math.Min(1, (dur - t) / 0.03);
-            var v = Math.Sin(2 * Math.PI * f * t) + 0.35 * Math.Sin(4 * Math.PI * f * t);
-            Add(buf, start, i, (float)(v * env * amp));
+            var env = Math.Min(1, t / 0.01) * decay.Next(i) * Math.Min(1, (dur - t) / 0.03);
+            var v = low.Next(i) + 0.35 * high.Next(i);
+            buf[at] += (float)(v * env * amp);
+            at = at + 1 == buf.Length ? 0 : at + 1;
         }
     }
 
@@ -138,17 +160,25 @@ public static class Synth
     private static void Pluck(float[] buf, double start, double dur, double f, float amp, int waveform)
     {
         var n = (int)(dur * Rate);
+        var first = new Sine(2 * Math.PI * f / Rate);
+        var second = new Sine(4 * Math.PI * f / Rate);
+        var third = new Sine(6 * Math.PI * f / Rate);
+        var fifth = new Sine(10 * Math.PI * f / Rate);
+        var decay = new Decay(6.0 / Rate);
+        var fast = new Decay(10.0 / Rate);
+        var at = Start(buf, start);
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
-            var env = Math.Min(1, t / 0.004) * Math.Exp(-t * 6);
+            var env = Math.Min(1, t / 0.004) * decay.Next(i);
             double v = waveform switch
             {
-                1 => Math.Sin(2 * Math.PI * f * t) + 0.2 * Math.Sin(6 * Math.PI * f * t),
-                2 => Math.Sin(2 * Math.PI * f * t) + Math.Sin(6 * Math.PI * f * t) / 3 + Math.Sin(10 * Math.PI * f * t) / 5,
-                _ => Math.Sin(2 * Math.PI * f * t) + 0.5 * Math.Sin(4 * Math.PI * f * t) * Math.Exp(-t * 10),
+                1 => first.Next(i) + 0.2 * third.Next(i),
+                2 => first.Next(i) + third.Next(i) / 3 + fifth.Next(i) / 5,
+                _ => first.Next(i) + 0.5 * second.Next(i) * fast.Next(i),
             };
-            Add(buf, start, i, (float)(v * env * amp));
+            buf[at] += (float)(v * env * amp);
+            at = at + 1 == buf.Length ? 0 : at + 1;
         }
     }
 
@@ -162,6 +192,48 @@ public static class Synth
             var env = Math.Min(1, t / 0.003) * Math.Exp(-t * 4.5);
             var v = Math.Sin(2 * Math.PI * f * t) + 0.4 * Math.Sin(2 * Math.PI * f * 2.76 * t) * Math.Exp(-t * 8) + 0.2 * Math.Sin(4 * Math.PI * f * t);
             buf[s + i] += (float)(v * env * amp);
+        }
+    }
+
+    // Where a note starting at start seconds begins in the loop.
+    private static int Start(float[] buf, double start) => (int)Math.Round(start * Rate) % buf.Length;
+
+    /// <summary>
+    /// sin(step * i) for i = 0, 1, 2, ... in turn: one rotation of the (sin, cos) pair per sample, where
+    /// the library sine costs tens of times as much, and taken afresh from it every 1024 samples so
+    /// rounding never builds up (it stays near 1e-13, far under the 16-bit step of the file).
+    /// </summary>
+    private struct Sine(double step)
+    {
+        private readonly double turnSin = Math.Sin(step), turnCos = Math.Cos(step);
+        private double sin, cos;
+
+        public double Next(int i)
+        {
+            if ((i & 1023) == 0)
+            {
+                sin = Math.Sin(step * i);
+                cos = Math.Cos(step * i);
+            }
+            var v = sin;
+            (sin, cos) = (sin * turnCos + cos * turnSin, cos * turnCos - sin * turnSin);
+            return v;
+        }
+    }
+
+    /// <summary>exp(-rate * i) for i = 0, 1, 2, ... in turn, one multiplication a sample, taken afresh every 1024.</summary>
+    private struct Decay(double rate)
+    {
+        private readonly double factor = Math.Exp(-rate);
+        private double value;
+
+        public double Next(int i)
+        {
+            if ((i & 1023) == 0)
+                value = Math.Exp(-rate * i);
+            var v = value;
+            value *= factor;
+            return v;
         }
     }
 

@@ -71,7 +71,21 @@ public static class PictureCodec
     /// <summary>The picture as an 8-bit RGBA PNG.</summary>
     public static byte[] EncodePng(Picture picture)
     {
-        int width = picture.Width, height = picture.Height, stride = width * 4;
+        int stride = picture.Width * 4;
+        var rgba = picture.Rgba;
+        return EncodePng(picture.Width, picture.Height, (y, into) => Array.Copy(rgba, y * stride, into, 0, stride));
+    }
+
+    /// <summary>Fills <paramref name="into"/> (width * 4 bytes) with row <paramref name="y"/> of a picture, straight RGBA.</summary>
+    public delegate void RowSource(int y, byte[] into);
+
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> as an 8-bit RGBA PNG, its rows read
+    /// from <paramref name="rows"/> top to bottom: the whole picture is never held as one array.
+    /// </summary>
+    public static byte[] EncodePng(int width, int height, RowSource rows)
+    {
+        int stride = width * 4;
         var output = new MemoryStream();
         output.Write(PngSignature);
 
@@ -88,64 +102,21 @@ public static class PictureCodec
         var compressed = new MemoryStream();
         using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
         {
-            var rgba = picture.Rgba;
-            var candidate = new byte[stride + 1];
-            var best = new byte[stride + 1];
+            // The row above the first is zeros.
+            var row = new byte[stride];
+            var above = new byte[stride];
+            var filtered = new byte[stride + 1];
             for (int y = 0; y < height; y++)
             {
-                ReadOnlySpan<byte> row = rgba.AsSpan(y * stride, stride);
-                ReadOnlySpan<byte> above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : default;
-                long bestScore = long.MaxValue;
-                // Try each filter and keep the one with the smallest sum of signed residues, the usual heuristic.
-                for (byte filter = 0; filter <= 4; filter++)
-                {
-                    long score = Filter(filter, row, above, candidate);
-                    if (score < bestScore)
-                    {
-                        bestScore = score;
-                        candidate.AsSpan().CopyTo(best);
-                    }
-                }
-                zlib.Write(best);
+                rows(y, row);
+                PngRowFilter.Apply(PngRowFilter.Choose(row, above), row, above, filtered);
+                zlib.Write(filtered);
+                (row, above) = (above, row);
             }
         }
         WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         WriteChunk(output, "IEND"u8, []);
         return output.ToArray();
-    }
-
-    private static long Filter(byte filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> into)
-    {
-        into[0] = filter;
-        long score = 0;
-        bool hasAbove = !above.IsEmpty;
-        for (int i = 0; i < row.Length; i++)
-        {
-            int a = i >= 4 ? row[i - 4] : 0;
-            int b = hasAbove ? above[i] : 0;
-            int c = hasAbove && i >= 4 ? above[i - 4] : 0;
-            int predicted = filter switch
-            {
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                4 => Paeth(a, b, c),
-                _ => 0,
-            };
-            byte value = (byte)(row[i] - predicted);
-            into[i + 1] = value;
-            score += (sbyte)value < 0 ? -(sbyte)value : value;
-        }
-        return score;
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        if (pa <= pb && pa <= pc)
-            return a;
-        return pb <= pc ? b : c;
     }
 
     private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

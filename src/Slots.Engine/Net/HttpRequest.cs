@@ -104,8 +104,8 @@ public sealed class HttpRequest
         }
     }
 
-    /// <summary>Lets the content cache wait for the exchange without polling.</summary>
-    internal Task Completion => completion.Task;
+    /// <summary>Ends when the exchange has ended (it never faults): lets work on other threads wait for it without polling.</summary>
+    public Task Completion => completion.Task;
 
     /// <summary>The body decoded as a picture, or null when it is not one (or the exchange failed).</summary>
     public Picture? GetPicture()

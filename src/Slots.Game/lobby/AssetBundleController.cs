@@ -232,13 +232,15 @@ public sealed class AssetBundleController : Component
         return cached;
     }
 
-    // The icons: the kept ones as they are decoded, the others downloaded all at once (and kept for the next run).
+    // The icons: the kept ones as they are decoded, the others downloaded all at once, each decoded and
+    // kept for the next run on another core as it comes (an icon is 512 pixels square: six decoded and
+    // written one after the other held a first start's lobby for half a second).
     private IEnumerator LoadIcons(Task<(Picture? picture, string? error)>?[] cached)
     {
-        var asked = new HttpRequest?[bundleDatas.Length];
+        var asked = new (HttpRequest http, Task<Picture?> picture)?[bundleDatas.Length];
         for (int i = 0; i < bundleDatas.Length && !offline; i++)
             if (cached[i] == null)
-                asked[i] = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(bundleDatas[i].Name) + ".png", exchangeLimits);
+                asked[i] = FetchIcon(bundleDatas[i].Name);
         for (int i = 0; i < bundleDatas.Length; i++)
         {
             var entry = bundleDatas[i];
@@ -258,17 +260,40 @@ public sealed class AssetBundleController : Component
             if (offline)
                 continue;
             // A kept icon that did not decode is asked for now.
-            var icon = asked[i] ?? HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(entry.Name) + ".png", exchangeLimits);
-            while (!icon.IsDone)
+            var (icon, arrived) = asked[i] ?? FetchIcon(entry.Name);
+            while (!arrived.IsCompleted)
             {
                 SetStatus(AvatarStatus(entry.Name, icon.Progress));
                 yield return null;
             }
-            if (icon.Error != null || icon.GetPicture() is not { } downloaded)
-                continue;
-            entry.Sprite = PictureSprites.Icon(downloaded);
-            WriteIcon(IconCacheFile(entry.Name), downloaded);
+            if (arrived.Result is { } downloaded)
+                entry.Sprite = PictureSprites.Icon(downloaded);
         }
+    }
+
+    // Asks for the icon of the theme name; once it is there it is decoded and, when it is a picture,
+    // written to the icon cache as it came, off the main thread. Null when it did not come or is not a picture.
+    private (HttpRequest http, Task<Picture?> picture) FetchIcon(string name)
+    {
+        var http = HttpRequest.Get(Url + "avatars" + numberedServer + "/" + ThemeName.Escape(name) + ".png", exchangeLimits);
+        string file = IconCacheFile(name);
+        BackgroundWork.Begin();
+        var picture = Task.Run(async () =>
+        {
+            try
+            {
+                await http.Completion.ConfigureAwait(false);
+                if (http.Error != null || http.GetPicture() is not { } decoded)
+                    return null;
+                WriteIcon(file, http.Bytes);
+                return decoded;
+            }
+            finally
+            {
+                BackgroundWork.End();
+            }
+        });
+        return (http, picture);
     }
 
     /// <summary>Asks for the catalogue (or the interface bundle) again now instead of after the wait (the RETRY button).</summary>
@@ -334,8 +359,8 @@ public sealed class AssetBundleController : Component
     private static BundleCheck? CheckOf(BundleData entry) => BundleCheck.From(entry.size, entry.sha256);
 
     /// <summary>
-    /// Takes the sizes and SHA-256s of a catalogue read again (<paramref name="reply"/>) for the bundles the
-    /// one in hand listed without them, and keeps it for offline play when it knows at least as many.
+    /// Takes the sizes and SHA-256s (and the odds) of a catalogue read again (<paramref name="reply"/>) for the
+    /// bundles the one in hand listed without them, and keeps it for offline play when it knows at least as many.
     /// </summary>
     private void LearnDigests(HttpRequest reply)
     {
@@ -343,14 +368,25 @@ public sealed class AssetBundleController : Component
             return;
         foreach (var item in items)
         {
-            if (item == null || CheckOf(item) == null)
+            if (item == null)
                 continue;
             foreach (var entry in bundleDatas)
-                if (entry.Name == item.Name && CheckOf(entry) == null)
+            {
+                if (entry.Name != item.Name)
+                    continue;
+                if (CheckOf(entry) == null && CheckOf(item) != null)
                 {
                     entry.size = item.size;
                     entry.sha256 = item.sha256;
                 }
+                // A first start's server measures the odds after the lobby has its catalogue.
+                if (entry.OddsSpins <= 0 && item.OddsSpins > 0)
+                {
+                    entry.Rtp = item.Rtp;
+                    entry.HitRate = item.HitRate;
+                    entry.OddsSpins = item.OddsSpins;
+                }
+            }
         }
         if (later.ui != null && CheckOf(later.ui) != null && (interfaceEntry == null || CheckOf(interfaceEntry) == null))
             interfaceEntry = later.ui;
@@ -596,14 +632,15 @@ public sealed class AssetBundleController : Component
         }
     }
 
-    private void WriteIcon(string file, Picture picture)
+    // The bytes as they came: they decoded as a picture, and a kept icon is read the same way.
+    private void WriteIcon(string file, byte[] png)
     {
         // A temporary file renamed over the old one: a crash never leaves half an icon to decode later.
         string temp = file + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
+            File.WriteAllBytes(temp, png);
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

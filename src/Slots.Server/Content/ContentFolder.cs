@@ -218,7 +218,6 @@ public sealed class ContentFolder
                 Directory.Move(tmp, dir);
             }
             log?.Invoke("Interface ready; generating the themes.");
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch
         {

@@ -7,8 +7,10 @@ using Slots.Content;
 namespace Slots.Server.Content;
 
 /// <summary>
-/// The themes of a first start, generated in the background after the interface part of the tree
-/// so the lobby opens at once: one theme at a time in lobby order (each on all cores), which also
+/// The rest of a first start's tree, generated in the background after the interface part so the
+/// lobby opens at once: first what only a machine, a bonus panel or a house ad needs (the deferred
+/// part: the card deck, the win frames, the banners, the odds), then the themes one at a time in
+/// lobby order, which also
 /// keeps the memory of only one theme's pictures at a time. A request for a theme bundle that is
 /// not written yet waits for it a bounded time, then is told to ask again (503, Retry-After). Themes
 /// the tree already holds (kept from the tree it replaced) are not made again. The stamp that marks the tree current is written only when every
@@ -20,6 +22,7 @@ public sealed class ContentGeneration
     // How far each theme is, 0..1, as the generating thread reports it; read by requests.
     private readonly Dictionary<string, StrongBox<double>> made = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource deferred = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
     /// Threads for the background themes: half the cores, so the lobby the player is looking at keeps
@@ -33,6 +36,7 @@ public sealed class ContentGeneration
     private ContentGeneration()
     {
         Completion = Task.CompletedTask;
+        deferred.SetResult();
     }
 
     private ContentGeneration(string dir, IDisposable gate, Action<string>? log)
@@ -49,6 +53,30 @@ public sealed class ContentGeneration
 
     /// <summary>Ends when every theme is written and the tree stamped (or the generation failed or was stopped).</summary>
     public Task Completion { get; }
+
+    /// <summary>
+    /// Ends when the deferred part is written (the built-ins besides the lobby's, the odds in the
+    /// catalogue); at once on a tree that was complete already. Every theme comes after it.
+    /// </summary>
+    public Task DeferredReady => deferred.Task;
+
+    /// <summary>
+    /// Waits at most <paramref name="longest"/> for <see cref="DeferredReady"/>; a generation that
+    /// failed or was stopped, or a wait that ran out, ends it too (the caller serves what is there).
+    /// </summary>
+    public async Task WaitForDeferred(TimeSpan longest, CancellationToken cancel)
+    {
+        if (deferred.Task.IsCompleted)
+            return;
+        try
+        {
+            await deferred.Task.WaitAsync(longest, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !cancel.IsCancellationRequested)
+        {
+            // Served as it is.
+        }
+    }
 
     /// <summary>Ends when the theme <paramref name="name"/> is written; null when no such theme is being generated.</summary>
     public Task? ThemeReady(string name) => themes.TryGetValue(name, out var t) ? t.Task : null;
@@ -99,6 +127,14 @@ public sealed class ContentGeneration
         try
         {
             interfaceSent.Task.Wait(InterfaceHeadStart, stop.Token);
+            // Made again on a start that takes up an unfinished tree: the odds are measured in this process for
+            // the catalogues written after each theme, and the built-ins are rewritten the same to the byte.
+            ContentTree.WriteDeferred(dir, stop.Token, Threads);
+            deferred.TrySetResult();
+            log?.Invoke("Deferred part ready: the deck, the win frames, the banners, the odds.");
+            // What the interface part and this one left behind, before the first theme (see below); here
+            // rather than before the server listens, where it held up the lobby.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             foreach (var name in ContentTree.ThemeNames)
             {
                 if (File.Exists(Path.Combine(dir, "Android", name)))
@@ -129,7 +165,7 @@ public sealed class ContentGeneration
         catch (Exception e)
         {
             if (e is not OperationCanceledException) log?.Invoke("Theme generation failed: " + e.Message);
-            foreach (var t in themes.Values)
+            foreach (var t in themes.Values.Append(deferred))
             {
                 if (e is OperationCanceledException) t.TrySetCanceled();
                 else t.TrySetException(e);

@@ -9,7 +9,7 @@ namespace Slots.Server.Http;
 /// addresses built from the configured public base (never from the request's Host header, which
 /// the client chooses).
 /// </summary>
-internal sealed class BannerEndpoint(ContentFolder content, string targetUrl, PublicBase publicBase)
+internal sealed class BannerEndpoint(ContentFolder content, ContentGeneration generation, string targetUrl, PublicBase publicBase)
 {
     public const string PictureName = "portrait.png";
 
@@ -23,6 +23,8 @@ internal sealed class BannerEndpoint(ContentFolder content, string targetUrl, Pu
 
     public async Task Handle(HttpContext ctx)
     {
+        // A first start makes the banners a moment after the lobby opens: the list waits for them.
+        await generation.WaitForDeferred(ContentEndpoints.ThemeWait, ctx.RequestAborted);
         var offered = new List<(int, string, string)>(Banners.Length);
         foreach (var (id, type, picture) in Banners)
             if (content.Resolve("builtin", "Banners", picture) is not null)

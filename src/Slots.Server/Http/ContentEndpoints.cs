@@ -104,7 +104,11 @@ internal sealed class ContentEndpoints(ContentFolder content, ContentFolder assi
     }
 
     /// <summary>GET "/api/v1/banners/{file}": the pictures the banner list names.</summary>
-    public Task BannerPicture(HttpContext ctx, string file) => Send(ctx, content.Resolve("builtin", "Banners", file), Png);
+    public async Task BannerPicture(HttpContext ctx, string file)
+    {
+        await generation.WaitForDeferred(ThemeWait, ctx.RequestAborted);
+        await Send(ctx, content.Resolve("builtin", "Banners", file), Png);
+    }
 
     private static async Task Send(HttpContext ctx, string? path, string? contentType)
     {

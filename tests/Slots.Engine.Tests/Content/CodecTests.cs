@@ -6,6 +6,8 @@ public sealed class CodecTests
 {
     [Theory]
     [InlineData(1, 1)]
+    // Rows of 24 bytes: the first pixel, one run of sixteen, a pixel after it.
+    [InlineData(6, 4)]
     [InlineData(37, 5)]
     [InlineData(128, 128)]
     public void Png_written_by_the_encoder_decodes_to_the_same_pixels(int width, int height)

@@ -1,5 +1,6 @@
 using Slots.Faults;
 using Slots.Game.Lobby;
+using Slots.Game.Scenes;
 using Slots.Game.Tests.Support;
 
 namespace Slots.Game.Tests.Lobby;
@@ -223,6 +224,44 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
         game.RunUntil(() => tile.play!.interactable && !tile.errorPanel!.activeSelf, "gems ready");
         Assert.NotNull(gems.assetBundle);
+    }
+
+    [Fact]
+    public void A_first_starts_catalogue_without_odds_gets_them_when_it_is_read_again_for_a_theme()
+    {
+        // A first start: the lobby reads the catalogue before the server has measured the odds and made
+        // "gems"; once the bundle came, the catalogue read again gives the machine's rules page its odds.
+        string real = File.ReadAllText(Path.Combine(ContentServer.Tree, "data1.txt"));
+        var early = System.Text.Json.Nodes.JsonNode.Parse(real)!;
+        foreach (var item in early["Items"]!.AsArray())
+        {
+            var entry = item!.AsObject();
+            foreach (var key in new[] { "Rtp", "HitRate", "OddsSpins" })
+                entry.Remove(key);
+            if ((string?)entry["Name"] == "gems")
+            {
+                entry.Remove("size");
+                entry.Remove("sha256");
+            }
+        }
+        faults.MapBytes("data1.txt", System.Text.Encoding.UTF8.GetBytes(early.ToJsonString()));
+
+        var game = Lobby();
+        game.RunUntil(() => game.Controller.bundleDatas.Length == 6, "the catalogue");
+        var gems = game.Controller.bundleDatas.Single(e => e.Name == "gems");
+        Assert.Equal("", InfoPanelScene.OddsText(gems));
+        faults.MapBytes("data1.txt", System.Text.Encoding.UTF8.GetBytes(real));
+        WaitForTile(game, "gems");
+        game.RunUntil(() => gems.assetBundle != null, "gems");
+
+        using var listed = System.Text.Json.JsonDocument.Parse(real);
+        var stated = listed.RootElement.GetProperty("Items").EnumerateArray().Single(e => e.GetProperty("Name").GetString() == "gems");
+        Assert.Equal(stated.GetProperty("Rtp").GetDouble(), gems.Rtp);
+        Assert.Equal(stated.GetProperty("OddsSpins").GetInt64(), gems.OddsSpins);
+        Assert.StartsWith("RETURN TO PLAYER", InfoPanelScene.OddsText(gems));
+        // The one reading again, for the theme listed without its digest, brings every theme's odds.
+        Assert.Equal(2, faults.Hits("data1.txt"));
+        Assert.All(game.Controller.bundleDatas, e => Assert.True(e.OddsSpins > 0, e.Name));
     }
 
     [Fact]
