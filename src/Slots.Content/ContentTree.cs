@@ -10,7 +10,7 @@ namespace Slots.Content;
 public static class ContentTree
 {
     /// <summary>Bumped whenever the generator's output changes; the server regenerates older trees.</summary>
-    public const int GeneratorVersion = 29;
+    public const int GeneratorVersion = 30;
 
     /// <summary>The suffix of the catalogue file and the icon folder ("data1.txt", "avatars1/").</summary>
     public const string ServerSuffix = "1";

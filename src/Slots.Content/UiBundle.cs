@@ -5,13 +5,13 @@ using Slots.Content.Output;
 namespace Slots.Content;
 
 /// <summary>
-/// The shared interface bundle "ui": buttons, panels, frames, coin frames and the lobby intro frames, under
-/// <see cref="Root"/>. Frame folders ("coins/", "intro/") are found by prefix, like the theme animations.
+/// The shared interface bundle "ui": buttons, panels, frames and coin frames, under
+/// <see cref="Root"/>. Frame folders ("coins/") are found by prefix, like the theme animations.
 /// </summary>
 public static class UiBundle
 {
     public const string Root = "assets/ui/";
-    public const int IntroFrames = 24, CoinFrames = 12;
+    public const int CoinFrames = 12;
 
     private static readonly SKColor Green = new(0x2E, 0xB8, 0x4C);
     private static readonly SKColor Red = new(0xE0, 0x30, 0x30);
@@ -70,11 +70,6 @@ public static class UiBundle
             list.Add(new Asset(Root + "bonus/" + name + ".png", paint) { Weight = BonusPieceWeight });
         foreach (var (name, make) in Sound.InterfaceSounds.All)
             list.Add(new Asset(Root + "sounds/" + name + ".wav", () => Sound.Wav.Encode(make())));
-        for (var f = 0; f < IntroFrames; f++)
-        {
-            var phase = f / (float)IntroFrames;
-            list.Add(Pic($"intro/{f:00}.png", 960, 540, c => UiPainter.IntroFrame(c, 960, 540, phase)));
-        }
         list.AddRange(PresentationArt.Plan(Root));
         list.AddRange(WinPainter.Plan(Root));
         list.AddRange(LobbyAssets.Plan(Root));

@@ -90,7 +90,7 @@ public sealed class TreeTests(TreeFixture tree)
         foreach (var name in ThemeCatalog.All.Select(t => t.Name).Append("ui"))
             Assert.All(tree.Bundle(name), e => Assert.Equal(e.Name.ToLowerInvariant(), e.Name));
         var ui = new BundleLookup(tree.Bundle("ui"));
-        foreach (var folder in new[] { "buttons/", "panels/", "frames/", "coins/", "intro/" })
+        foreach (var folder in new[] { "buttons/", "panels/", "frames/", "coins/" })
             Assert.NotEmpty(ui.Containing(ui.Root + folder));
     }
 

@@ -163,31 +163,4 @@ public static class UiPainter
         SymbolPainter.Coin(c, turn >= 0 ? Gold : Draw.Dark(Gold, 0.15f), size / 2, size / 2, size * 0.42f);
         c.Restore();
     }
-
-    /// <summary>One frame of the lobby intro: the game's name with a light sweep and sparkles over a royal backdrop.</summary>
-    public static void IntroFrame(SKCanvas c, float w, float h, float phase)
-    {
-        using (var bg = Draw.Fill(Navy))
-        {
-            bg.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h * 0.45f), w * 0.7f,
-                [new SKColor(0x7A, 0x2F, 0xB0), new SKColor(0x2A, 0x0E, 0x5C), new SKColor(0x0C, 0x04, 0x1C)], [0, 0.5f, 1], SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, bg);
-        }
-        Draw.Rays(c, w / 2, h * 0.45f, w, 24, new SKColor(0xFF, 0xE0, 0x90, 70), phase * 15);
-        SymbolPainterAt(c, w / 2, h * 0.26f, h / 520f);
-        Draw.Label(c, "LUCKY REELS", w / 2, h * 0.52f, h * 0.2f, new SKColor(0xFF, 0xF2, 0xA0), new SKColor(0xF0, 0x90, 0x10), Ink, w * 0.85f, h * 0.02f);
-        Draw.Label(c, "ROYALE", w / 2, h * 0.72f, h * 0.15f, SKColors.White, new SKColor(0xE9, 0xB8, 0xFF), Ink, w * 0.6f, h * 0.016f);
-        SpecialPainter.Sweep(c, Math.Max(0.01f, phase), w, h);
-        SpecialPainter.Twinkles(c, phase, w, h, 10);
-    }
-
-    private static void SymbolPainterAt(SKCanvas c, float cx, float cy, float scale)
-    {
-        c.Save();
-        c.Translate(cx, cy);
-        c.Scale(scale);
-        c.Translate(-128, -128);
-        SymbolPainter.Paint(c, new Themes.SymbolArt(Themes.Motif.Crown, new SKColor(0xE8, 0x28, 0x3C)));
-        c.Restore();
-    }
 }

@@ -527,9 +527,9 @@ public sealed class AssetBundleController : Component
         {
             arrivedUI = load.Bundle;
             // The machine scene's bars, frames and buttons, ready before the first theme opens (not the
-            // intro's frames nor the lit buttons: one of those is shown at a time, under the pointer).
+            // lit buttons: one of those is shown at a time, under the pointer).
             PictureWarmUp.DecodeInBackground(arrivedUI, PictureWarmUp.Pictures(arrivedUI, "", static path =>
-                !path.Contains("/intro/", StringComparison.Ordinal) && !path.Contains("/lit/", StringComparison.Ordinal)));
+                !path.Contains("/lit/", StringComparison.Ordinal)));
             interfaceDone = callProcess;
             HandOverInterface();
             yield break;
