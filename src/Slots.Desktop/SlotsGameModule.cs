@@ -25,8 +25,6 @@ public sealed class SlotsGameModule : IGameModule
         };
         // With --theme a script waits for that theme's machine; without, it may start at once.
         if (context.Theme != null) context.ScriptGate = () => game.MachineStarted;
-        // The start is over once a machine is playable: the start's JIT recording is complete.
-        game.OnMachineStarted = JitProfile.Finish;
         if (!context.Headless) world.SetSingleton<IDesktopNotifier>(new Platform.FreedesktopNotifier(GameInfo.Title));
         GameBoot.Register(world, game);
         if (context.AutoPlay is { } spins)
