@@ -159,12 +159,36 @@ public sealed class AssetBundleController : Component
 
     private void HandOverInterface()
     {
-        if (!iconsReady || arrivedUI == null || bundleUI != null)
+        if (!iconsReady || arrivedUI == null || bundleUI != null || NamedThemeOnItsWay())
             return;
         bundleUI = arrivedUI;
+        OpenNamedTheme();
         var done = interfaceDone;
         interfaceDone = null;
         done?.Invoke(1.1f);
+    }
+
+    // The theme named at start, when its bundle is in as the interface bundle is handed over: its machine
+    // opens at once, and the lobby, on its way out, builds no list.
+    private void OpenNamedTheme()
+    {
+        var context = GameServices.Of(world).Context;
+        if (context.Theme == null || context.ThemeOpened || !MenuManager.Instance.IsAlive())
+            return;
+        int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
+        if (index >= 0 && bundleDatas[index].assetBundle != null)
+            MenuManager.Instance!.OpenTheme(index, houseAd: false);
+    }
+
+    // The theme named at start is being read: the first lobby only hands over to its machine, so it gets
+    // the interface bundle (and puts up its pictures, sounds and list) once the theme is there or has failed.
+    private bool NamedThemeOnItsWay()
+    {
+        var context = GameServices.Of(world).Context;
+        if (context.Theme == null || context.ThemeOpened || offline)
+            return false;
+        int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
+        return index >= 0 && bundleDatas[index].isLoading && bundleDatas[index].assetBundle == null;
     }
 
     /// <summary>How often the lobby asks how far the themes being made are.</summary>
@@ -483,6 +507,7 @@ public sealed class AssetBundleController : Component
             {
                 entry.isLoading = false;
                 entry.loadError = load.Error ?? "not loaded";
+                HandOverInterface();
             }
             yield break;
         }
@@ -500,6 +525,7 @@ public sealed class AssetBundleController : Component
         }
         entry.assetBundle = load.Bundle;
         entry.action?.Invoke(1.1f);
+        HandOverInterface();
     }
 
     // Reports a bundle load's progress until it is done: to the entry's latest callback, else to the caller's.

@@ -21,7 +21,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
 
     public void Dispose() => faults.Dispose();
 
-    private GameWorld Lobby(string? dataDir = null, SettingsStore? settings = null)
+    private GameWorld Lobby(string? dataDir = null, SettingsStore? settings = null, string? theme = null)
     {
         var game = new GameWorld(new GameContext
         {
@@ -30,6 +30,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
             BuiltinDir = Path.Combine(ContentServer.Tree, "builtin"),
             ExchangeLimits = QuickExchange,
             DownloadLimits = QuickDownload,
+            Theme = theme,
         }, settings);
         DailyBonus.CollectedToday(game.World);
         game.World.Scenes.LoadSceneNow("Menu");
@@ -165,6 +166,27 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.NotNull(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
         new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
         game.RunUntil(() => game.Context.MachineStarted, "the machine");
+    }
+
+    // The first lobby waits for the theme named at start before it builds its list: a theme that fails leaves it a whole lobby.
+    [Theory]
+    [InlineData(Fault.Truncated)]
+    [InlineData(Fault.Status500)]
+    public void A_theme_named_at_start_that_cannot_be_had_leaves_the_lobby_with_its_list_and_pictures(Fault fault)
+    {
+        faults.Set("Android/gems", fault);
+        var game = Lobby(theme: "gems");
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        var tile = Tile(game, "gems");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
+        LobbyInFront(game);
+
+        Assert.Equal("Menu", game.World.Scenes.activeSceneName);
+        Assert.NotNull(game.Controller.bundleUI);
+        Assert.Equal(6, MenuManager.Instance!.Tiles.Count);
+        var pictures = game.World.Find("Canvas")!.GetComponentsInChildren<UiPicture>();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.NotNull(p.GetComponent<Image>()!.sprite));
     }
 
     [Fact]
