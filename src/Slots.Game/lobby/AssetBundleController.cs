@@ -141,6 +141,9 @@ public sealed class AssetBundleController : Component
         bundleDatas = SafeEntries(entries);
         foreach (var entry in bundleDatas)
             entry.LevelRequire = 0;
+        var named = GameServices.Of(world).Context.Theme;
+        if (named != null && (offline || !Array.Exists(bundleDatas, e => e.Name == named)))
+            ShowWholeLobby();
 
         // From here on, the interface bundle, the theme named at start and the icons come side by side;
         // the interface bundle counts as there (and the list is built) once the icons are too.
@@ -178,6 +181,17 @@ public sealed class AssetBundleController : Component
         int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
         if (index >= 0 && bundleDatas[index].assetBundle != null)
             MenuManager.Instance!.OpenTheme(index, houseAd: false);
+    }
+
+    // The theme named at start cannot open: the pass-through lobby (see MenuScene) makes way for the whole one,
+    // which finds this controller, its catalogue and bundles as they are.
+    private void ShowWholeLobby()
+    {
+        var services = GameServices.Of(world);
+        if (services.WholeLobby || services.Context.ThemeOpened)
+            return;
+        services.WholeLobby = true;
+        world.Scenes.LoadScene("Menu");
     }
 
     // The theme named at start is being read: the first lobby only hands over to its machine, so it gets
@@ -507,6 +521,8 @@ public sealed class AssetBundleController : Component
             {
                 entry.isLoading = false;
                 entry.loadError = load.Error ?? "not loaded";
+                if (entry.Name == GameServices.Of(world).Context.Theme)
+                    ShowWholeLobby();
                 HandOverInterface();
             }
             yield break;

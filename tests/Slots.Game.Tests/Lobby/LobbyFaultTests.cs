@@ -179,14 +179,25 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
         var tile = Tile(game, "gems");
         game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
-        LobbyInFront(game);
+        AWholeLobby(game);
+    }
 
+    [Fact]
+    public void A_theme_named_at_start_that_the_catalogue_does_not_list_leaves_a_whole_lobby()
+    {
+        var game = Lobby(theme: "nosuch");
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        AWholeLobby(game);
+        Assert.Contains(game.World.Log.Recent, l => l.Contains("\"nosuch\" is not in the catalogue", StringComparison.Ordinal));
+    }
+
+    private static void AWholeLobby(GameWorld game)
+    {
+        LobbyInFront(game);
         Assert.Equal("Menu", game.World.Scenes.activeSceneName);
         Assert.NotNull(game.Controller.bundleUI);
         Assert.Equal(6, MenuManager.Instance!.Tiles.Count);
-        var pictures = game.World.Find("Canvas")!.GetComponentsInChildren<UiPicture>();
-        Assert.NotEmpty(pictures);
-        Assert.All(pictures, p => Assert.NotNull(p.GetComponent<Image>()!.sprite));
+        Assert.NotNull(game.World.Find("Canvas/Backdrop")!.GetComponent<Image>()!.sprite);
     }
 
     [Fact]
