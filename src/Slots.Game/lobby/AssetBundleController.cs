@@ -77,6 +77,14 @@ public sealed class AssetBundleController : Component
         world.DontDestroyOnLoad(gameObject);
         // Once per run, before the lobby reads the balance and anything saves over the file.
         settingsNotice = SavedGameCheck.Run(world.Settings);
+        // The JSON reader builds its picture of the catalogue's records at first use, tens of milliseconds:
+        // on a pool thread while the version and the catalogue are asked for, not in the frame they arrive.
+        _ = Task.Run(static () =>
+        {
+            const string Sample = "{\"Items\":[{\"Name\":\"t\",\"size\":1,\"sha256\":\"\"}],\"ui\":{\"Name\":\"ui\"}}";
+            JsonHelper.FromJson<BundleData>(Sample);
+            Json.Deserialize<CatalogueFile>(Sample);
+        });
     }
 
     public override void Start()
