@@ -38,6 +38,11 @@ public static class MenuScene
         {
             // The first lobby of a start that names a theme only fetches the content and hands over to
             // that theme's machine, under its loading panel; it is built whole if the theme cannot open.
+            // The services the first lobby starts for the whole run (ads, store, analytics, the house
+            // ad, the jackpot payouts still owed) start here as they would there.
+            MonetisationScene.Build(world);
+            OnlineLayer.EnsureHouseAd(world);
+            Online.JackpotClaim.Ensure(world);
             var panel = BuildLoading(world);
             LobbyRecovery.Retry(world, panel);
             world.Create("Lobby").AddComponent<MenuManager>(m => m.gameObjectLoad = panel);
