@@ -17,6 +17,9 @@ public static class GameBoot
         Player.PlayerSettings.Apply(world);
         services.Builtin = context.BuiltinDir != null ? new BuiltinResources(context.BuiltinDir) : null;
         services.Bundles = new BundleCache(context.BundleCacheDir ?? Path.Combine(context.DataDir, "bundles"), context.DownloadLimits);
+        var log = world.Log;
+        services.Bundles.CachedBundleDamaged += file =>
+            log.Warn($"cached bundle {Path.GetFileName(file)} no longer matches its SHA-256; it is downloaded again next time");
 
         world.Scenes.Register("Menu", 0, MenuScene.Build);
         world.Scenes.Register("Game", 1, GameScene.Build);

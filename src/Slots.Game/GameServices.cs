@@ -31,6 +31,13 @@ public sealed class GameServices
 
     private Player.RoundHistory? history;
 
+    /// <summary>
+    /// Set once the theme named at start cannot open (not in the catalogue, its bundle failed, playing
+    /// offline): from then on the lobby scene is built whole rather than as the pass-through that
+    /// only hands over to that theme's machine.
+    /// </summary>
+    public bool WholeLobby { get; set; }
+
     /// <summary>This run of the game, started when the game's scenes were registered.</summary>
     public Player.PlaySession Session { get; set; } = new(0);
 

@@ -23,7 +23,12 @@ public sealed class SlotsServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IAsyncDisposable _store;
     private readonly ContentGeneration _generation;
+    private readonly CancellationTokenSource _quit = new();
+    private Task _verify = Task.CompletedTask;
     private int _stopped;
+
+    /// <summary>How long after the start the bundles trusted by their stamps are read again (see <see cref="ContentFolder.VerifyStamped"/>).</summary>
+    public static readonly TimeSpan VerifyAfter = TimeSpan.FromSeconds(10);
 
     private SlotsServerHost(WebApplication app, IAsyncDisposable store, ContentGeneration generation, string baseUrl)
     {
@@ -86,6 +91,8 @@ public sealed class SlotsServerHost : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
             var host = new SlotsServerHost(app, store, generation, address.TrimEnd('/') + "/");
+            if (options.ContentDir is null && generation.Completion.IsCompleted)
+                host._verify = host.VerifyLater(contentDir, options.Log);
             bound.Bound(host.BaseUrl);
             options.Log?.Invoke("Listening on " + host.BaseUrl);
             return host;
@@ -240,11 +247,28 @@ public sealed class SlotsServerHost : IAsyncDisposable
     private static string RouteOf(HttpContext ctx) =>
         ctx.GetEndpoint() is RouteEndpoint e ? e.RoutePattern.RawText ?? "?" : "(no route)";
 
+    // The check of the tree at start trusted the bundles unchanged since they last matched; once the start
+    // is over they are read again on one pool thread, and one damaged in place is made again next start.
+    private async Task VerifyLater(string contentDir, Action<string>? log)
+    {
+        try
+        {
+            await Task.Delay(VerifyAfter, _quit.Token).ConfigureAwait(false);
+            await Task.Run(() => ContentFolder.VerifyStamped(contentDir, log, _quit.Token)).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped before it was due.
+        }
+    }
+
     /// <summary>Stops listening, lets running requests finish and closes the store.</summary>
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
             return;
+        _quit.Cancel();
+        await _verify.ConfigureAwait(false);
         await _generation.StopAsync().ConfigureAwait(false);
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);

@@ -319,6 +319,34 @@ public sealed class ContentGenerationTests : IDisposable
         Assert.NotNull(ContentFolder.FindDamage(content));
     }
 
+    // The check at start reads again only bundles whose length or time changed since they last matched;
+    // damage that leaves both as they were is found by the reading after the start, and the next check acts on it.
+    [Fact]
+    public void ABundleDamagedInPlaceWithItsTimePutBackIsFoundByTheReadingAfterTheStart()
+    {
+        var content = SmallTree();
+        Assert.Null(ContentFolder.FindDamage(content));
+        var bundle = Path.Combine(content, "Android", "t1");
+        var time = File.GetLastWriteTimeUtc(bundle);
+        var bytes = File.ReadAllBytes(bundle);
+        bytes[100] ^= 0x5A;
+        File.WriteAllBytes(bundle, bytes);
+        File.SetLastWriteTimeUtc(bundle, time);
+
+        var lines = new List<string>();
+        ContentFolder.VerifyStamped(content, lines.Add, CancellationToken.None);
+
+        Assert.Contains(lines, l => l.Contains("t1", StringComparison.Ordinal) && l.Contains("SHA-256", StringComparison.Ordinal));
+        Assert.NotNull(ContentFolder.FindDamage(content));
+        // Made whole again, it is trusted again.
+        bytes[100] ^= 0x5A;
+        File.WriteAllBytes(bundle, bytes);
+        Assert.Null(ContentFolder.FindDamage(content));
+        lines.Clear();
+        ContentFolder.VerifyStamped(content, lines.Add, CancellationToken.None);
+        Assert.Empty(lines);
+    }
+
     // A theme bundle, asked for again after each "not yet" (503, Retry-After) until it comes.
     private static async Task<byte[]> FetchBundle(HttpClient client, string name)
     {

@@ -37,10 +37,13 @@ public sealed class BuiltinResources
                 pngs.Add(file);
         }
         pngs.Sort((a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        // A folder is a deck of cards or an animation's frames: decoded on all cores at once, kept in order.
+        var decoded = new Picture?[pngs.Count];
+        Parallel.For(0, pngs.Count, i => decoded[i] = LoadFile(pngs[i]));
         var result = new List<Picture>(pngs.Count);
-        foreach (var file in pngs)
+        foreach (var picture in decoded)
         {
-            if (LoadFile(file) is { } picture)
+            if (picture != null)
                 result.Add(picture);
         }
         return result.ToArray();

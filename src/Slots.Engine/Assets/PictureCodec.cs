@@ -25,6 +25,8 @@ public static class PictureCodec
         // few bytes of anything could pass as a large picture whose missing pixels it makes up.
         if (!HasSignature(data))
             return null;
+        if (PngRgba8.Decode(data, name) is { } quick)
+            return quick;
         try
         {
             using (var header = new MemoryStream(data, writable: false))

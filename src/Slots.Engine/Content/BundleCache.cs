@@ -15,6 +15,7 @@ public sealed class BundleCache
 {
     private const string BundleExtension = ".bundle";
     private const string TempExtension = ".tmp";
+    private const string VouchExtension = ".ok";
 
     /// <summary>Downloads of one load, counting the first, before a damaged bundle is given up.</summary>
     public const int MaxAttempts = 3;
@@ -32,6 +33,7 @@ public sealed class BundleCache
     private readonly HttpLimits downloads;
     private readonly Lock gate = new();
     private readonly Dictionary<string, Job> inFlight = new(StringComparer.Ordinal);
+    private readonly List<Task> verifying = new();
     private int generation;
 
     /// <summary>
@@ -70,6 +72,8 @@ public sealed class BundleCache
             try
             {
                 foreach (var file in Directory.EnumerateFiles(folder, "*" + BundleExtension))
+                    TryDelete(file);
+                foreach (var file in Directory.EnumerateFiles(folder, "*" + BundleExtension + VouchExtension))
                     TryDelete(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,6 +135,7 @@ public sealed class BundleCache
                     return;
                 }
                 // A cached file that no longer opens (or no longer matches) is damaged: fetch it again rather than fail for good.
+                TryDelete(VouchFile(path));
                 TryDelete(path);
             }
 
@@ -183,20 +188,109 @@ public sealed class BundleCache
     private static TimeSpan Clamp(TimeSpan wait) =>
         wait < TimeSpan.FromSeconds(0.5) ? TimeSpan.FromSeconds(0.5) : wait > TimeSpan.FromSeconds(30) ? TimeSpan.FromSeconds(30) : wait;
 
-    private static ContentBundle? LoadCached(string path, BundleCheck? check)
+    private ContentBundle? LoadCached(string path, BundleCheck? check)
     {
         if (check is not { } want)
             return ContentBundle.LoadFile(path, out _);
         byte[] data;
+        (long, long)? stamp;
         try
         {
+            stamp = Stamp(path);
             data = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return want.Mismatch(data) == null ? ContentBundle.Load(data, Path.GetFileName(path), out _) : null;
+        if (data.LongLength != want.Size)
+            return null;
+        if (stamp is { } s && Vouched(path, s, want))
+        {
+            // Matched before and unchanged since (length and time): the bundle is handed over at once and its
+            // bytes, already in memory, are checked on a pool thread; a mismatch drops the file for the next load.
+            VerifyLater(path, s, data, want);
+        }
+        else
+        {
+            if (want.Mismatch(data) != null)
+                return null;
+            if (stamp is { } t && Stamp(path) == t)
+                Vouch(path, t, want);
+        }
+        return ContentBundle.Load(data, Path.GetFileName(path), out _);
+    }
+
+    // The length and last-write time of a cached file, or null when it is not there.
+    private static (long size, long ticks)? Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc.Ticks) : null;
+    }
+
+    // Beside a cached bundle: its length, time and the SHA-256 it matched when it was last read whole.
+    private static string VouchFile(string path) => path + VouchExtension;
+
+    private static bool Vouched(string path, (long size, long ticks) stamp, BundleCheck want)
+    {
+        try
+        {
+            var text = File.ReadAllText(VouchFile(path)).Split(' ');
+            return text.Length == 3 && text[0] == stamp.size.ToString(CultureInfo.InvariantCulture)
+                && text[1] == stamp.ticks.ToString(CultureInfo.InvariantCulture)
+                && string.Equals(text[2], want.Sha256, StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Vouch(string path, (long size, long ticks) stamp, BundleCheck want)
+    {
+        string temp = VouchFile(path) + "." + Guid.NewGuid().ToString("N") + TempExtension;
+        try
+        {
+            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture, $"{stamp.size} {stamp.ticks} {want.Sha256}"));
+            File.Move(temp, VouchFile(path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not vouched for: the next load reads it whole for its digest again.
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Raised (on a pool thread) when a cached bundle that was handed over on its stamp turns out not to match: its address.</summary>
+    public event Action<string>? CachedBundleDamaged;
+
+    private void VerifyLater(string path, (long size, long ticks) stamp, byte[] data, BundleCheck want)
+    {
+        var pending = Task.Run(() =>
+        {
+            if (want.Mismatch(data) == null)
+                return;
+            // Damaged in place, its length and time as they were: not served from disk again.
+            lock (gate)
+            {
+                TryDelete(VouchFile(path));
+                if (Stamp(path) == stamp)
+                    TryDelete(path);
+            }
+            CachedBundleDamaged?.Invoke(path);
+        });
+        lock (gate)
+            verifying.Add(pending);
+        pending.ContinueWith(t => { lock (gate) verifying.Remove(t); }, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the checks of bundles handed over on their stamps (see <see cref="CachedBundleDamaged"/>).</summary>
+    public void WaitForChecks()
+    {
+        Task[] running;
+        lock (gate)
+            running = [.. verifying];
+        Task.WaitAll(running);
     }
 
     private void Store(Job job, string path, byte[] data)
@@ -217,6 +311,7 @@ public sealed class BundleCache
                     TryDelete(temp);
                     return;
                 }
+                TryDelete(VouchFile(path));
                 File.Move(temp, path, overwrite: true);
                 // Older (or other) versions of the same address are dead weight now.
                 string prefix = Path.GetFileName(path);
@@ -224,7 +319,10 @@ public sealed class BundleCache
                 foreach (var other in Directory.EnumerateFiles(folder, prefix + "*" + BundleExtension))
                 {
                     if (!string.Equals(other, path, StringComparison.Ordinal))
+                    {
                         TryDelete(other);
+                        TryDelete(VouchFile(other));
+                    }
                 }
             }
         }

@@ -77,6 +77,14 @@ public sealed class AssetBundleController : Component
         world.DontDestroyOnLoad(gameObject);
         // Once per run, before the lobby reads the balance and anything saves over the file.
         settingsNotice = SavedGameCheck.Run(world.Settings);
+        // The JSON reader builds its picture of the catalogue's records at first use, tens of milliseconds:
+        // on a pool thread while the version and the catalogue are asked for, not in the frame they arrive.
+        _ = Task.Run(static () =>
+        {
+            const string Sample = "{\"Items\":[{\"Name\":\"t\",\"size\":1,\"sha256\":\"\"}],\"ui\":{\"Name\":\"ui\"}}";
+            JsonHelper.FromJson<BundleData>(Sample);
+            Json.Deserialize<CatalogueFile>(Sample);
+        });
     }
 
     public override void Start()
@@ -141,6 +149,9 @@ public sealed class AssetBundleController : Component
         bundleDatas = SafeEntries(entries);
         foreach (var entry in bundleDatas)
             entry.LevelRequire = 0;
+        var named = GameServices.Of(world).Context.Theme;
+        if (named != null && (offline || !Array.Exists(bundleDatas, e => e.Name == named)))
+            ShowWholeLobby();
 
         // From here on, the interface bundle, the theme named at start and the icons come side by side;
         // the interface bundle counts as there (and the list is built) once the icons are too.
@@ -159,12 +170,47 @@ public sealed class AssetBundleController : Component
 
     private void HandOverInterface()
     {
-        if (!iconsReady || arrivedUI == null || bundleUI != null)
+        if (!iconsReady || arrivedUI == null || bundleUI != null || NamedThemeOnItsWay())
             return;
         bundleUI = arrivedUI;
+        OpenNamedTheme();
         var done = interfaceDone;
         interfaceDone = null;
         done?.Invoke(1.1f);
+    }
+
+    // The theme named at start, when its bundle is in as the interface bundle is handed over: its machine
+    // opens at once, and the lobby, on its way out, builds no list.
+    private void OpenNamedTheme()
+    {
+        var context = GameServices.Of(world).Context;
+        if (context.Theme == null || context.ThemeOpened || !MenuManager.Instance.IsAlive())
+            return;
+        int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
+        if (index >= 0 && bundleDatas[index].assetBundle != null)
+            MenuManager.Instance!.OpenTheme(index, houseAd: false);
+    }
+
+    // The theme named at start cannot open: the pass-through lobby (see MenuScene) makes way for the whole one,
+    // which finds this controller, its catalogue and bundles as they are.
+    private void ShowWholeLobby()
+    {
+        var services = GameServices.Of(world);
+        if (services.WholeLobby || services.Context.ThemeOpened)
+            return;
+        services.WholeLobby = true;
+        world.Scenes.LoadScene("Menu");
+    }
+
+    // The theme named at start is being read: the first lobby only hands over to its machine, so it gets
+    // the interface bundle (and puts up its pictures, sounds and list) once the theme is there or has failed.
+    private bool NamedThemeOnItsWay()
+    {
+        var context = GameServices.Of(world).Context;
+        if (context.Theme == null || context.ThemeOpened || offline)
+            return false;
+        int index = Array.FindIndex(bundleDatas, e => e.Name == context.Theme);
+        return index >= 0 && bundleDatas[index].isLoading && bundleDatas[index].assetBundle == null;
     }
 
     /// <summary>How often the lobby asks how far the themes being made are.</summary>
@@ -519,6 +565,9 @@ public sealed class AssetBundleController : Component
             {
                 entry.isLoading = false;
                 entry.loadError = load.Error ?? "not loaded";
+                if (entry.Name == GameServices.Of(world).Context.Theme)
+                    ShowWholeLobby();
+                HandOverInterface();
             }
             yield break;
         }
@@ -536,6 +585,7 @@ public sealed class AssetBundleController : Component
         }
         entry.assetBundle = load.Bundle;
         entry.action?.Invoke(1.1f);
+        HandOverInterface();
     }
 
     // Reports a bundle load's progress until it is done: to the entry's latest callback, else to the caller's.

@@ -100,7 +100,8 @@ public sealed class MenuManager : Component
         world.Log.Debug("load game list " + world.Clock.time.ToString(CultureInfo.InvariantCulture));
         var controller = AssetBundleController.Instance;
         ShowLevel(world.Settings.GetInt("playerLevel", 1));
-        if (itemGame == null || !controller.IsAlive())
+        // A lobby on its way out (the theme named at start opening) lists nothing.
+        if (itemGame == null || !controller.IsAlive() || world.Scenes.IsLoadPending)
             return;
         var container = itemGame.transform.parent;
         if (container != null)

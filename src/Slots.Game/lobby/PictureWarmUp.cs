@@ -26,9 +26,17 @@ public static class PictureWarmUp
     private static void DecodeNow(ContentBundle bundle, IReadOnlyList<string> paths)
     {
         if (paths.Count > 1)
-            Parallel.ForEach(paths, path => bundle.LoadPicture(path));
+            Parallel.ForEach(paths, Load);
         else if (paths.Count == 1)
-            bundle.LoadPicture(paths[0]);
+            Load(paths[0]);
+
+        void Load(string path)
+        {
+            if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                bundle.LoadPicture(path);
+            else
+                bundle.LoadSound(path);
+        }
     }
 
     /// <summary>Starts decoding in the background; the caller does not wait.</summary>
@@ -48,8 +56,15 @@ public static class PictureWarmUp
     public static void DecodeMachineInBackground(ContentBundle bundle)
     {
         var names = bundle.AssetNames;
-        if (names.Count > 0)
-            DecodeInBackground(bundle, MachinePictures(bundle, Paytable.PayTable.RootOf(names[0]), withOther: true));
+        if (names.Count == 0)
+            return;
+        string root = Paytable.PayTable.RootOf(names[0]);
+        // The symbols' sounds too: the pay table reads them as the machine is built.
+        var assets = MachinePictures(bundle, root, withOther: true);
+        foreach (var path in names)
+            if (path.StartsWith(root + "sounds/", StringComparison.Ordinal))
+                assets.Add(path);
+        DecodeInBackground(bundle, assets);
     }
 
     /// <summary>

@@ -3,7 +3,9 @@ namespace Slots.Game.Lobby;
 
 /// <summary>
 /// Puts an interface-bundle picture on its image as soon as the bundle has arrived: the first lobby
-/// is built before the download ends.
+/// is built before the download ends. It looks after the frame's routines (where the bundle and the
+/// theme named at start arrive), and a scene already on its way out puts up nothing: the first lobby
+/// that only hands over to that theme's machine decodes none of its pictures.
 /// </summary>
 public sealed class UiPicture : Component
 {
@@ -14,8 +16,10 @@ public sealed class UiPicture : Component
     // before its first update, and must not show as a blank square then.
     public override void OnEnable() => Apply();
 
-    public override void Update()
+    public override void LateUpdate()
     {
+        if (world.Scenes.IsLoadPending)
+            return;
         if (Apply())
             enabled = false;
     }

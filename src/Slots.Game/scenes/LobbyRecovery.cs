@@ -12,7 +12,8 @@ public static class LobbyRecovery
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Warning = new(1f, 0.45f, 0.4f);
 
-    public static void Build(World world, Transform ui, GameObject loading, GameObject tileTemplate)
+    /// <summary>RETRY on the loading panel, with the wait before the next try under it; hidden until a try fails.</summary>
+    public static void Retry(World world, GameObject loading)
     {
         // After the status label, so that one stays the panel's third child. A built-in picture: the
         // interface bundle is what may be missing while RETRY shows.
@@ -21,6 +22,11 @@ public static class LobbyRecovery
             new Vector2(0, -120), new Vector2(240, 90), static () => AssetBundleController.Instance?.Retry(), picture != null ? "" : "RETRY", 30);
         SceneKit.Label(world, "Hint", retry.transform, "", Centre, new Vector2(0, -70), new Vector2(600, 36), 20, SceneKit.Cream, bold: false);
         retry.gameObject.SetActive(false);
+    }
+
+    public static void Build(World world, Transform ui, GameObject loading, GameObject tileTemplate)
+    {
+        Retry(world, loading);
 
         if (tileTemplate.GetComponent<ItemGame>() is { } tile)
         {

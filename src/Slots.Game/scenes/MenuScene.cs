@@ -20,6 +20,7 @@ public static class MenuScene
     {
         var services = GameServices.Of(world);
         var context = services.Context;
+        bool passThrough = context.Theme != null && !context.ThemeOpened && !services.WholeLobby;
         var content = world.Create("AssetBundleController");
         content.AddComponent<AssetBundleController>(c =>
         {
@@ -33,6 +34,20 @@ public static class MenuScene
         var camera = world.Create("Main Camera");
         var cam = camera.AddComponent<Camera>();
         cam.backgroundColor = new Color(0.07f, 0.04f, 0.14f);
+        if (passThrough)
+        {
+            // The first lobby of a start that names a theme only fetches the content and hands over to
+            // that theme's machine, under its loading panel; it is built whole if the theme cannot open.
+            // The services the first lobby starts for the whole run (ads, store, analytics, the house
+            // ad, the jackpot payouts still owed) start here as they would there.
+            MonetisationScene.Build(world);
+            OnlineLayer.EnsureHouseAd(world);
+            Online.JackpotClaim.Ensure(world);
+            var panel = BuildLoading(world);
+            LobbyRecovery.Retry(world, panel);
+            world.Create("Lobby").AddComponent<MenuManager>(m => m.gameObjectLoad = panel);
+            return;
+        }
 
         var audio = world.Create("Audio");
         var music = world.Create("Music", audio.transform).AddComponent<AudioSource>(a => { a.loop = true; a.volume = 0.6f; a.music = true; });

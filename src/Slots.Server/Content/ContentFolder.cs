@@ -74,26 +74,68 @@ public sealed class ContentFolder
             if (size <= 0 || sha.Length == 0)
                 return "bundle " + name + " listed without its size and SHA-256";
         }
-        // Every start reads each bundle whole for its SHA-256: on all cores at once, the check costs
-        // what the largest bundle does rather than the sum of them.
+        // A bundle is read whole for its SHA-256 only when it changed since it last matched (its length
+        // or time, see DigestStamps); those that did are read on all cores at once.
+        var stamps = DigestStamps.Read(dir);
         var wrong = new string?[listed.Count];
-        Parallel.For(0, listed.Count, i =>
+        var unvouched = new List<int>();
+        for (int i = 0; i < listed.Count; i++)
         {
             var (name, size, sha) = listed[i];
-            wrong[i] = BundleMismatch(Path.Combine(dir, "Android", name), size, sha) is { } why ? "bundle " + name + " " + why : null;
+            var file = Path.Combine(dir, "Android", name);
+            if (!File.Exists(file))
+                wrong[i] = "bundle " + name + " missing";
+            else if (!stamps.Vouches(name, file, size, sha))
+                unvouched.Add(i);
+        }
+        Parallel.ForEach(unvouched, i =>
+        {
+            var (name, size, sha) = listed[i];
+            wrong[i] = BundleMismatch(Path.Combine(dir, "Android", name), size, sha, stamps, name) is { } why ? "bundle " + name + " " + why : null;
         });
+        stamps.Save();
         return Array.Find(wrong, w => w != null);
     }
 
-    // Null when the file is there with this size and SHA-256; otherwise how it differs.
-    private static string? BundleMismatch(string file, long size, string sha)
+    /// <summary>
+    /// Reads again, one after the other, the bundles of the tree in <paramref name="dir"/> that the last
+    /// check trusted by their stamps, and forgets the stamp of any that no longer matches the catalogue
+    /// (damaged in place, its time unchanged), so that the next start finds it damaged and makes the
+    /// tree again. Meant for a pool thread some time after the start; stops when <paramref name="ct"/> is cancelled.
+    /// </summary>
+    public static void VerifyStamped(string dir, Action<string>? log, CancellationToken ct)
+    {
+        try
+        {
+            var stamps = DigestStamps.Read(dir);
+            foreach (var (name, size, sha) in ListedBundles(dir))
+            {
+                if (ct.IsCancellationRequested)
+                    break;
+                if (!stamps.Names.Contains(name) || !FormRules.IsSafeName(name, 128))
+                    continue;
+                var file = Path.Combine(dir, "Android", name);
+                if (BundleMismatch(file, size, sha, stamps, name) is { } why)
+                    log?.Invoke("Content bundle " + name + " " + why + "; the next start makes it again.");
+            }
+            stamps.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            // The next start's check reads what it cannot vouch for.
+        }
+    }
+
+    // Null when the file is there with this size and SHA-256; otherwise how it differs. With stamps it is
+    // remembered when it matched and forgotten when not.
+    private static string? BundleMismatch(string file, long size, string sha, DigestStamps? stamps = null, string? name = null)
     {
         if (!File.Exists(file))
             return "missing";
         BundleDigest digest;
         try
         {
-            digest = BundleDigest.OfFile(file);
+            digest = stamps is not null && name is not null ? stamps.Digest(name, file, sha) : BundleDigest.OfFile(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -208,6 +208,38 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Equal(theme, File.ReadAllBytes(Assert.Single(FilesOnDisk())));
     }
 
+    // A cached bundle that matched once and has not changed since (length and time) is not hashed before it
+    // is handed over; damage that left both as they were is found just after, and the file is fetched again.
+    [Fact]
+    public void A_cached_bundle_trusted_by_its_stamp_and_damaged_in_place_is_told_and_fetched_again_next_time()
+    {
+        server.MapBytes("Android/t1", theme);
+        string url = server.Url("Android/t1");
+        var check = CheckOf(theme);
+        Finish(new BundleCache(folder).LoadFromCacheOrDownload(url, 0, check));
+        Assert.Null(Finish(new BundleCache(folder).LoadFromCacheOrDownload(url, 0, check)).Error);
+        var file = Assert.Single(FilesOnDisk(), f => f.EndsWith(".bundle", StringComparison.Ordinal));
+        var time = File.GetLastWriteTimeUtc(file);
+        var damaged = (byte[])theme.Clone();
+        for (int i = 0; i < 2000; i++)
+            damaged[1000 + (i * 31) % (damaged.Length - 2000)] ^= 0x41;
+        File.WriteAllBytes(file, damaged);
+        File.SetLastWriteTimeUtc(file, time);
+
+        var cache = new BundleCache(folder);
+        string? told = null;
+        cache.CachedBundleDamaged += f => told = f;
+        Finish(cache.LoadFromCacheOrDownload(url, 0, check));
+        cache.WaitForChecks();
+
+        Assert.Equal(file, told);
+        Assert.Equal(1, server.Hits("Android/t1"));
+        var again = Finish(new BundleCache(folder).LoadFromCacheOrDownload(url, 0, check));
+        Assert.Null(again.Error);
+        Assert.Equal(2, server.Hits("Android/t1"));
+        Assert.Equal(theme, File.ReadAllBytes(file));
+    }
+
     [Theory]
     [InlineData(Fault.StallBody, "stalled")]
     [InlineData(Fault.Huge, "reply too large")]

@@ -23,6 +23,118 @@ public sealed class CodecTests
         Assert.Equal(picture.Rgba, back.Rgba);
     }
 
+    // Every row under one filter (5: each row its own, in turn), an odd width so rows are not whole words.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Png_rows_under_each_filter_decode_to_the_pixels_the_general_decoder_gives(int filter)
+    {
+        var picture = NoisyPicture(13, 9);
+        var png = HandMadePng(picture.Width, picture.Height, picture.Rgba, channels: 4, y => filter == 5 ? y % 5 : filter);
+
+        var back = PictureCodec.Decode(png);
+        var general = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+
+        Assert.NotNull(back);
+        Assert.Equal(picture.Rgba, back.Rgba);
+        Assert.Equal(general.Data, back.Rgba);
+    }
+
+    [Fact]
+    public void Png_other_than_rgba_with_eight_bits_still_decodes()
+    {
+        var picture = NoisyPicture(5, 4);
+        var rgb = new byte[5 * 4 * 3];
+        for (int i = 0; i < 5 * 4; i++)
+            picture.Rgba.AsSpan(i * 4, 3).CopyTo(rgb.AsSpan(i * 3));
+        var png = HandMadePng(5, 4, rgb, channels: 3, y => y % 5);
+
+        var back = PictureCodec.Decode(png);
+
+        Assert.NotNull(back);
+        for (int i = 0; i < 5 * 4; i++)
+            Assert.Equal([.. rgb.AsSpan(i * 3, 3), (byte)255], back.Rgba.AsSpan(i * 4, 4).ToArray());
+    }
+
+    [Fact]
+    public void Png_whose_image_data_ends_before_its_last_row_is_not_taken_for_whole()
+    {
+        var picture = NoisyPicture(8, 8);
+        var whole = HandMadePng(8, 8, picture.Rgba, channels: 4, _ => 0);
+        var cut = HandMadePng(8, 8, picture.Rgba[..(8 * 4 * 5)], channels: 4, _ => 0, heightInData: 5);
+
+        Assert.Equal(picture.Rgba, PictureCodec.Decode(whole)!.Rgba);
+        Assert.NotEqual(picture.Rgba, PictureCodec.Decode(cut)?.Rgba);
+    }
+
+    // Pixels that differ in every channel from their neighbours, so each Paeth predictor gets chosen.
+    private static Picture NoisyPicture(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        var random = new Random(7);
+        random.NextBytes(rgba);
+        for (int i = 0; i < rgba.Length; i += 3)
+            rgba[i] = (byte)(rgba[i] / 16 + i);
+        return new Picture(width, height, rgba);
+    }
+
+    // A PNG with the rows filtered as the format describes, written the long way round.
+    private static byte[] HandMadePng(int width, int height, byte[] pixels, int channels, Func<int, int> filterOfRow, int? heightInData = null)
+    {
+        int stride = width * channels, rows = heightInData ?? height;
+        var raw = new MemoryStream();
+        for (int y = 0; y < rows; y++)
+        {
+            int filter = filterOfRow(y);
+            raw.WriteByte((byte)filter);
+            for (int i = 0; i < stride; i++)
+            {
+                int at = y * stride + i;
+                int a = i >= channels ? pixels[at - channels] : 0, b = y > 0 ? pixels[at - stride] : 0;
+                int c = i >= channels && y > 0 ? pixels[at - stride - channels] : 0;
+                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                int predicted = filter switch
+                {
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => pa <= pb && pa <= pc ? a : pb <= pc ? b : c,
+                    _ => 0,
+                };
+                raw.WriteByte((byte)(pixels[at] - predicted));
+            }
+        }
+        var compressed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(compressed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(raw.ToArray());
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = (byte)(channels == 4 ? 6 : 2);
+        Chunk(png, "IHDR"u8, header);
+        Chunk(png, "IDAT"u8, compressed.ToArray());
+        Chunk(png, "IEND"u8, []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, ReadOnlySpan<byte> type, byte[] data)
+    {
+        var word = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        png.Write(word);
+        png.Write(type);
+        png.Write(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Start, type), data)));
+        png.Write(word);
+    }
+
     [Fact]
     public void A_header_asking_for_a_huge_picture_is_refused_without_decoding()
     {

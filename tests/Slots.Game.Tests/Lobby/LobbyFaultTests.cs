@@ -22,7 +22,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
 
     public void Dispose() => faults.Dispose();
 
-    private GameWorld Lobby(string? dataDir = null, SettingsStore? settings = null)
+    private GameWorld Lobby(string? dataDir = null, SettingsStore? settings = null, string? theme = null)
     {
         var game = new GameWorld(new GameContext
         {
@@ -31,6 +31,7 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
             BuiltinDir = Path.Combine(ContentServer.Tree, "builtin"),
             ExchangeLimits = QuickExchange,
             DownloadLimits = QuickDownload,
+            Theme = theme,
         }, settings);
         DailyBonus.CollectedToday(game.World);
         game.World.Scenes.LoadSceneNow("Menu");
@@ -166,6 +167,38 @@ public sealed class LobbyFaultTests : IClassFixture<ContentServer>, IDisposable
         Assert.NotNull(game.Controller.bundleDatas.Single(e => e.Name == "gems").assetBundle);
         new TestWorld(game.World).Click("Canvas/Themes/Content/gems/Play");
         game.RunUntil(() => game.Context.MachineStarted, "the machine");
+    }
+
+    // The first lobby waits for the theme named at start before it builds its list: a theme that fails leaves it a whole lobby.
+    [Theory]
+    [InlineData(Fault.Truncated)]
+    [InlineData(Fault.Status500)]
+    public void A_theme_named_at_start_that_cannot_be_had_leaves_the_lobby_with_its_list_and_pictures(Fault fault)
+    {
+        faults.Set("Android/gems", fault);
+        var game = Lobby(theme: "gems");
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        var tile = Tile(game, "gems");
+        game.RunUntil(() => tile.errorPanel!.activeSelf, "the tile's error");
+        AWholeLobby(game);
+    }
+
+    [Fact]
+    public void A_theme_named_at_start_that_the_catalogue_does_not_list_leaves_a_whole_lobby()
+    {
+        var game = Lobby(theme: "nosuch");
+        game.RunUntil(() => game.World.Find("Canvas/Themes/Content/gems") != null, "the list");
+        AWholeLobby(game);
+        Assert.Contains(game.World.Log.Recent, l => l.Contains("\"nosuch\" is not in the catalogue", StringComparison.Ordinal));
+    }
+
+    private static void AWholeLobby(GameWorld game)
+    {
+        LobbyInFront(game);
+        Assert.Equal("Menu", game.World.Scenes.activeSceneName);
+        Assert.NotNull(game.Controller.bundleUI);
+        Assert.Equal(6, MenuManager.Instance!.Tiles.Count);
+        Assert.NotNull(game.World.Find("Canvas/Backdrop")!.GetComponent<Image>()!.sprite);
     }
 
     [Fact]
