@@ -151,19 +151,10 @@ public static class ContentGenerationTests
         public void Dispose() => Directory.Delete(Dir, recursive: true);
     }
 
-    // One tree made by the generator for the cases that start from a current tree, not from its making:
-    // generated once per build of the generator (the folder's lock lets parallel test runs wait for it)
-    // and copied whole, stamp included, for each case.
-    private static readonly Lazy<string> Generated = new(() =>
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "slots-server-tests-content-" + typeof(ContentTree).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
-        ContentFolder.EnsureGenerated(dir, null);
-        return dir;
-    });
-
     private static void CopyOfAGeneratedTree(string to)
     {
-        var from = Generated.Value;
+        // The tree every test project shares, made by this generator; copied whole, stamp included.
+        var from = SharedContent.Dir;
         Directory.CreateDirectory(to);
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
