@@ -267,7 +267,8 @@ public sealed class AssetBundleController : Component
             if (icon.Error != null || icon.GetPicture() is not { } downloaded)
                 continue;
             entry.Sprite = PictureSprites.Icon(downloaded);
-            WriteIcon(IconCacheFile(entry.Name), downloaded);
+            // The bytes as served: they decoded into this picture, so they decode again next start.
+            WriteIcon(IconCacheFile(entry.Name), icon.Bytes);
         }
     }
 
@@ -596,14 +597,14 @@ public sealed class AssetBundleController : Component
         }
     }
 
-    private void WriteIcon(string file, Picture picture)
+    private void WriteIcon(string file, byte[] encoded)
     {
         // A temporary file renamed over the old one: a crash never leaves half an icon to decode later.
         string temp = file + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
+            File.WriteAllBytes(temp, encoded);
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
