@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Slots.Game.Player;
+using Slots.Server;
 
 namespace Slots.Desktop.Tests;
 
@@ -25,9 +26,19 @@ public class TraceEqualityTests
         // The same player three more times, side by side: with turbo, with every round's reels stopped
         // early, and with both. Presentation speed never reaches the rounds or what they pay.
         string[][] variants = [[], ["--turbo"], ["--quick-stop"], ["--turbo", "--quick-stop"]];
+        // Each run has a server of its own, as an embedded one would be (its own pool and ranking), over the
+        // content the tests share rather than a tree generated again in every fresh data folder.
+        var servers = await Task.WhenAll(variants.Select((_, i) => SlotsServerHost.StartAsync(new ServerOptions
+        {
+            ContentDir = SharedContent.Dir,
+            DataDir = dir.File("server" + i),
+            Urls = "http://127.0.0.1:0",
+            LogRequests = false,
+        })));
+        await using var stop = new Servers(servers);
         var runs = variants.Select((extra, i) => Task.Run(() => Run("Slots.Desktop.dll",
         [
-            "--headless", "--data-dir", dir.File("data" + i), "--theme", theme, "--seed", seed.ToString(),
+            "--headless", "--server", servers[i].BaseUrl, "--data-dir", dir.File("data" + i), "--theme", theme, "--seed", seed.ToString(),
             "--autoplay", PaidSpins.ToString(), "--trace", i == 0 ? game : dir.File("game" + i + ".trace"),
             "--balance", "1e12", .. extra,
         ]))).ToArray();
@@ -85,6 +96,15 @@ public class TraceEqualityTests
         Assert.Contains("win " + (newest.win).ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), block);
         foreach (var line in newest.lines)
             Assert.Contains($"line {line.line + 1}: {line.count} x ", block);
+    }
+
+    private sealed class Servers(SlotsServerHost[] hosts) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var host in hosts)
+                await host.DisposeAsync();
+        }
     }
 
     private static string StoredBalance(string dataDir)

@@ -137,84 +137,30 @@ public sealed class ContentTests : IAsyncLifetime
     }
 }
 
-/// <summary>Generation of the content folder on start.</summary>
-public sealed class ContentGenerationTests : IDisposable
+/// <summary>
+/// Generation of the content folder on start. Every case that makes the whole tree takes tens of
+/// CPU-seconds, so the cases are spread over a few classes that run side by side.
+/// </summary>
+public static class ContentGenerationTests
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("slots-gen-test-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    [Fact]
-    public void AMissingTreeIsGeneratedAndStamped()
+    /// <summary>A test's own temporary folder.</summary>
+    public abstract class InFolder : IDisposable
     {
-        var lines = new List<string>();
-        var content = Path.Combine(_dir, "content");
-        ContentFolder.EnsureGenerated(content, lines.Add);
-        Assert.True(ContentFolder.IsCurrent(content));
-        Assert.Contains(lines, l => l.StartsWith("Generating content", StringComparison.Ordinal));
-        Assert.Equal(["content"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => !n!.StartsWith('.')));
+        protected string Dir { get; } = Directory.CreateTempSubdirectory("slots-gen-test-").FullName;
+
+        public void Dispose() => Directory.Delete(Dir, recursive: true);
     }
 
-    [Fact]
-    public void AnOutdatedTreeIsReplacedWholeAndLeftoversOfACrashAreRemoved()
+    private static void CopyOfAGeneratedTree(string to)
     {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(content);
-        File.WriteAllText(Path.Combine(content, ContentFolder.StampFile), "0");
-        File.WriteAllText(Path.Combine(content, "stale.txt"), "old");
-        Directory.CreateDirectory(Path.Combine(_dir, ".content.new-crashed"));
-
-        ContentFolder.EnsureGenerated(content, null);
-
-        Assert.True(ContentFolder.IsCurrent(content));
-        Assert.False(File.Exists(Path.Combine(content, "stale.txt")));
-        Assert.Equal([".content.lock", "content"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
-    }
-
-    [Fact]
-    public async Task AFirstStartListensBeforeTheThemesExistAndSendsEachThemeOnceItIsWritten()
-    {
-        var options = TestServer.NewOptions();
-        options.DataDir = Path.Combine(_dir, "server");
-        await using var server = await TestServer.StartAsync(options);
-        var content = Path.Combine(options.DataDir, "content");
-        var generation = server.Host.Generation;
-
-        // Listening: the lobby's files are there, the tree is not stamped until the last theme.
-        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("Android/ui")).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("data1.txt")).StatusCode);
-        Assert.False(ContentFolder.IsCurrent(content));
-        var last = Slots.Content.ContentTree.ThemeNames[^1];
-
-        // The catalogue of this moment names no digest for the last theme: it is not made yet, and the
-        // server says how far it is with it.
-        Assert.DoesNotContain(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last);
-        var making = Making(await server.Client.GetStringAsync("generation.json"));
-        Assert.Contains(last, making.Keys);
-        Assert.All(making.Values, done => Assert.InRange(done, 0, 1));
-        // The house ad's banners are made a moment after the lobby's files: a list asked for now waits for
-        // them rather than offering none, and so does a picture.
-        var banners = await server.Client.GetStringAsync("api/v1/banners");
-        Assert.Equal(3, Regex.Matches(banners, "\"display_url\"").Count);
-        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("api/v1/banners/wide.png")).StatusCode);
-
-        // The last theme of the lobby is asked for first: every theme before it is made first, which on a
-        // busy machine is minutes. Each reply waits a bounded time, then says "not yet" with Retry-After,
-        // never longer than a client waits for a byte; once made the reply is the whole file.
-        var bytes = await FetchBundle(server.Client, last);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Android", last)), bytes);
-        // By the time the bundle is sent, the catalogue lists it with the digest of those very bytes.
-        Assert.Contains(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last && b.Digest == BundleDigest.Of(bytes));
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("Android/nosuchtheme")).StatusCode);
-
-        await generation.Completion;
-        Assert.True(ContentFolder.IsCurrent(content));
-        foreach (var theme in Slots.Content.ContentTree.ThemeNames)
-            Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
-        Assert.Empty(Making(await server.Client.GetStringAsync("generation.json")));
-        // The odds, measured after the lobby had its catalogue, are in it now for every theme.
-        using (var done = JsonDocument.Parse(await server.Client.GetStringAsync("data1.txt")))
-            Assert.All(done.RootElement.GetProperty("Items").EnumerateArray(), e => Assert.True(e.GetProperty("OddsSpins").GetInt64() > 0));
+        // The tree every test project shares, made by this generator; copied whole, stamp included.
+        var from = SharedContent.Dir;
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        Assert.True(ContentFolder.IsCurrent(to) && ContentFolder.FindDamage(to) == null, "the copied tree is not current");
     }
 
     // The themes "generation.json" says are being made, with how far each is.
@@ -225,39 +171,10 @@ public sealed class ContentGenerationTests : IDisposable
             .ToDictionary(e => e.GetProperty("Name").GetString()!, e => e.GetProperty("Done").GetDouble());
     }
 
-    [Fact]
-    public async Task AStartStoppedWhileThemesAreMadeLeavesATreeTheNextStartMakesAgain()
-    {
-        var content = Path.Combine(_dir, "content");
-        var generation = ContentFolder.BeginGenerating(content, null);
-        Assert.True(File.Exists(Path.Combine(content, "Android", "ui")));
-        await generation.StopAsync();
-        Assert.False(ContentFolder.IsCurrent(content));
-
-        ContentFolder.EnsureGenerated(content, null);
-        Assert.True(ContentFolder.IsCurrent(content));
-        foreach (var theme in Slots.Content.ContentTree.ThemeNames)
-            Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
-    }
-
-    [Fact]
-    public void ACurrentTreeIsLeftAlone()
-    {
-        var content = Path.Combine(_dir, "content");
-        ContentFolder.EnsureGenerated(content, null);
-        File.WriteAllText(Path.Combine(content, "kept.txt"), "mine");
-        var lines = new List<string>();
-        ContentFolder.EnsureGenerated(content, lines.Add);
-        Assert.Empty(lines);
-        Assert.True(File.Exists(Path.Combine(content, "kept.txt")));
-    }
-
-    public static TheoryData<string> Damages => ["flip", "truncate", "delete", "catalogue", "undescribed"];
-
     // A small tree of two bundles, stamped current, with its catalogue's digests.
-    private string SmallTree()
+    private static string SmallTree(string dir)
     {
-        var content = Path.Combine(_dir, "small");
+        var content = Path.Combine(dir, "small");
         Directory.CreateDirectory(Path.Combine(content, "Android"));
         var t1 = new byte[5000];
         new Random(1).NextBytes(t1);
@@ -285,68 +202,6 @@ public sealed class ContentGenerationTests : IDisposable
         return listed;
     }
 
-    [Theory]
-    [MemberData(nameof(Damages))]
-    public void DamageToABundleOrTheCatalogueIsFound(string damage)
-    {
-        var content = SmallTree();
-        Assert.Null(ContentFolder.FindDamage(content));
-        var bundle = Path.Combine(content, "Android", "t1");
-        var good = File.ReadAllBytes(bundle);
-        switch (damage)
-        {
-            case "flip":
-                var bytes = (byte[])good.Clone();
-                for (var i = 0; i < 20; i++)
-                    bytes[(i * 7919) % bytes.Length] ^= 0x5A;
-                File.WriteAllBytes(bundle, bytes);
-                break;
-            case "truncate":
-                File.WriteAllBytes(bundle, good[..(good.Length / 2)]);
-                break;
-            case "delete":
-                File.Delete(Path.Combine(content, "Android", "ui"));
-                break;
-            case "undescribed":
-                // A catalogue written before the theme's bundle: it names the theme without its digest.
-                var catalogue = Path.Combine(content, "data1.txt");
-                File.WriteAllText(catalogue, Regex.Replace(File.ReadAllText(catalogue), ",\"size\":\\d+,\"sha256\":\"[0-9a-f]+\"(?=\\}\\])", ""));
-                break;
-            default:
-                File.WriteAllText(Path.Combine(content, "data1.txt"), "{\"Items\":[");
-                break;
-        }
-        Assert.NotNull(ContentFolder.FindDamage(content));
-    }
-
-    // The check at start reads again only bundles whose length or time changed since they last matched;
-    // damage that leaves both as they were is found by the reading after the start, and the next check acts on it.
-    [Fact]
-    public void ABundleDamagedInPlaceWithItsTimePutBackIsFoundByTheReadingAfterTheStart()
-    {
-        var content = SmallTree();
-        Assert.Null(ContentFolder.FindDamage(content));
-        var bundle = Path.Combine(content, "Android", "t1");
-        var time = File.GetLastWriteTimeUtc(bundle);
-        var bytes = File.ReadAllBytes(bundle);
-        bytes[100] ^= 0x5A;
-        File.WriteAllBytes(bundle, bytes);
-        File.SetLastWriteTimeUtc(bundle, time);
-
-        var lines = new List<string>();
-        ContentFolder.VerifyStamped(content, lines.Add, CancellationToken.None);
-
-        Assert.Contains(lines, l => l.Contains("t1", StringComparison.Ordinal) && l.Contains("SHA-256", StringComparison.Ordinal));
-        Assert.NotNull(ContentFolder.FindDamage(content));
-        // Made whole again, it is trusted again.
-        bytes[100] ^= 0x5A;
-        File.WriteAllBytes(bundle, bytes);
-        Assert.Null(ContentFolder.FindDamage(content));
-        lines.Clear();
-        ContentFolder.VerifyStamped(content, lines.Add, CancellationToken.None);
-        Assert.Empty(lines);
-    }
-
     // A theme bundle, asked for again after each "not yet" (503, Retry-After) until it comes.
     private static async Task<byte[]> FetchBundle(HttpClient client, string name)
     {
@@ -363,78 +218,256 @@ public sealed class ContentGenerationTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task ADamagedThemeIsMadeAgainAtStartAndTheThemesStillWholeAreKept()
+    /// <summary>A missing, outdated or current tree, and damage found in a small one.</summary>
+    public sealed class Stamp : InFolder
     {
-        var options = TestServer.NewOptions();
-        options.DataDir = Path.Combine(_dir, "server");
-        var content = Path.Combine(options.DataDir, "content");
-        ContentFolder.EnsureGenerated(content, null);
-        var themes = ContentTree.ThemeNames;
-        var damaged = Path.Combine(content, "Android", themes[1]);
-        var good = File.ReadAllBytes(damaged);
-        var flipped = (byte[])good.Clone();
-        for (var i = 0; i < 2000; i++)
-            flipped[(i * 7919) % flipped.Length] ^= 0x5A;
-        File.WriteAllBytes(damaged, flipped);
-        var whole = Path.Combine(content, "Android", themes[0]);
-        var wholeWritten = File.GetLastWriteTimeUtc(whole);
-
-        await using var server = await TestServer.StartAsync(options);
-
-        // The damaged bundle is never served: the reply is the theme made again, which the catalogue describes.
-        var bytes = await FetchBundle(server.Client, themes[1]);
-        Assert.Equal(good, bytes);
-        Assert.Contains(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == themes[1] && b.Digest == BundleDigest.Of(good));
-        await server.Host.Generation.Completion;
-        Assert.True(ContentFolder.IsCurrent(content));
-        Assert.Null(ContentFolder.FindDamage(content));
-        lock (server.LogLines)
+        [Fact]
+        public void AMissingTreeIsGeneratedAndStamped()
         {
-            Assert.Contains(server.LogLines, l => l.Contains("damaged", StringComparison.Ordinal));
-            Assert.Contains(server.LogLines, l => l.StartsWith("Kept " + (themes.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " theme", StringComparison.Ordinal));
+            var lines = new List<string>();
+            var content = Path.Combine(Dir, "content");
+            ContentFolder.EnsureGenerated(content, lines.Add);
+            Assert.True(ContentFolder.IsCurrent(content));
+            Assert.Contains(lines, l => l.StartsWith("Generating content", StringComparison.Ordinal));
+            Assert.Equal(["content"], Directory.GetFileSystemEntries(Dir).Select(Path.GetFileName).Where(n => !n!.StartsWith('.')));
         }
-        // The whole ones were moved over, not made again.
-        Assert.Equal(wholeWritten, File.GetLastWriteTimeUtc(whole));
+
+        [Fact]
+        public void AnOutdatedTreeIsReplacedWholeAndLeftoversOfACrashAreRemoved()
+        {
+            var content = Path.Combine(Dir, "content");
+            Directory.CreateDirectory(content);
+            File.WriteAllText(Path.Combine(content, ContentFolder.StampFile), "0");
+            File.WriteAllText(Path.Combine(content, "stale.txt"), "old");
+            Directory.CreateDirectory(Path.Combine(Dir, ".content.new-crashed"));
+
+            ContentFolder.EnsureGenerated(content, null);
+
+            Assert.True(ContentFolder.IsCurrent(content));
+            Assert.False(File.Exists(Path.Combine(content, "stale.txt")));
+            Assert.Equal([".content.lock", "content"], Directory.GetFileSystemEntries(Dir).Select(Path.GetFileName).Order());
+        }
+
+        [Fact]
+        public void ACurrentTreeIsLeftAlone()
+        {
+            var content = Path.Combine(Dir, "content");
+            CopyOfAGeneratedTree(content);
+            File.WriteAllText(Path.Combine(content, "kept.txt"), "mine");
+            var lines = new List<string>();
+            ContentFolder.EnsureGenerated(content, lines.Add);
+            Assert.Empty(lines);
+            Assert.True(File.Exists(Path.Combine(content, "kept.txt")));
+        }
+
+        public static TheoryData<string> Damages => ["flip", "truncate", "delete", "catalogue", "undescribed"];
+
+        [Theory]
+        [MemberData(nameof(Damages))]
+        public void DamageToABundleOrTheCatalogueIsFound(string damage)
+        {
+            var content = SmallTree(Dir);
+            Assert.Null(ContentFolder.FindDamage(content));
+            var bundle = Path.Combine(content, "Android", "t1");
+            var good = File.ReadAllBytes(bundle);
+            switch (damage)
+            {
+                case "flip":
+                    var bytes = (byte[])good.Clone();
+                    for (var i = 0; i < 20; i++)
+                        bytes[(i * 7919) % bytes.Length] ^= 0x5A;
+                    File.WriteAllBytes(bundle, bytes);
+                    break;
+                case "truncate":
+                    File.WriteAllBytes(bundle, good[..(good.Length / 2)]);
+                    break;
+                case "delete":
+                    File.Delete(Path.Combine(content, "Android", "ui"));
+                    break;
+                case "undescribed":
+                    // A catalogue written before the theme's bundle: it names the theme without its digest.
+                    var catalogue = Path.Combine(content, "data1.txt");
+                    File.WriteAllText(catalogue, Regex.Replace(File.ReadAllText(catalogue), ",\"size\":\\d+,\"sha256\":\"[0-9a-f]+\"(?=\\}\\])", ""));
+                    break;
+                default:
+                    File.WriteAllText(Path.Combine(content, "data1.txt"), "{\"Items\":[");
+                    break;
+            }
+            Assert.NotNull(ContentFolder.FindDamage(content));
+        }
+
+        // The check at start reads again only bundles whose length or time changed since they last matched;
+        // damage that leaves both as they were is found by the reading after the start, and the next check acts on it.
+        [Fact]
+        public void ABundleDamagedInPlaceWithItsTimePutBackIsFoundByTheReadingAfterTheStart()
+        {
+            var content = SmallTree(Dir);
+            Assert.Null(ContentFolder.FindDamage(content));
+            var bundle = Path.Combine(content, "Android", "t1");
+            var time = File.GetLastWriteTimeUtc(bundle);
+            var bytes = File.ReadAllBytes(bundle);
+            bytes[100] ^= 0x5A;
+            File.WriteAllBytes(bundle, bytes);
+            File.SetLastWriteTimeUtc(bundle, time);
+
+            var lines = new List<string>();
+            ContentFolder.VerifyStamped(content, lines.Add, CancellationToken.None);
+
+            Assert.Contains(lines, l => l.Contains("t1", StringComparison.Ordinal) && l.Contains("SHA-256", StringComparison.Ordinal));
+            Assert.NotNull(ContentFolder.FindDamage(content));
+            // Made whole again, it is trusted again.
+            bytes[100] ^= 0x5A;
+            File.WriteAllBytes(bundle, bytes);
+            Assert.Null(ContentFolder.FindDamage(content));
+            lines.Clear();
+            ContentFolder.VerifyStamped(content, lines.Add, CancellationToken.None);
+            Assert.Empty(lines);
+        }
     }
 
-    [Fact]
-    public async Task AStartThatEndedEarlyKeepsTheThemesItMadeAndMakesTheRest()
+    /// <summary>A server that makes its own content: the first start, and a damaged theme at start.</summary>
+    public sealed class AtServerStart : InFolder
     {
-        var content = Path.Combine(_dir, "content");
-        var generation = ContentFolder.BeginGenerating(content, null);
-        var first = ContentTree.ThemeNames[0];
-        await generation.ThemeReady(first)!;
-        await generation.StopAsync();
-        var made = File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first));
-        var ui = Path.Combine(content, "Android", ContentTree.InterfaceBundle);
-        var uiMade = File.GetLastWriteTimeUtc(ui);
+        [Fact]
+        public async Task AFirstStartListensBeforeTheThemesExistAndSendsEachThemeOnceItIsWritten()
+        {
+            var options = TestServer.NewOptions();
+            options.DataDir = Path.Combine(Dir, "server");
+            options.ContentDir = null;
+            await using var server = await TestServer.StartAsync(options);
+            var content = Path.Combine(options.DataDir, "content");
+            var generation = server.Host.Generation;
 
-        var lines = new List<string>();
-        ContentFolder.EnsureGenerated(content, lines.Add);
+            // Listening: the lobby's files are there, the tree is not stamped until the last theme.
+            Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("Android/ui")).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("data1.txt")).StatusCode);
+            Assert.False(ContentFolder.IsCurrent(content));
+            var last = Slots.Content.ContentTree.ThemeNames[^1];
 
-        Assert.True(ContentFolder.IsCurrent(content));
-        Assert.Null(ContentFolder.FindDamage(content));
-        Assert.Contains(lines, l => l.StartsWith("Kept ", StringComparison.Ordinal) && l.Contains(first, StringComparison.Ordinal));
-        Assert.Equal(made, File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first)));
-        // The interface part is taken up as it was, not made again: a player who keeps closing the game
-        // early does not pay for it at every start.
-        Assert.DoesNotContain(lines, l => l.StartsWith("Generating content", StringComparison.Ordinal));
-        Assert.Equal(uiMade, File.GetLastWriteTimeUtc(ui));
+            // The catalogue of this moment names no digest for the last theme: it is not made yet, and the
+            // server says how far it is with it.
+            Assert.DoesNotContain(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last);
+            var making = Making(await server.Client.GetStringAsync("generation.json"));
+            Assert.Contains(last, making.Keys);
+            Assert.All(making.Values, done => Assert.InRange(done, 0, 1));
+            // The house ad's banners are made a moment after the lobby's files: a list asked for now waits for
+            // them rather than offering none, and so does a picture.
+            var banners = await server.Client.GetStringAsync("api/v1/banners");
+            Assert.Equal(3, Regex.Matches(banners, "\"display_url\"").Count);
+            Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("api/v1/banners/wide.png")).StatusCode);
+
+            // The last theme of the lobby is asked for first: every theme before it is made first, which on a
+            // busy machine is minutes. Each reply waits a bounded time, then says "not yet" with Retry-After,
+            // never longer than a client waits for a byte; once made the reply is the whole file.
+            var bytes = await FetchBundle(server.Client, last);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Android", last)), bytes);
+            // By the time the bundle is sent, the catalogue lists it with the digest of those very bytes.
+            Assert.Contains(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == last && b.Digest == BundleDigest.Of(bytes));
+            Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("Android/nosuchtheme")).StatusCode);
+
+            await generation.Completion;
+            Assert.True(ContentFolder.IsCurrent(content));
+            foreach (var theme in Slots.Content.ContentTree.ThemeNames)
+                Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
+            Assert.Empty(Making(await server.Client.GetStringAsync("generation.json")));
+            // The odds, measured after the lobby had its catalogue, are in it now for every theme.
+            using (var done = JsonDocument.Parse(await server.Client.GetStringAsync("data1.txt")))
+                Assert.All(done.RootElement.GetProperty("Items").EnumerateArray(), e => Assert.True(e.GetProperty("OddsSpins").GetInt64() > 0));
+        }
+
+        [Fact]
+        public async Task ADamagedThemeIsMadeAgainAtStartAndTheThemesStillWholeAreKept()
+        {
+            var options = TestServer.NewOptions();
+            options.DataDir = Path.Combine(Dir, "server");
+            options.ContentDir = null;
+            var content = Path.Combine(options.DataDir, "content");
+            CopyOfAGeneratedTree(content);
+            var themes = ContentTree.ThemeNames;
+            var damaged = Path.Combine(content, "Android", themes[1]);
+            var good = File.ReadAllBytes(damaged);
+            var flipped = (byte[])good.Clone();
+            for (var i = 0; i < 2000; i++)
+                flipped[(i * 7919) % flipped.Length] ^= 0x5A;
+            File.WriteAllBytes(damaged, flipped);
+            var whole = Path.Combine(content, "Android", themes[0]);
+            var wholeWritten = File.GetLastWriteTimeUtc(whole);
+
+            await using var server = await TestServer.StartAsync(options);
+
+            // The damaged bundle is never served: the reply is the theme made again, which the catalogue describes.
+            var bytes = await FetchBundle(server.Client, themes[1]);
+            Assert.Equal(good, bytes);
+            Assert.Contains(Listed(await server.Client.GetStringAsync("data1.txt")), b => b.Name == themes[1] && b.Digest == BundleDigest.Of(good));
+            await server.Host.Generation.Completion;
+            Assert.True(ContentFolder.IsCurrent(content));
+            Assert.Null(ContentFolder.FindDamage(content));
+            lock (server.LogLines)
+            {
+                Assert.Contains(server.LogLines, l => l.Contains("damaged", StringComparison.Ordinal));
+                Assert.Contains(server.LogLines, l => l.StartsWith("Kept " + (themes.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " theme", StringComparison.Ordinal));
+            }
+            // The whole ones were moved over, not made again.
+            Assert.Equal(wholeWritten, File.GetLastWriteTimeUtc(whole));
+        }
     }
 
-    [Fact]
-    public void ADamagedGeneratedTreeIsGeneratedAgainAtStart()
+    /// <summary>Starts that ended early, and a damaged tree made again.</summary>
+    public sealed class Resumed : InFolder
     {
-        var content = SmallTree();
-        File.WriteAllBytes(Path.Combine(content, "Android", "t1"), [1, 2, 3]);
+        [Fact]
+        public async Task AStartStoppedWhileThemesAreMadeLeavesATreeTheNextStartMakesAgain()
+        {
+            var content = Path.Combine(Dir, "content");
+            var generation = ContentFolder.BeginGenerating(content, null);
+            Assert.True(File.Exists(Path.Combine(content, "Android", "ui")));
+            await generation.StopAsync();
+            Assert.False(ContentFolder.IsCurrent(content));
 
-        var lines = new List<string>();
-        ContentFolder.EnsureGenerated(content, lines.Add);
+            ContentFolder.EnsureGenerated(content, null);
+            Assert.True(ContentFolder.IsCurrent(content));
+            foreach (var theme in Slots.Content.ContentTree.ThemeNames)
+                Assert.True(File.Exists(Path.Combine(content, "Android", theme)), theme);
+        }
 
-        Assert.Contains(lines, l => l.Contains("damaged", StringComparison.Ordinal));
-        Assert.Null(ContentFolder.FindDamage(content));
-        Assert.False(File.Exists(Path.Combine(content, "Android", "t1")));
-        Assert.True(File.Exists(Path.Combine(content, "Android", "gems")));
+        [Fact]
+        public async Task AStartThatEndedEarlyKeepsTheThemesItMadeAndMakesTheRest()
+        {
+            var content = Path.Combine(Dir, "content");
+            var generation = ContentFolder.BeginGenerating(content, null);
+            var first = ContentTree.ThemeNames[0];
+            await generation.ThemeReady(first)!;
+            await generation.StopAsync();
+            var made = File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first));
+            var ui = Path.Combine(content, "Android", ContentTree.InterfaceBundle);
+            var uiMade = File.GetLastWriteTimeUtc(ui);
+
+            var lines = new List<string>();
+            ContentFolder.EnsureGenerated(content, lines.Add);
+
+            Assert.True(ContentFolder.IsCurrent(content));
+            Assert.Null(ContentFolder.FindDamage(content));
+            Assert.Contains(lines, l => l.StartsWith("Kept ", StringComparison.Ordinal) && l.Contains(first, StringComparison.Ordinal));
+            Assert.Equal(made, File.GetLastWriteTimeUtc(Path.Combine(content, "Android", first)));
+            // The interface part is taken up as it was, not made again: a player who keeps closing the game
+            // early does not pay for it at every start.
+            Assert.DoesNotContain(lines, l => l.StartsWith("Generating content", StringComparison.Ordinal));
+            Assert.Equal(uiMade, File.GetLastWriteTimeUtc(ui));
+        }
+
+        [Fact]
+        public void ADamagedGeneratedTreeIsGeneratedAgainAtStart()
+        {
+            var content = SmallTree(Dir);
+            File.WriteAllBytes(Path.Combine(content, "Android", "t1"), [1, 2, 3]);
+
+            var lines = new List<string>();
+            ContentFolder.EnsureGenerated(content, lines.Add);
+
+            Assert.Contains(lines, l => l.Contains("damaged", StringComparison.Ordinal));
+            Assert.Null(ContentFolder.FindDamage(content));
+            Assert.False(File.Exists(Path.Combine(content, "Android", "t1")));
+            Assert.True(File.Exists(Path.Combine(content, "Android", "gems")));
+        }
     }
 }

@@ -30,13 +30,23 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(host, options, lines);
     }
 
-    public static ServerOptions NewOptions(string? db = null) => new()
+    /// <summary>
+    /// A server on a fresh data folder whose content folder is there and empty: the stores, limits and
+    /// input checks need no themes, and a server left to make its own content would generate the whole
+    /// tree in the background for every test. Tests of that generation set <see cref="ServerOptions.ContentDir"/> to null.
+    /// </summary>
+    public static ServerOptions NewOptions(string? db = null)
     {
-        DataDir = Directory.CreateTempSubdirectory("slots-server-test-").FullName,
-        Db = db,
-        JackpotSeed = 1000,
-        RequestsPerSecondPerClient = 0,
-    };
+        var dataDir = Directory.CreateTempSubdirectory("slots-server-test-").FullName;
+        return new()
+        {
+            DataDir = dataDir,
+            ContentDir = Directory.CreateDirectory(Path.Combine(dataDir, "content")).FullName,
+            Db = db,
+            JackpotSeed = 1000,
+            RequestsPerSecondPerClient = 0,
+        };
+    }
 
     public async Task<HttpResponseMessage> PostAsync(string path, params (string Key, string Value)[] fields)
     {

@@ -200,8 +200,14 @@ public sealed class ContentFolder
     /// into place, so a crash leaves the old tree or none, never half of one; theme bundles of the old tree
     /// that this generator made and that still match their digests are moved over instead of made again.
     /// </summary>
-    public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null) =>
-        BeginGenerating(dir, log, progress).Completion.GetAwaiter().GetResult();
+    public static void EnsureGenerated(string dir, Action<string>? log, IProgress<double>? progress = null)
+    {
+        var generation = BeginGenerating(dir, log, progress);
+        // Nobody can fetch the interface bundle while the caller waits here: the themes start at once
+        // rather than after the head start a lobby beside a listening server gets.
+        generation.InterfaceSent();
+        generation.Completion.GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Makes <paramref name="dir"/> current in two stages and returns once the first is done: the

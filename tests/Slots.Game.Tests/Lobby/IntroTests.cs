@@ -93,9 +93,17 @@ public class IntroTests : IClassFixture<ContentServer>
         var world = new MachineWorld(server, "gems");
         var game = world.Game;
         game.Advance(14);
-        world.Machine.PlusMoney(1_234_567);
+        // Rounds played until the balance is another than the first visit's (a round may pay back its stake).
+        var test = new TestWorld(game.World);
+        for (int round = 0; round < 10 && game.World.Settings.GetString("mm") is "" or "10000000"; round++)
+        {
+            test.Click("Canvas/MainGame/BottomBar/Spin");
+            game.RunUntil(() => world.Machine.isInput, "the round to be paid", 120);
+            game.Advance(5);
+        }
         string stored = game.World.Settings.GetString("mm");
-        world.Machine.ExitGame();
+        Assert.NotEqual("10000000", stored);
+        test.Click("Canvas/MainGame/TopBar/Exit");
         game.RunUntil(() => game.World.Scenes.activeSceneName == "Menu" && MenuManager.Instance != null, "the lobby", 120);
         game.Advance(0.1);
 

@@ -104,20 +104,37 @@ public class ReelTests : IClassFixture<ContentServer>
     [Fact]
     public void Roll_steps_of_the_outer_reels_never_bring_in_the_last_symbol()
     {
-        var world = new MachineWorld(server, "gems");
-        var m = world.Machine;
+        // Rounds spun with Spin (each rolling in the quiet screen, so nothing opens between them): every
+        // tile a roll step wraps to the top slot shows the symbol drawn for it.
+        var s = new SpinScene(server, "gems");
+        var m = s.Machine;
         int last = m.totalSymbols - 1;
         var seen = new HashSet<int>[5];
+        var steps = new int[5];
+        var top = new object?[5];
         for (int r = 0; r < 5; r++)
-        {
             seen[r] = new HashSet<int>();
-            for (int step = 0; step < 600; step++)
+        for (int round = 0; round < 200 && steps.Min() < 600; round++)
+        {
+            s.PressSpin();
+            Assert.False(m.isInput, "the round did not start");
+            while (!m.isInput)
             {
-                m.lineList[r].RollCells(true);
-                seen[r].Add(m.lineList[r].items[6].GetTileType());
+                s.Advance(GameWorld.Frame);
+                for (int r = 0; r < 5; r++)
+                {
+                    var tile = m.lineList[r].items[6];
+                    if (m.reelsRolling && !ReferenceEquals(tile, top[r]))
+                    {
+                        seen[r].Add(tile.GetTileType());
+                        steps[r]++;
+                    }
+                    top[r] = tile;
+                }
             }
         }
 
+        Assert.True(steps.Min() >= 600, "roll steps seen: " + string.Join(", ", steps));
         Assert.DoesNotContain(last, seen[0]);
         Assert.DoesNotContain(last, seen[4]);
         for (int r = 1; r <= 3; r++)

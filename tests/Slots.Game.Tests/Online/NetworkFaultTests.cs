@@ -75,6 +75,10 @@ public sealed class NetworkFaultTests : IClassFixture<ContentServer>
         Assert.Equal(kept, SlotMachine.ParseMoney(s.Stored("mm")));
         Assert.DoesNotContain(s.World.Log.Recent, line => line.StartsWith("error:", StringComparison.Ordinal));
         if (fault != "nothing listening")
+        {
+            // The game has sent its contributions; on a busy machine one may reach the server only now.
+            s.Game.RunUntil(() => server.SeenAt("/jackpot.php").Length > 0, "a jackpot exchange at the server");
             Assert.Contains(server.Seen, r => r.Path == "/jackpot.php");
+        }
     }
 }

@@ -32,33 +32,60 @@ public class FastPathTests
     public void FastAndReferencePathsAgree(string data, int[] tall, int totalSpin)
     {
         var symbols = Build(data, tall);
-        var fast = new Side(symbols.Count);
-        var reference = new Side(symbols.Count);
+        // The spins' flags and free-spin symbols come from one control stream, drawn in order first; the
+        // spins themselves depend on nothing but those and their own seed, so they are checked in
+        // chunks side by side, and the earliest spin that differs is the one reported.
         var control = new SeededRandom((ulong)(data.Length * 1000 + tall.Length * 10 + totalSpin + 2));
-        var wins = new LineWin[9];
-        var refWins = new LineWin[9];
+        var drawnFlags = new OutcomeFlags[Spins];
+        var drawnExpanding = new int[Spins];
         for (int i = 0; i < Spins; i++)
         {
             // Every fourth spin with the booster, every eighth in free spins, some with few spins left.
             bool booster = (i & 3) == 1;
             bool free = (i & 7) == 2;
             int freeSpins = free ? (i & 8) != 0 ? 2 : 7 : 0;
-            int expanding = free ? control.Range(0, symbols.Count) : -1;
-            var flags = OutcomeRules.Draw(ref control, totalSpin, booster, freeSpins);
-            ulong seed = (ulong)i * 0x9E3779B97F4A7C15UL + 1;
-            fast.Play(flags, expanding, seed, symbols, useReference: false);
-            reference.Play(flags, expanding, seed, symbols, useReference: true);
-
-            if (!fast.Matches(reference))
-                Assert.Fail($"spin {i} ({flags}, free {expanding}): fast {fast} reference {reference}");
-
-            bool keep = free && (i & 16) != 0;
-            var e = WinRules.FindMatch(fast.Screen, symbols, 9, keep, expanding, wins);
-            var r = ReferenceRules.FindMatch(fast.Screen, symbols, 9, keep, expanding, refWins);
-            Assert.Equal(r, e);
-            Assert.Equal(refWins[..Math.Min(r.winCount, 9)], wins[..Math.Min(e.winCount, 9)]);
+            drawnExpanding[i] = free ? control.Range(0, symbols.Count) : -1;
+            drawnFlags[i] = OutcomeRules.Draw(ref control, totalSpin, booster, freeSpins);
         }
+
+        const int chunk = 1 << 14;
+        var failures = new string?[(Spins + chunk - 1) / chunk];
+        Parallel.For(0, failures.Length, k =>
+        {
+            var fast = new Side(symbols.Count);
+            var reference = new Side(symbols.Count);
+            var wins = new LineWin[9];
+            var refWins = new LineWin[9];
+            for (int i = k * chunk, end = Math.Min(Spins, i + chunk); i < end; i++)
+            {
+                var flags = drawnFlags[i];
+                int expanding = drawnExpanding[i];
+                ulong seed = (ulong)i * 0x9E3779B97F4A7C15UL + 1;
+                fast.Play(flags, expanding, seed, symbols, useReference: false);
+                reference.Play(flags, expanding, seed, symbols, useReference: true);
+                if (!fast.Matches(reference))
+                {
+                    failures[k] = $"spin {i} ({flags}, free {expanding}): fast {fast} reference {reference}";
+                    return;
+                }
+
+                bool keep = (i & 7) == 2 && (i & 16) != 0;
+                var e = WinRules.FindMatch(fast.Screen, symbols, 9, keep, expanding, wins);
+                var r = ReferenceRules.FindMatch(fast.Screen, symbols, 9, keep, expanding, refWins);
+                if (!r.Equals(e) || !refWins.AsSpan(0, Math.Min(r.winCount, 9)).SequenceEqual(wins.AsSpan(0, Math.Min(e.winCount, 9))))
+                {
+                    failures[k] = $"spin {i} ({flags}, free {expanding}): fast evaluation {Describe(e, wins)} reference {Describe(r, refWins)}";
+                    return;
+                }
+            }
+        });
+        if (Array.Find(failures, f => f != null) is { } first)
+            Assert.Fail(first);
     }
+
+    private static string Describe(Evaluation e, LineWin[] wins) =>
+        $"{e.winCount} lines x{e.multiplier} scatters {e.scatters} bonuses {e.bonuses} others {e.others} last other {e.lastOtherRow}/{e.lastOtherReel} "
+        + $"five wild {e.fiveWild} [{string.Join("; ", wins.Take(Math.Min(e.winCount, 9)))}]";
 
     [Fact]
     public void TheEvaluationCountsSymbolNumbersOutsideTheTableAsWritten()

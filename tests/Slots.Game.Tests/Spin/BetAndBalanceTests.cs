@@ -162,16 +162,24 @@ public class BetAndBalanceTests : IClassFixture<ContentServer>
     {
         var s = new SpinScene(server);
         var m = s.Machine;
-        m.PlusMoney(3_000_000);
+        // Five million coins bought in the machine's shop (a pack that is no special offer): the store's
+        // confirmation grants them, and the balance is stored the frame they arrive.
+        s.Game.RunUntil(() => Slots.Game.Monetisation.Purchaser.IsInitialized(s.Game.World), "the store");
+        s.Test.Click("Canvas/MainGame/Shop");
+        s.Advance(0.4);
+        s.Test.Click("Canvas/Panels/Shop/Box/Offers/Offer8/Price");
+        s.Test.Click("Store/Confirm/Box/Buy");
+        s.AdvanceUntil(() => s.Stored("mm") != "10000000", 1);
 
-        Assert.Equal("13000000", s.Stored("mm"));
+        Assert.Equal("15000000", s.Stored("mm"));
+        Assert.Equal(15_000_000, m.money);
         s.Advance(0.99);
         Assert.Equal("10,000,000", m.moneyLabel!.text);
         s.Advance(1.5);
         var shown = double.Parse(m.moneyLabel.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(shown, 10_000_001, 12_999_999);
+        Assert.InRange(shown, 10_000_001, 14_999_999);
         s.Advance(1.52);
-        Assert.Equal("13,000,000", m.moneyLabel.text);
+        Assert.Equal("15,000,000", m.moneyLabel.text);
     }
 
     [Theory]

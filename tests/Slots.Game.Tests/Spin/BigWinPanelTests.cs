@@ -16,9 +16,9 @@ public class BigWinPanelTests : IClassFixture<ContentServer>
     // Three a3 at the top line bet: 10 x 10,000,000.
     private static SpinScene BigWin(ContentServer server, bool auto = false)
     {
-        var s = new SpinScene(server);
+        // A returning player with that balance: the stakes below need it.
+        var s = new SpinScene(server, stored: SpinScene.Balance(1_000_000_000));
         var m = s.Machine;
-        m.SetMoney(1_000_000_000);
         for (int i = 0; i < 7; i++)
             s.Test.Click(Bar + "Bet/Plus");
         Assert.Equal(90_000_000, m.totalBet);
@@ -90,9 +90,9 @@ public class BigWinPanelTests : IClassFixture<ContentServer>
     [Fact]
     public void The_title_climbs_with_the_count_to_the_tier_of_the_win_with_its_own_picture_and_sound()
     {
-        var s = new SpinScene(server);
+        // A returning player with that balance: the stakes below need it.
+        var s = new SpinScene(server, stored: SpinScene.Balance(10_000_000_000));
         var m = s.Machine;
-        m.SetMoney(10_000_000_000);
         for (int i = 0; i < 7; i++)
             s.Test.Click(Bar + "Bet/Plus");
         // The ordinary symbol that pays most for five: at the top line bet a win well past a big one.

@@ -96,9 +96,9 @@ public class EvaluationTests : IClassFixture<ContentServer>
     [InlineData(1, true)]  // the last free spin: the series total is always shown
     public void The_big_win_panel_opens_from_a_hundred_million_outside_free_spins(int freeSpins, bool opens)
     {
-        var s = new SpinScene(server);
+        // A returning player with that balance: the stakes below need it.
+        var s = new SpinScene(server, stored: SpinScene.Balance(1_000_000_000));
         var m = s.Machine;
-        m.SetMoney(1_000_000_000);
         for (int i = 0; i < 7; i++)
             s.Test.Click(Bar + "Bet/Plus");
         Assert.Equal(90_000_000, m.totalBet);

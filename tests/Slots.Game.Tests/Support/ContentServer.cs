@@ -4,44 +4,15 @@ using Slots.Server;
 namespace Slots.Game.Tests.Support;
 
 /// <summary>
-/// The generated content tree, written once per generator version into the temporary folder, and a
-/// loopback server over it (or over a copy with another catalogue).
+/// A loopback server over the generated content tree (or over a copy with another catalogue).
 /// </summary>
 public sealed class ContentServer : IAsyncLifetime
 {
-    private static readonly Lock Gate = new();
     private SlotsServerHost? host;
     private readonly List<string> cleanup = new();
 
-    public static string Tree
-    {
-        get
-        {
-            lock (Gate)
-            {
-                // Keyed by the generator's build, not only its version: two checkouts at one version
-                // number but with different content must never share a tree.
-                var build = typeof(ContentTree).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
-                var dir = Path.Combine(Path.GetTempPath(), "slots-game-tests", "content-v" + ContentTree.GeneratorVersion + "-" + build);
-                if (File.Exists(Path.Combine(dir, "version.txt")))
-                    return dir;
-                var temp = dir + ".tmp-" + Environment.ProcessId;
-                if (Directory.Exists(temp))
-                    Directory.Delete(temp, true);
-                ContentTree.Write(temp);
-                // Another test process may have finished first: its tree is as good as ours.
-                try
-                {
-                    Directory.Move(temp, dir);
-                }
-                catch (IOException) when (File.Exists(Path.Combine(dir, "version.txt")))
-                {
-                    Directory.Delete(temp, true);
-                }
-                return dir;
-            }
-        }
-    }
+    /// <summary>The generated tree the test projects share (see <see cref="SharedContent"/>).</summary>
+    public static string Tree => SharedContent.Dir;
 
     public string BaseUrl => host?.BaseUrl ?? throw new InvalidOperationException("server not started");
 

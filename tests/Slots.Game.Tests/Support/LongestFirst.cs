@@ -12,21 +12,21 @@ public sealed class LongestFirst : ITestCollectionOrderer
 {
     private static readonly string[] Longest =
     [
-        "Rules.FastPathTests",
         "Lobby.LobbyFaultTests",
-        "Online.RankingTests",
-        "Monetisation.ShopTests",
-        "Lobby.LobbySceneTests",
-        "Spin.BetAndBalanceTests",
-        "Spin.KeysAndMaxBetTests",
-        "Spin.QuickStopAndTurboTests",
-        "Online.JackpotTests",
-        "Free.BoosterAndBonusTests",
-        "Spin.AutoplayTests",
         "Player.SessionTests",
-        "Machine.ReelTests",
-        "Spin.EvaluationTests",
+        "Monetisation.ShopTests",
+        "Spin.BetAndBalanceTests",
+        "Online.JackpotTests",
+        "Online.RankingTests",
         "Online.NetworkFaultTests",
+        "Spin.EvaluationTests",
+        "Spin.AutoplayTests",
+        "Machine.ReelTests",
+        "Lobby.LobbySceneTests",
+        "Free.BoosterAndBonusTests",
+        "Spin.KeysAndMaxBetTests",
+        "Rules.FastPathTests",
+        "Spin.QuickStopAndTurboTests",
     ];
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
