@@ -23,12 +23,12 @@ internal sealed class GroupCommitter : IAsyncDisposable
     private const int Flushers = 2;
 
     private readonly Channel<WriteOp> _queue =
-        Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions());
-    private readonly Func<List<WriteOp>, int, Task> _commit;
+        Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Func<List<WriteOp>, Task> _commit;
     private readonly Action? _flush;
     private readonly Action<WriteOp[]>? _durable;
     private readonly Func<bool> _background;
-    private readonly Task[] _loops = [];
+    private readonly Task _loop = Task.CompletedTask;
     private readonly Thread? _writer;
 
     // The queue of a store with a flush step, guarded by _pendingGate.
@@ -68,7 +68,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
     public GroupCommitter(Func<List<WriteOp>, Task> commit, Action? flush = null, Action<WriteOp[]>? durable = null,
         Func<bool>? background = null)
     {
-        _commit = (ops, _) => commit(ops);
+        _commit = commit;
         _flush = flush;
         _durable = durable;
         _background = background ?? (static () => false);
@@ -85,22 +85,8 @@ internal sealed class GroupCommitter : IAsyncDisposable
         }
         else
         {
-            _loops = [Task.Run(() => RunAsync(0))];
+            _loop = Task.Run(RunAsync);
         }
-    }
-
-    /// <summary>
-    /// Several writers for a store whose commits are durable themselves: each takes the writes
-    /// queued when it is free and commits them as one batch, so the commits of two batches can
-    /// be in flight at once. Batches are answered as each commits; the store keeps whatever
-    /// order it needs between them.
-    /// </summary>
-    /// <param name="commit">As above, with the writer's number (0 to <paramref name="writers"/> − 1); one batch at a time per writer.</param>
-    public GroupCommitter(Func<List<WriteOp>, int, Task> commit, int writers)
-    {
-        _commit = commit;
-        _background = static () => false;
-        _loops = [.. Enumerable.Range(0, writers).Select(i => Task.Run(() => RunAsync(i)))];
     }
 
     public Task<long> Enqueue(WriteOp op)
@@ -122,7 +108,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
     }
 
     /// <summary>The writer of a store whose commits are asynchronous: a task that waits on the queue.</summary>
-    private async Task RunAsync(int writer)
+    private async Task RunAsync()
     {
         var batch = new List<WriteOp>(MaxBatch);
         var single = new List<WriteOp>(1);
@@ -131,9 +117,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var op))
                 batch.Add(op);
-            // Another writer woken by the same write may have taken it.
-            if (batch.Count > 0)
-                await CommitAsync(batch, single, writer).ConfigureAwait(false);
+            await CommitAsync(batch, single).ConfigureAwait(false);
         }
     }
 
@@ -164,7 +148,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
                     while (batch.Count < MaxBatch && _pending.TryDequeue(out var op))
                         batch.Add(op);
                 }
-                CommitAsync(batch, single, 0).GetAwaiter().GetResult();
+                CommitAsync(batch, single).GetAwaiter().GetResult();
                 while (_background() && !HasPending())
                 {
                 }
@@ -186,11 +170,11 @@ internal sealed class GroupCommitter : IAsyncDisposable
             return _pending.Count > 0;
     }
 
-    private async Task CommitAsync(List<WriteOp> batch, List<WriteOp> single, int writer)
+    private async Task CommitAsync(List<WriteOp> batch, List<WriteOp> single)
     {
         try
         {
-            await _commit(batch, writer).ConfigureAwait(false);
+            await _commit(batch).ConfigureAwait(false);
             Committed([.. batch]);
         }
         catch (Exception)
@@ -203,7 +187,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
                 single.Add(op);
                 try
                 {
-                    await _commit(single, writer).ConfigureAwait(false);
+                    await _commit(single).ConfigureAwait(false);
                     Committed([op]);
                 }
                 catch (Exception e)
@@ -292,7 +276,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
             _closed = true;
             Monitor.PulseAll(_pendingGate);
         }
-        await Task.WhenAll(_loops).ConfigureAwait(false);
+        await _loop.ConfigureAwait(false);
         if (_writer is not null)
             await Task.Run(_writer.Join).ConfigureAwait(false);
         foreach (var t in _flushers)

@@ -92,18 +92,15 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
 
     private static readonly TimeSpan PruneEvery = TimeSpan.FromSeconds(10);
 
-    /// <summary>
-    /// Writer connections, each committing batches of its own: while one batch's commit is in
-    /// flight the next is already at the server, waiting there for the rev lock (or for a pool's
-    /// row lock) instead of for a round trip back to this process.
-    /// </summary>
-    private const int Writers = 2;
-
     private readonly NpgsqlDataSource _source;
     private readonly long _seed;
-    private readonly Writer[] _writers;
+    private NpgsqlConnection _writer;
     private readonly GroupCommitter _committer;
     private readonly RankIndex _ranks = new();
+    private readonly SortedDictionary<string, long> _runSums = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _runStarts = new(StringComparer.Ordinal);
+    private readonly List<Change> _changes = [];
+    private readonly RunRecords _run = new();
     private readonly SemaphoreSlim _syncGate = new(1, 1);
     private NpgsqlConnection? _syncer;
     private readonly CancellationTokenSource _stop = new();
@@ -111,28 +108,18 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
     private long _seenRev;
     // When the last read of the log that brought the memory up to date was sent (0: never).
     private long _lastRead;
+    // When the batch being committed was sent: its read of the log is that recent.
+    private long _changesSent;
     private long _syncsStarted;
     private long _syncsDone;
 
-    private PostgresStore(NpgsqlDataSource source, NpgsqlConnection[] writers, decimal seed, byte[] key)
+    private PostgresStore(NpgsqlDataSource source, NpgsqlConnection writer, decimal seed, byte[] key)
     {
         PublicIds = new PublicIds(key);
         _source = source;
-        _writers = [.. writers.Select(c => new Writer(c))];
+        _writer = writer;
         _seed = PoolUnits.FromCoins(seed);
-        _committer = new GroupCommitter((ops, i) => CommitBatch(ops, _writers[i]), writers.Length);
-    }
-
-    /// <summary>One writer connection and what a batch on it works with.</summary>
-    private sealed class Writer(NpgsqlConnection connection)
-    {
-        public NpgsqlConnection Connection = connection;
-        public readonly SortedDictionary<string, long> RunSums = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, long> RunStarts = new(StringComparer.Ordinal);
-        public readonly List<Change> Changes = [];
-        public readonly RunRecords Run = new();
-        // When the batch being committed was sent: its read of the log is that recent.
-        public long ChangesSent;
+        _committer = new GroupCommitter(CommitBatch);
     }
 
     /// <summary>Connects, creates the schema when missing and starts the writer.</summary>
@@ -168,21 +155,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 }
                 await tx.CommitAsync(ct).ConfigureAwait(false);
             }
-            var writers = new NpgsqlConnection[Writers];
-            writers[0] = writer;
-            try
-            {
-                for (var i = 1; i < Writers; i++)
-                    writers[i] = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
-            }
-            catch
-            {
-                foreach (var w in writers)
-                    if (w is not null)
-                        await w.DisposeAsync().ConfigureAwait(false);
-                throw;
-            }
-            var store = new PostgresStore(source, writers, jackpotSeed, key);
+            var store = new PostgresStore(source, writer, jackpotSeed, key);
             await store.SyncAsync(ct).ConfigureAwait(false);
             store._maintenance = Task.Run(store.MaintainAsync, CancellationToken.None);
             return store;
@@ -353,19 +326,14 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         }
     }
 
-    private async Task CommitBatch(List<WriteOp> ops, Writer w)
+    private async Task CommitBatch(List<WriteOp> ops)
     {
-        if (w.Connection.FullState != System.Data.ConnectionState.Open)
+        if (_writer.FullState != System.Data.ConnectionState.Open)
         {
             // A dropped connection (server restart) would otherwise fail every later write.
-            await w.Connection.DisposeAsync().ConfigureAwait(false);
-            w.Connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
+            await _writer.DisposeAsync().ConfigureAwait(false);
+            _writer = await _source.OpenConnectionAsync().ConfigureAwait(false);
         }
-        var conn = w.Connection;
-        var changes = w.Changes;
-        var run = w.Run;
-        var runSums = w.RunSums;
-        var runStarts = w.RunStarts;
         var saves = false;
         var payouts = false;
         foreach (var op in ops)
@@ -373,18 +341,18 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             saves |= op.Kind == WriteKind.RankSave;
             payouts |= op.Kind == WriteKind.JackpotPayOut;
         }
-        changes.Clear();
+        _changes.Clear();
         if (saves && Stale())
         {
             // The log rows after the last rev seen may be gone: the whole table first.
             await SyncAsync(CancellationToken.None).ConfigureAwait(false);
         }
-        w.ChangesSent = Stopwatch.GetTimestamp();
+        _changesSent = Stopwatch.GetTimestamp();
         // Without payouts the batch is ONE round trip: its commands run in the implicit
         // transaction of one protocol batch, committed when the server reaches its end, and the
         // reply to that is the commit's. Payouts need answers between statements, so they get a
         // transaction of their own.
-        var tx = payouts ? await conn.BeginTransactionAsync().ConfigureAwait(false) : null;
+        var tx = payouts ? await _writer.BeginTransactionAsync().ConfigureAwait(false) : null;
         try
         {
             // The rev lock comes first, before any jackpot row lock, so two processes cannot wait on each other.
@@ -397,12 +365,12 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 {
                     if (revLock)
                     {
-                        await using var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", conn, tx);
+                        await using var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", _writer, tx);
                         lockCmd.Parameters.Add(new NpgsqlParameter { Value = RevLock });
                         await lockCmd.ExecuteNonQueryAsync().ConfigureAwait(false);
                         revLock = false;
                     }
-                    ops[i].Result = await PayOut(conn, ops[i].Game, ops[i].Payout, tx!).ConfigureAwait(false);
+                    ops[i].Result = await PayOut(ops[i].Game, ops[i].Payout, tx!).ConfigureAwait(false);
                     i++;
                     continue;
                 }
@@ -410,22 +378,22 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 // per game one locked read and one add of the run's sum (games in name order, so two
                 // processes lock their pools in the same order), from which each add's pool follows.
                 var start = i;
-                runSums.Clear();
-                run.Clear();
-                await using var batch = new NpgsqlBatch(conn, tx);
+                _runSums.Clear();
+                _run.Clear();
+                await using var batch = new NpgsqlBatch(_writer, tx);
                 if (revLock)
                     batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock($1)", RevLock));
                 for (; i < ops.Count && ops[i].Kind != WriteKind.JackpotPayOut; i++)
                 {
                     var op = ops[i];
                     if (op.Kind == WriteKind.JackpotAdd)
-                        runSums[op.Game] = runSums.GetValueOrDefault(op.Game) + op.Amount;
+                        _runSums[op.Game] = _runSums.GetValueOrDefault(op.Game) + op.Amount;
                     else
-                        run.Add(op.Record!);
+                        _run.Add(op.Record!);
                 }
-                if (run.Count > 0)
-                    batch.BatchCommands.Add(run.Command());
-                foreach (var (game, sum) in runSums)
+                if (_run.Count > 0)
+                    batch.BatchCommands.Add(_run.Command());
+                foreach (var (game, sum) in _runSums)
                 {
                     batch.BatchCommands.Add(Command("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", game));
                     batch.BatchCommands.Add(Command(AddSql, game, _seed, sum, PoolUnits.Cap));
@@ -441,17 +409,17 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                     await rd.NextResultAsync().ConfigureAwait(false);
                     revLock = false;
                 }
-                if (run.Count > 0)
+                if (_run.Count > 0)
                 {
                     while (await rd.ReadAsync().ConfigureAwait(false))
-                        run.Stored(rd.GetString(0), rd.GetString(1), rd.GetInt64(2));
+                        _run.Stored(rd.GetString(0), rd.GetString(1), rd.GetInt64(2));
                     await rd.NextResultAsync().ConfigureAwait(false);
                     for (var k = start; k < i; k++)
                         if (ops[k].Kind == WriteKind.RankSave)
-                            ops[k].Result = run.IdOf(ops[k].Record!);
+                            ops[k].Result = _run.IdOf(ops[k].Record!);
                 }
-                runStarts.Clear();
-                foreach (var (game, sum) in runSums)
+                _runStarts.Clear();
+                foreach (var (game, sum) in _runSums)
                 {
                     long? before = await rd.ReadAsync().ConfigureAwait(false) ? rd.GetInt64(0) : null;
                     await rd.NextResultAsync().ConfigureAwait(false);
@@ -461,11 +429,11 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                     await rd.NextResultAsync().ConfigureAwait(false);
                     // No row to lock means the add created the pool (or met one another process had
                     // just created); below the cap the pool before follows from the pool after.
-                    runStarts[game] = before ?? (after < PoolUnits.Cap ? after - sum : _seed);
+                    _runStarts[game] = before ?? (after < PoolUnits.Cap ? after - sum : _seed);
                 }
                 if (readChanges)
                 {
-                    await ReadChanges(rd, changes).ConfigureAwait(false);
+                    await ReadChanges(rd).ConfigureAwait(false);
                     changesRead = true;
                 }
                 // Without a transaction this waits for the end of the batch: its commit.
@@ -474,17 +442,17 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
                 {
                     var op = ops[k];
                     if (op.Kind == WriteKind.JackpotAdd)
-                        op.Result = runStarts[op.Game] = Math.Min(runStarts[op.Game] + op.Amount, PoolUnits.Cap);
+                        op.Result = _runStarts[op.Game] = Math.Min(_runStarts[op.Game] + op.Amount, PoolUnits.Cap);
                 }
             }
             if (saves && !changesRead)
             {
                 // The batch ended with a payout: the changes are read after it, in its transaction.
-                await using var cmd = new NpgsqlCommand(ChangesSql, conn, tx);
+                await using var cmd = new NpgsqlCommand(ChangesSql, _writer, tx);
                 cmd.Parameters.Add(new NpgsqlParameter { Value = Interlocked.Read(ref _seenRev) });
                 cmd.Parameters.Add(new NpgsqlParameter { Value = long.MaxValue });
                 await using var rd = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
-                await ReadChanges(rd, changes).ConfigureAwait(false);
+                await ReadChanges(rd).ConfigureAwait(false);
             }
             if (tx is not null)
                 await tx.CommitAsync().ConfigureAwait(false);
@@ -494,7 +462,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
             if (tx is not null)
                 await tx.DisposeAsync().ConfigureAwait(false);
         }
-        await ApplyChanges(changes, w.ChangesSent).ConfigureAwait(false);
+        await ApplyChanges().ConfigureAwait(false);
         // Under the gate: pages of one game share their leaders, so no read of the changes may
         // move the order while they are built.
         await _syncGate.WaitAsync().ConfigureAwait(false);
@@ -508,58 +476,56 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         }
     }
 
-    private static async Task ReadChanges(NpgsqlDataReader rd, List<Change> changes)
+    private async Task ReadChanges(NpgsqlDataReader rd)
     {
         while (await rd.ReadAsync().ConfigureAwait(false))
-            changes.Add(new Change(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
+            _changes.Add(new Change(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3),
                 rd.GetInt32(4), rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7), rd.GetInt64(8)));
     }
 
     /// <summary>
     /// Brings the memory up to the batch just committed, so its callers' pages need no read of
     /// their own after the commit. Rows a concurrent read of the changes has already applied (in
-    /// the same or a newer version) are skipped by their rev, and so are those of a batch on the
-    /// other writer that committed after this one's and was applied first (its read of the log,
-    /// made after this commit, holds this batch's rows as well).
+    /// the same or a newer version) are skipped by their rev.
     /// </summary>
-    private async Task ApplyChanges(List<Change> changes, long sent)
+    private async Task ApplyChanges()
     {
-        if (changes.Count == 0)
+        if (_changes.Count == 0)
             return;
         await _syncGate.WaitAsync().ConfigureAwait(false);
         try
         {
-            foreach (var c in changes)
+            foreach (var c in _changes)
             {
                 if (c.Rev <= _seenRev)
                     continue;
                 _ranks.Set(c.Record, c.Id);
                 Interlocked.Exchange(ref _seenRev, c.Rev);
             }
-            if (sent > Volatile.Read(ref _lastRead))
-                Volatile.Write(ref _lastRead, sent);
+            if (_changesSent > Volatile.Read(ref _lastRead))
+                Volatile.Write(ref _lastRead, _changesSent);
         }
         finally
         {
             _syncGate.Release();
         }
         // A full page leaves changes unread; read the rest before the callers hear back.
-        if (changes.Count == ChangesPage)
+        if (_changes.Count == ChangesPage)
             await SyncAsync(CancellationToken.None).ConfigureAwait(false);
     }
 
-    private async Task<long> PayOut(NpgsqlConnection conn, string game, string? payout, NpgsqlTransaction tx)
+    private async Task<long> PayOut(string game, string? payout, NpgsqlTransaction tx)
     {
         if (payout is not null)
         {
             // Taken first, so a second server asked the same payout waits for ours and then finds it.
             await using var claim = new NpgsqlCommand(
-                "INSERT INTO payouts(game, payout, amount) VALUES($1, $2, -1) ON CONFLICT DO NOTHING", conn, tx);
+                "INSERT INTO payouts(game, payout, amount) VALUES($1, $2, -1) ON CONFLICT DO NOTHING", _writer, tx);
             claim.Parameters.Add(new NpgsqlParameter { Value = game });
             claim.Parameters.Add(new NpgsqlParameter { Value = payout });
             if (await claim.ExecuteNonQueryAsync().ConfigureAwait(false) == 0)
             {
-                await using var paid = new NpgsqlCommand("SELECT amount FROM payouts WHERE game = $1 AND payout = $2", conn, tx);
+                await using var paid = new NpgsqlCommand("SELECT amount FROM payouts WHERE game = $1 AND payout = $2", _writer, tx);
                 paid.Parameters.Add(new NpgsqlParameter { Value = game });
                 paid.Parameters.Add(new NpgsqlParameter { Value = payout });
                 return (long)(await paid.ExecuteScalarAsync().ConfigureAwait(false))!;
@@ -568,19 +534,19 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         // The row lock taken by FOR UPDATE makes a second payer, in this or another process, wait
         // for our reset and then read the seed instead of the pool we pay.
         await using (var ensure = new NpgsqlCommand(
-            "INSERT INTO jackpot(game, pool) VALUES($1, $2) ON CONFLICT(game) DO NOTHING", conn, tx))
+            "INSERT INTO jackpot(game, pool) VALUES($1, $2) ON CONFLICT(game) DO NOTHING", _writer, tx))
         {
             ensure.Parameters.Add(new NpgsqlParameter { Value = game });
             ensure.Parameters.Add(new NpgsqlParameter { Value = _seed });
             await ensure.ExecuteNonQueryAsync().ConfigureAwait(false);
         }
         long pool;
-        await using (var read = new NpgsqlCommand("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", conn, tx))
+        await using (var read = new NpgsqlCommand("SELECT pool FROM jackpot WHERE game = $1 FOR UPDATE", _writer, tx))
         {
             read.Parameters.Add(new NpgsqlParameter { Value = game });
             pool = (long)(await read.ExecuteScalarAsync().ConfigureAwait(false))!;
         }
-        await using (var reset = new NpgsqlCommand("UPDATE jackpot SET pool = $2 WHERE game = $1", conn, tx))
+        await using (var reset = new NpgsqlCommand("UPDATE jackpot SET pool = $2 WHERE game = $1", _writer, tx))
         {
             reset.Parameters.Add(new NpgsqlParameter { Value = game });
             reset.Parameters.Add(new NpgsqlParameter { Value = _seed });
@@ -588,7 +554,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         }
         if (payout is not null)
         {
-            await using var record = new NpgsqlCommand("UPDATE payouts SET amount = $3 WHERE game = $1 AND payout = $2", conn, tx);
+            await using var record = new NpgsqlCommand("UPDATE payouts SET amount = $3 WHERE game = $1 AND payout = $2", _writer, tx);
             record.Parameters.Add(new NpgsqlParameter { Value = game });
             record.Parameters.Add(new NpgsqlParameter { Value = payout });
             record.Parameters.Add(new NpgsqlParameter { Value = pool });
@@ -667,8 +633,7 @@ public sealed class PostgresStore : IRankingStore, IJackpotStore, IAsyncDisposab
         await _maintenance.ConfigureAwait(false);
         _stop.Dispose();
         await _committer.DisposeAsync().ConfigureAwait(false);
-        foreach (var w in _writers)
-            await w.Connection.DisposeAsync().ConfigureAwait(false);
+        await _writer.DisposeAsync().ConfigureAwait(false);
         if (_syncer is not null)
             await _syncer.DisposeAsync().ConfigureAwait(false);
         _syncGate.Dispose();
