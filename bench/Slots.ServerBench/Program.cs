@@ -132,6 +132,7 @@ public static class Program
         public readonly List<double> Latencies = new(1 << 18);
         public double Seconds;
         public int Failures;
+        public TimeSpan Cpu;
     }
 
     /// <summary>
@@ -164,6 +165,7 @@ public static class Program
     {
         var latencies = new List<double>[connections];
         var failures = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         var sw = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, connections).Select(async w =>
@@ -180,6 +182,7 @@ public static class Program
             }
         }));
         into.Seconds += sw.Elapsed.TotalSeconds;
+        into.Cpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
         into.Failures += failures;
         foreach (var l in latencies)
             into.Latencies.AddRange(l);
@@ -197,8 +200,10 @@ public static class Program
         var ratio = baseline is { } b
             ? $" ({figures.PerSecond / b.PerSecond:F2} x static, p99 {figures.P99 / b.P99:F2} x static)"
             : "";
+        // Processor time of the whole process (load generator and server) per request: unlike the
+        // rates, it barely moves with what else the machine runs.
         Console.WriteLine($"{label}: {figures.PerSecond:N0} req/s, p50 {P(0.50):F2} ms, p99 {figures.P99:F2} ms, max {all[^1]:F1} ms, "
-            + $"{sample.Failures} failed{ratio}");
+            + $"cpu {sample.Cpu.TotalMicroseconds / all.Length:F0} us/req, {sample.Failures} failed{ratio}");
         return figures;
     }
 }

@@ -145,6 +145,67 @@ public abstract class ServerKillSuite : IAsyncLifetime
 public sealed class SqliteServerKillSuite : ServerKillSuite
 {
     protected override Task<string?> CreateDatabaseAsync() => Task.FromResult<string?>(null);
+
+    /// <summary>
+    /// Records that a kill finds only in the store's log, not yet in its ranking table, come back
+    /// with their ages: a player first seen after the restart ranks behind them on a tie, an older
+    /// player's update keeps its place, and all of it is there after a second kill.
+    /// </summary>
+    [BackendFact]
+    public async Task RecordsKilledBeforeTheTableTookThemKeepTheirAges()
+    {
+        var dir = Directory.CreateTempSubdirectory("slots-server-log-").FullName;
+        try
+        {
+            using (var server = ServerProcess.Start(dir, null, 1000))
+            {
+                using var client = Client(server);
+                // The first write starts a round of the table at once; the next ones wait in the log.
+                await Post(client, "update", "warm", "W", 1, 1);
+                await Post(client, "update", "first", "A", 500, 3);
+                await Post(client, "update", "second", "B", 500, 3);
+                server.Kill();
+            }
+            using (var server = ServerProcess.Start(dir, null, 1000))
+            {
+                using var client = Client(server);
+                await Post(client, "update", "third", "C", 500, 3);
+                await Post(client, "update", "first", "A2", 500, 3);
+                Assert.Equal(["A2", "B", "C", "W", "watcher"], await Names(client));
+                server.Kill();
+            }
+            using (var server = ServerProcess.Start(dir, null, 1000))
+            {
+                using var client = Client(server);
+                Assert.Equal(["A2", "B", "C", "W", "watcher"], await Names(client));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static HttpClient Client(ServerProcess server) =>
+        new() { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+
+    private static async Task<string> Post(HttpClient client, string type, string device, string name, int exp, int level)
+    {
+        using var reply = await client.PostAsync("Control.php", new FormUrlEncodedContent(
+        [
+            new("type", type), new("game", "logged"), new("name", name), new("device", device),
+            new("exp", exp.ToString(CultureInfo.InvariantCulture)), new("level", level.ToString(CultureInfo.InvariantCulture)),
+            new("credit", "0"), new("avatar", "1"),
+        ]));
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        return await reply.Content.ReadAsStringAsync();
+    }
+
+    private static async Task<string[]> Names(HttpClient client)
+    {
+        using var doc = JsonDocument.Parse(await Post(client, "getrank", "watcher", "watcher", 0, 1));
+        return [.. doc.RootElement.GetProperty("Items").EnumerateArray().Select(e => e.GetProperty("Name").GetString()!)];
+    }
 }
 
 public sealed class PostgresServerKillSuite : ServerKillSuite, INeedsPostgres
