@@ -201,13 +201,15 @@ public sealed class RateLimitTests
         var server = await TestServer.StartAsync(options);
         try
         {
-            var statuses = new List<HttpStatusCode>();
-            for (var i = 0; i < 60; i++)
+            // The limit allows a burst of twice the rate, then the rate: sixty requests sent at once come
+            // in well inside the four seconds it would take to allow them all, however slow each reply is.
+            async Task<HttpStatusCode> Contribute()
             {
                 using var r = await server.PostAsync("jackpot.php", ("name", "g"), ("add", "1"), ("isJackpot", "False"));
-                statuses.Add(r.StatusCode);
+                return r.StatusCode;
             }
-            Assert.Equal(HttpStatusCode.OK, statuses[0]);
+            var statuses = await Task.WhenAll(Enumerable.Range(0, 60).Select(_ => Contribute()));
+            Assert.Contains(HttpStatusCode.OK, statuses);
             Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
             Assert.All(statuses, s => Assert.True(s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests));
 
