@@ -147,12 +147,12 @@ public sealed class SqliteServerKillSuite : ServerKillSuite
     protected override Task<string?> CreateDatabaseAsync() => Task.FromResult<string?>(null);
 
     /// <summary>
-    /// Records that a kill finds only in the store's log, not yet in its ranking table, come back
-    /// with their ages: a player first seen after the restart ranks behind them on a tie, an older
-    /// player's update keeps its place, and all of it is there after a second kill.
+    /// Records written just before a kill come back with their ages: a player first seen after the
+    /// restart ranks behind them on a tie, an older player's update keeps its place, and all of it
+    /// is there after a second kill.
     /// </summary>
     [BackendFact]
-    public async Task RecordsKilledBeforeTheTableTookThemKeepTheirAges()
+    public async Task RecordsWrittenJustBeforeAKillKeepTheirAges()
     {
         var dir = Directory.CreateTempSubdirectory("slots-server-log-").FullName;
         try
@@ -160,7 +160,6 @@ public sealed class SqliteServerKillSuite : ServerKillSuite
             using (var server = ServerProcess.Start(dir, null, 1000))
             {
                 using var client = Client(server);
-                // The first write starts a round of the table at once; the next ones wait in the log.
                 await Post(client, "update", "warm", "W", 1, 1);
                 await Post(client, "update", "first", "A", 500, 3);
                 await Post(client, "update", "second", "B", 500, 3);

@@ -34,6 +34,16 @@ internal sealed class RankIndex
             return board.RankOf(device);
     }
 
+    /// <summary>The id of the record of (game, device), or 0 when it has none.</summary>
+    public long IdOf(string game, string device)
+    {
+        var board = BoardOf(game, create: false);
+        if (board is null)
+            return 0;
+        lock (board)
+            return board.IdOf(device);
+    }
+
     /// <summary>The first <paramref name="top"/> records and the caller's own, all from one state of the order.</summary>
     /// <param name="leaders">The leaders of a page just built for the same game and count with no change to the order since, or null.</param>
     public RankingPage Page(string game, string device, int top, IReadOnlyList<RankedRecord>? leaders = null)
@@ -95,6 +105,8 @@ internal sealed class RankIndex
             _byDevice[device] = entry.Key;
             Insert(entry);
         }
+
+        public long IdOf(string device) => _byDevice.TryGetValue(device, out var key) ? key.Id : 0;
 
         public long RankOf(string device)
         {

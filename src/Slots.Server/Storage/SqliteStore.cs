@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Slots.Server.Storage;
@@ -12,15 +11,6 @@ namespace Slots.Server.Storage;
 /// the log, so a killed process loses nothing); the committer's flush step syncs the log file
 /// once for every batch committed so far, and only then are the callers answered and the memory
 /// updated, so nothing is acknowledged or shown that a power cut could take back.
-/// <para>
-/// A batch's ranking records are appended to <c>ranking_log</c> as one row (<see cref="RankLogBatch"/>),
-/// so a batch costs one statement and dirties a page or two however scattered its players are; the
-/// ranking table takes them later, in rounds (<see cref="FoldStep"/>): every record logged before
-/// a round starts is written once, in id order, a few dozen after each batch, and the round's
-/// last transaction deletes the log rows it has folded. A player updated many times between two
-/// rounds is written to the table once, and neighbouring players share their page's write. On
-/// open the table is read and the log applied over it.
-/// </para>
 /// </remarks>
 public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
 {
@@ -33,56 +23,40 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             exp REAL NOT NULL, level INTEGER NOT NULL, credit REAL NOT NULL, avatar TEXT NOT NULL,
             UNIQUE(game, device));
         DROP INDEX IF EXISTS ranking_order;
-        CREATE TABLE IF NOT EXISTS ranking_log(seq INTEGER PRIMARY KEY, records BLOB NOT NULL);
         CREATE TABLE IF NOT EXISTS jackpot(game TEXT PRIMARY KEY, pool INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS server_keys(name TEXT PRIMARY KEY, value BLOB NOT NULL);
         CREATE TABLE IF NOT EXISTS payouts(game TEXT NOT NULL, payout TEXT NOT NULL, amount INTEGER NOT NULL,
             PRIMARY KEY(game, payout));
         """;
 
-    private const string FoldSql = """
-        INSERT INTO ranking(id, game, device, name, exp, level, credit, avatar)
-        VALUES($id, $game, $device, $name, $exp, $level, $credit, $avatar)
-        ON CONFLICT(id) DO UPDATE SET
+    private const string InsertSql = """
+        INSERT INTO ranking(game, device, name, exp, level, credit, avatar)
+        VALUES($game, $device, $name, $exp, $level, $credit, $avatar)
+        ON CONFLICT(game, device) DO UPDATE SET
             name = excluded.name, exp = excluded.exp, level = excluded.level,
             credit = excluded.credit, avatar = excluded.avatar
+        RETURNING id
         """;
 
-    /// <summary>Records the table takes after each batch while a round is on.</summary>
-    private const int FoldChunk = 32;
-
-    /// <summary>A round starts at most this often, so a player updated often is written once a round.</summary>
-    private static readonly TimeSpan FoldInterval = TimeSpan.FromSeconds(2);
+    private const string UpdateSql = """
+        UPDATE ranking SET name = $name, exp = $exp, level = $level, credit = $credit, avatar = $avatar WHERE id = $id
+        """;
 
     private readonly long _seed;
     private readonly SqliteConnection _writer;
     private readonly SqliteCommand _readPool;
     private readonly SqliteCommand _writePool;
-    private readonly SqliteCommand _log;
-    private readonly MemoryStream _logBuffer = new();
-    private readonly SqliteCommand _fold;
-    private readonly SqliteCommand _dropFolded;
+    private readonly SqliteCommand _insert;
+    private readonly SqliteCommand _update;
     private readonly SqliteCommand _readPayout;
     private readonly SqliteCommand _writePayout;
     private readonly Dictionary<(string, string), long> _batchPayouts = new();
     private readonly RankIndex _ranks = new();
     private readonly Dictionary<string, long> _pools = new(StringComparer.Ordinal);
-
-    // The writer's own view of what is committed (the order in memory only takes durable records):
-    // every player's id, the records logged and not yet in the table, the round being folded.
-    private readonly Dictionary<(string Game, string Device), long> _ids = new();
-    private readonly Dictionary<(string Game, string Device), long> _batchIds = new();
-    private readonly List<(long Id, RankRecord Record)> _batchSaves = [];
-    private Dictionary<long, RankRecord> _unfolded = new();
-    private KeyValuePair<long, RankRecord>[] _round = [];
-    private int _roundAt;
-    private long _roundUpTo;
-    private long _roundStarted;
-    private long _maxId;
-    private long _lastLogSeq;
     private readonly WalCheckpointer _checkpointer;
     private readonly GroupCommitter _committer;
-    private readonly Lazy<FileStream> _wal;
+    private readonly string _walFile;
+    private FileStream? _wal;
 
     private SqliteStore(string file, decimal seed)
     {
@@ -99,25 +73,22 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         // every dirty page is written whole to the log and synced, so smaller pages are less to
         // sync per batch. (A file that exists keeps the page size it was made with.)
         Execute(_writer, "PRAGMA page_size=1024; PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
-        var walFile = file + "-wal";
-        _wal = new Lazy<FileStream>(() =>
-            new FileStream(walFile, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1));
+        _walFile = file + "-wal";
         Execute(_writer, Schema);
 
         _readPool = Prepare(_writer, "SELECT pool FROM jackpot WHERE game = $game", "$game");
         _writePool = Prepare(_writer,
             "INSERT INTO jackpot(game, pool) VALUES($game, $pool) ON CONFLICT(game) DO UPDATE SET pool = $pool",
             "$game", "$pool");
-        _log = Prepare(_writer, "INSERT INTO ranking_log(records) VALUES($records) RETURNING seq", "$records");
-        _fold = Prepare(_writer, FoldSql, "$id", "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
-        _dropFolded = Prepare(_writer, "DELETE FROM ranking_log WHERE seq <= $seq", "$seq");
+        _insert = Prepare(_writer, InsertSql, "$game", "$device", "$name", "$exp", "$level", "$credit", "$avatar");
+        _update = Prepare(_writer, UpdateSql, "$name", "$exp", "$level", "$credit", "$avatar", "$id");
         PublicIds = new PublicIds(LoadKey());
         _readPayout = Prepare(_writer, "SELECT amount FROM payouts WHERE game = $game AND payout = $payout", "$game", "$payout");
         _writePayout = Prepare(_writer, "INSERT INTO payouts(game, payout, amount) VALUES($game, $payout, $amount)",
             "$game", "$payout", "$amount");
         LoadRanks();
         _checkpointer = new WalCheckpointer(connectionString);
-        _committer = new GroupCommitter(CommitBatch, FlushLog, Durable, FoldStep);
+        _committer = new GroupCommitter(CommitBatch, FlushLog, Durable);
     }
 
     public PublicIds PublicIds { get; }
@@ -137,38 +108,14 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         return (byte[])get.ExecuteScalar()!;
     }
 
-    /// <summary>The table, then the log over it in the order it was written; the log's records wait for the next round.</summary>
     private void LoadRanks()
     {
-        using (var cmd = _writer.CreateCommand())
-        {
-            cmd.CommandText = "SELECT game, device, name, exp, level, credit, avatar, id FROM ranking";
-            using var rd = cmd.ExecuteReader();
-            while (rd.Read())
-                Loaded(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3), rd.GetInt32(4),
-                    rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
-        }
-        using (var cmd = _writer.CreateCommand())
-        {
-            cmd.CommandText = "SELECT seq, records FROM ranking_log ORDER BY seq";
-            using var rd = cmd.ExecuteReader();
-            while (rd.Read())
-            {
-                foreach (var (id, record) in RankLogBatch.Decode((byte[])rd.GetValue(1)))
-                {
-                    Loaded(record, id);
-                    _unfolded[id] = record;
-                }
-                _lastLogSeq = rd.GetInt64(0);
-            }
-        }
-    }
-
-    private void Loaded(RankRecord record, long id)
-    {
-        _ranks.Set(record, id);
-        _ids[(record.Game, record.Device)] = id;
-        _maxId = Math.Max(_maxId, id);
+        using var cmd = _writer.CreateCommand();
+        cmd.CommandText = "SELECT game, device, name, exp, level, credit, avatar, id FROM ranking";
+        using var rd = cmd.ExecuteReader();
+        while (rd.Read())
+            _ranks.Set(new RankRecord(rd.GetString(0), rd.GetString(1), rd.GetString(2), rd.GetDouble(3), rd.GetInt32(4),
+                rd.GetDouble(5), rd.GetString(6)), rd.GetInt64(7));
     }
 
     /// <summary>Opens (creating file and schema when missing) the store at <paramref name="file"/>.</summary>
@@ -197,11 +144,12 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         return op.Page!;
     }
 
-    /// <summary>
-    /// Syncs the log file: every transaction committed before the call is then on the disk, even
-    /// while another sync of the file that started earlier is still in flight.
-    /// </summary>
-    private void FlushLog() => _wal.Value.Flush(flushToDisk: true);
+    /// <summary>Syncs the log file: every transaction committed before the call is then on the disk.</summary>
+    private void FlushLog()
+    {
+        _wal ??= new FileStream(_walFile, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+        _wal.Flush(flushToDisk: true);
+    }
 
     /// <summary>Only durable records enter the order; the callers hear back after this.</summary>
     private void Durable(WriteOp[] ops)
@@ -218,11 +166,8 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         // share a transaction are summed here, in the order they were queued.
         _pools.Clear();
         _batchPayouts.Clear();
-        _batchIds.Clear();
-        _batchSaves.Clear();
-        var nextId = _maxId;
         using var tx = _writer.BeginTransaction();
-        _readPool.Transaction = _writePool.Transaction = _log.Transaction = tx;
+        _readPool.Transaction = _writePool.Transaction = _insert.Transaction = _update.Transaction = tx;
         _readPayout.Transaction = _writePayout.Transaction = tx;
         foreach (var op in batch)
         {
@@ -250,7 +195,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
                     }
                     break;
                 case WriteKind.RankSave:
-                    op.Result = Log(op.Record!, ref nextId);
+                    op.Result = Save(op.Record!);
                     break;
             }
         }
@@ -260,20 +205,7 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
             _writePool.Parameters[1].Value = pool;
             _writePool.ExecuteNonQuery();
         }
-        var lastSeq = _lastLogSeq;
-        if (_batchSaves.Count > 0)
-        {
-            _log.Parameters[0].Value = RankLogBatch.Encode(_batchSaves, _logBuffer);
-            lastSeq = (long)_log.ExecuteScalar()!;
-        }
         tx.Commit();
-        // Committed: only now does the writer's view take the batch (a rolled-back batch leaves it as it was).
-        _maxId = nextId;
-        foreach (var (key, id) in _batchIds)
-            _ids[key] = id;
-        foreach (var (id, record) in _batchSaves)
-            _unfolded[id] = record;
-        _lastLogSeq = lastSeq;
         _checkpointer.Committed();
         if (_checkpointer.TakeLongLog())
         {
@@ -307,80 +239,31 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
         return _readPool.ExecuteScalar() is long stored ? stored : _seed;
     }
 
-    /// <summary>Takes the record into the batch's log row and returns its id: the player's own, or the next one for a new player.</summary>
-    private long Log(RankRecord r, ref long nextId)
+    /// <summary>Stores the record and returns its id: a known player's row is updated by id, skipping the unique-key probe.</summary>
+    private long Save(RankRecord r)
     {
-        var key = (r.Game, r.Device);
-        if (!_ids.TryGetValue(key, out var id) && !_batchIds.TryGetValue(key, out id))
-            _batchIds[key] = id = ++nextId;
-        _batchSaves.Add((id, r));
-        return id;
-    }
-
-    private static void Bind(SqliteCommand cmd, long id, RankRecord r)
-    {
+        var id = _ranks.IdOf(r.Game, r.Device);
+        var cmd = id == 0 ? _insert : _update;
         var p = cmd.Parameters;
-        p[0].Value = id;
-        p[1].Value = r.Game;
-        p[2].Value = r.Device;
-        p[3].Value = r.Name;
-        p[4].Value = r.Exp;
-        p[5].Value = r.Level;
-        p[6].Value = r.Credit;
-        p[7].Value = r.Avatar;
-    }
-
-    /// <summary>
-    /// One step of folding the log into the table, on the writer after a batch has gone to its
-    /// flush: starts a round when the last one is two seconds old, or writes the round's next few
-    /// records, and with its last ones deletes the log rows of the round. True when a step is left.
-    /// </summary>
-    /// <remarks>
-    /// Nothing here needs a sync before anyone is answered: the records are durable in the log,
-    /// whose rows go only in the same transaction as the last of the round's table writes, and
-    /// the log file keeps transactions in order, so a crash never keeps the deletion without them.
-    /// </remarks>
-    private bool FoldStep() => FoldStep(force: false);
-
-    private bool FoldStep(bool force)
-    {
-        if (_roundAt == _round.Length)
+        var i = 0;
+        if (id == 0)
         {
-            if (_unfolded.Count == 0 || (!force && Stopwatch.GetElapsedTime(_roundStarted) < FoldInterval))
-                return false;
-            _round = [.. _unfolded];
-            Array.Sort(_round, static (a, b) => a.Key.CompareTo(b.Key));
-            _unfolded = new Dictionary<long, RankRecord>(_round.Length);
-            _roundAt = 0;
-            _roundUpTo = _lastLogSeq;
-            _roundStarted = Stopwatch.GetTimestamp();
+            p[i++].Value = r.Game;
+            p[i++].Value = r.Device;
         }
-        try
+        p[i++].Value = r.Name;
+        p[i++].Value = r.Exp;
+        p[i++].Value = r.Level;
+        p[i++].Value = r.Credit;
+        p[i++].Value = r.Avatar;
+        if (id != 0)
         {
-            var end = force ? _round.Length : Math.Min(_round.Length, _roundAt + FoldChunk);
-            using var tx = _writer.BeginTransaction();
-            _fold.Transaction = _dropFolded.Transaction = tx;
-            for (var i = _roundAt; i < end; i++)
-            {
-                Bind(_fold, _round[i].Key, _round[i].Value);
-                _fold.ExecuteNonQuery();
-            }
-            if (end == _round.Length)
-            {
-                _dropFolded.Parameters[0].Value = _roundUpTo;
-                _dropFolded.ExecuteNonQuery();
-            }
-            tx.Commit();
-            _checkpointer.Committed();
-            _roundAt = end;
+            p[i].Value = id;
+            if (cmd.ExecuteNonQuery() != 1)
+                throw new InvalidOperationException("A ranking record known in memory is missing from the file.");
+            return id;
         }
-        catch (SqliteException)
-        {
-            // Rolled back: the same records are written again at the next step, and until then
-            // the log still holds them.
-            return false;
-        }
-        return _roundAt < _round.Length;
+        return (long)cmd.ExecuteScalar()!;
     }
 
     private static void Execute(SqliteConnection c, string sql)
@@ -402,21 +285,14 @@ public sealed class SqliteStore : IRankingStore, IJackpotStore, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _committer.DisposeAsync().ConfigureAwait(false);
-        // The writer is done: the file closes with an empty log. The first step ends a round in
-        // progress (or folds everything when none is), the second folds what came after it.
-        FoldStep(force: true);
-        FoldStep(force: true);
         await _checkpointer.DisposeAsync().ConfigureAwait(false);
         _readPool.Dispose();
         _writePool.Dispose();
-        _log.Dispose();
-        _logBuffer.Dispose();
-        _fold.Dispose();
-        _dropFolded.Dispose();
+        _insert.Dispose();
+        _update.Dispose();
         _readPayout.Dispose();
         _writePayout.Dispose();
         _writer.Dispose();
-        if (_wal.IsValueCreated)
-            _wal.Value.Dispose();
+        _wal?.Dispose();
     }
 }
