@@ -25,10 +25,28 @@ public sealed class SlotsGameModule : IGameModule
         };
         // With --theme a script waits for that theme's machine; without, it may start at once.
         if (context.Theme != null) context.ScriptGate = () => game.MachineStarted;
+        game.OnMachineStarted += FirstMachineTimer(world.Log);
         if (!context.Headless) world.SetSingleton<IDesktopNotifier>(new Platform.FreedesktopNotifier(GameInfo.Title));
         GameBoot.Register(world, game);
         if (context.AutoPlay is { } spins)
             StartAutoPlay(world, spins, context.TraceFile, context.QuickStop);
+    }
+
+    /// <summary>
+    /// Logs once, at Info, how long after the process started the first machine took input: the start-up
+    /// figure a player feels, without the quitting that a whole command's time includes.
+    /// </summary>
+    private static Action FirstMachineTimer(Log log)
+    {
+        bool logged = false;
+        return () =>
+        {
+            if (logged)
+                return;
+            logged = true;
+            double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            log.Info("first machine interactive " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the process started");
+        };
     }
 
     /// <summary>A kept player that plays the opened theme by itself, writes the trace and quits when done.</summary>
