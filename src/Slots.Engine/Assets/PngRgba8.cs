@@ -50,8 +50,10 @@ internal static class PngRgba8
             var rgba = GC.AllocateUninitializedArray<byte>(height * stride);
             return Unfilter(filtered, rgba, stride, height) ? new Picture(width, height, rgba, name) : null;
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // Damaged deflate data: a bad header or block reads as InvalidDataException, an error of the
+            // native inflater as ZLibException (an IOException).
             return null;
         }
     }

@@ -71,6 +71,14 @@ public sealed class CodecTests
         Assert.NotEqual(picture.Rgba, PictureCodec.Decode(cut)?.Rgba);
     }
 
+    [Fact]
+    public void Png_whose_deflate_data_the_inflater_rejects_is_not_a_picture()
+    {
+        // A 2 x 2 RGBA picture whose zlib header has a wrong check: the native inflater fails on it.
+        var damaged = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAAByAA0kAAAAD0lEQVR4+WP4DwU7DVAAAH2mC/mBt7VKAAAAAElFTkSuQmCC");
+        Assert.Null(PictureCodec.Decode(damaged));
+    }
+
     // Pixels that differ in every channel from their neighbours, so each Paeth predictor gets chosen.
     private static Picture NoisyPicture(int width, int height)
     {
