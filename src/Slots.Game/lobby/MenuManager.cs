@@ -169,6 +169,21 @@ public sealed class MenuManager : Component
     /// <summary>True while the loading panel covers the lobby.</summary>
     public bool IntroShowing => gameObjectLoad.IsAlive() && gameObjectLoad!.activeInHierarchy && !introClosing;
 
+    /// <summary>What the loading panel says once the lobby behind it is ready and the intro may be cut short.</summary>
+    public const string SkipIntroText = "CLICK OR PRESS ANY KEY TO PLAY";
+
+    // Once the interface and the list are there, a click or a key ends the intro at once rather than at
+    // the end of its timer: a player who has seen it need not wait it out at every first visit.
+    public override void Update()
+    {
+        if (!IntroShowing || !InterfaceReady || tiles.Count == 0)
+            return;
+        if (gameObjectLoad!.transform.Find("Hint")?.gameObject.GetComponent<Text>() is { } hint && hint.text.Length == 0)
+            hint.text = SkipIntroText;
+        if (world.Input.anyKeyDown)
+            DestroyVideo();
+    }
+
     /// <summary>Sets the balance (never below 0), stores it at once and counts the label to it.</summary>
     public void SetMoney(double val)
     {

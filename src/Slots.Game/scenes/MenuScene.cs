@@ -197,6 +197,8 @@ public static class MenuScene
         LobbyKit.Title(world, "Title", loading.transform, GameInfo.Title.ToUpperInvariant(), Centre, new Vector2(0, 60),
             new Vector2(1000, 80), 56);
         SceneKit.Label(world, "Status", loading.transform, "", Centre, new Vector2(0, -40), new Vector2(1000, 50), 26);
+        // Shown once the lobby behind the panel is ready: a click or a key then ends the intro.
+        SceneKit.Label(world, "Hint", loading.transform, "", Centre, new Vector2(0, -110), new Vector2(1000, 40), 22, SceneKit.Gold);
         return loading;
     }
 }

@@ -87,6 +87,32 @@ public class IntroTests : IClassFixture<ContentServer>
         AssertIntroCloses(game, ready);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_lobby_is_ready_a_click_or_a_key_ends_the_intro_before_its_timer(bool key)
+    {
+        var game = new GameWorld(server.NewFolder(), server.BaseUrl, Path.Combine(ContentServer.Tree, "builtin"));
+        game.World.Scenes.LoadSceneNow("Menu");
+        var test = new Slots.Engine.Testing.TestWorld(game.World);
+        game.RunUntil(() => game.Controller.bundleUI != null && MenuManager.Instance!.Tiles.Count > 0, "the lobby's list", 120);
+        game.Advance(0.1);
+        // Headless, game time waits for the downloads: the eight seconds have not run yet.
+        Assert.True(game.World.Clock.time < MenuManager.IntroSeconds - 1);
+        var menu = MenuManager.Instance!;
+        Assert.True(menu.IntroShowing);
+        Assert.Equal(MenuManager.SkipIntroText, test.Label("Intro/Loading/Hint"));
+
+        if (key)
+            test.PressKey(Key.Space);
+        else
+            test.ClickAt(new System.Numerics.Vector2(640, 360));
+        game.Advance(MenuManager.FadeSeconds + 0.1);
+
+        Assert.False(menu.gameObjectLoad.IsAlive());
+        Assert.True(game.World.Clock.time < MenuManager.IntroSeconds);
+    }
+
     [Fact]
     public void Returning_from_a_machine_builds_the_list_at_once_and_shows_the_stored_balance()
     {
