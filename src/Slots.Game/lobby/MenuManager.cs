@@ -58,6 +58,7 @@ public sealed class MenuManager : Component
 
     private Tween? moneyTween;
     private bool introClosing;
+    private bool skipOffered;
     private readonly List<GameObject> tiles = new();
 
     /// <summary>The balance.</summary>
@@ -178,8 +179,12 @@ public sealed class MenuManager : Component
     {
         if (!IntroShowing || !InterfaceReady || tiles.Count == 0)
             return;
-        if (gameObjectLoad!.transform.Find("Hint")?.gameObject.GetComponent<Text>() is { } hint && hint.text.Length == 0)
-            hint.text = SkipIntroText;
+        if (!skipOffered)
+        {
+            skipOffered = true;
+            if (gameObjectLoad!.transform.Find("Hint")?.gameObject.GetComponent<Text>() is { } hint)
+                hint.text = SkipIntroText;
+        }
         if (world.Input.anyKeyDown)
             DestroyVideo();
     }

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Slots.Game.Presentation;
 
 /// <summary>
-/// Fits its camera to the window's shape. An orthographic camera shows the whole width of the design
-/// screen (<see cref="sizeOrigin"/>, 800 × 480 unless set) when <see cref="sameWidth"/> is set, else
-/// its whole height; a perspective camera opens or narrows its vertical angle so that a scene laid out for a
-/// 7:5 window keeps its sides in view. Each fit starts from the camera as it was created, so fitting
-/// again after a resize never compounds; a window with no width or height is left alone.
+/// Keeps a camera's view sensible when the window is not the shape the scene was built for. A flat
+/// (orthographic) camera zooms so the scene's reference screen (<see cref="sizeOrigin"/>) fills the window
+/// edge to edge, across when <see cref="sameWidth"/> is set, top to bottom otherwise; a perspective camera
+/// changes its vertical angle so nothing at the sides drops out of view on a narrower window. It always
+/// fits from the camera's first settings, so repeated resizes never drift, and ignores a zero-sized window.
 /// </summary>
 public sealed class ResetAspect : Component
 {
@@ -55,17 +55,20 @@ public sealed class ResetAspect : Component
         }
     }
 
-    // The window shape scenes are laid out for, and degrees to radians and back in single precision.
-    private const float DesignAspect = 1.4f, Radians = 0.017453292f, Degrees = 57.29578f;
+    // Width over height of the window the scenes are built for.
+    private const float DesignAspect = 1.4f;
+    private const float Radians = MathF.PI / 180f, Degrees = 57.29578f;
 
-    /// <summary>The vertical angle (degrees) that shows on a window of <paramref name="aspect"/> what <paramref name="fov"/> shows side to side on a 7:5 one.</summary>
+    /// <summary>
+    /// The vertical angle (degrees) for a window of <paramref name="aspect"/> that keeps the side-to-side view
+    /// a camera of angle <paramref name="fov"/> has on the design window.
+    /// </summary>
     public static float PerspectiveFov(float fov, float aspect) =>
         2f * MathF.Atan(MathF.Tan(fov * Radians * 0.5f) / (aspect / DesignAspect)) * Degrees;
 
     /// <summary>
-    /// The half-height of the view on a <paramref name="width"/> × <paramref name="height"/> window that
-    /// makes the design's width (or height) just fill it; always the same float operations in the same
-    /// order, so fitting twice at one size gives the same value.
+    /// The half-height of a flat view on a <paramref name="width"/> × <paramref name="height"/> window at which
+    /// the reference screen's width (or, without <paramref name="sameWidth"/>, its height) just fills it.
     /// </summary>
     public static float OrthographicSize(float size, Vector2 origin, float width, float height, bool sameWidth) =>
         sameWidth

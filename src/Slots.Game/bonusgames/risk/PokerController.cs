@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Slots.Game.Paytable;
+using Slots.Game.Presentation;
 
 namespace Slots.Game.BonusGames.Risk;
 
@@ -99,8 +100,8 @@ public sealed class PokerController : Component
     private string BankText(double amount)
     {
         var label = stakeLabel!;
-        float room = label.rectTransform.rect.width - Slots.Game.Presentation.CoinText.Width(BankPrefix, label.fontSize);
-        return BankPrefix + Slots.Game.Presentation.CoinText.Fit(amount, room, label.fontSize);
+        float room = label.rectTransform.rect.width - CoinText.Width(BankPrefix, label.fontSize);
+        return BankPrefix + CoinText.Fit(amount, room, label.fontSize);
     }
 
     public override void LateUpdate()
